@@ -1,0 +1,243 @@
+using System.Diagnostics;
+
+namespace Crumple.Platform;
+
+/// <summary>
+/// The running game: scenes, components, routines and the built-in systems, advanced one frame at
+/// a time by <see cref="RunOneFrame"/>. One engine exists at a time; disposing it resets every
+/// static cache so the next one starts clean.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    static Engine? current;
+    static readonly Stopwatch realClock = Stopwatch.StartNew();
+
+    readonly List<EngineSystem> systems = new();
+    readonly List<Component> startQueue = new();
+    readonly List<SceneObject> destroyQueue = new();
+    readonly List<Component> componentDestroyQueue = new();
+    readonly ComponentDispatcher dispatcher = new();
+    readonly FrameClock clock = new();
+    bool disposed;
+
+    public Engine()
+    {
+        if (current is not null) throw new InvalidOperationException("Another engine is still running; dispose it first.");
+        StaticState.ResetAll();
+        current = this;
+        Scenes = new SceneManager();
+        Routines = new RoutineScheduler();
+        Input = new InputState();
+    }
+
+    public static Engine? Current => current;
+    public static Engine RequireCurrent => current ?? throw new InvalidOperationException("No engine is running.");
+    internal static double RealClockSeconds => realClock.Elapsed.TotalSeconds;
+
+    public SceneManager Scenes { get; }
+    public RoutineScheduler Routines { get; }
+    public InputState Input { get; }
+    public FrameClock Clock => clock;
+    public IReadOnlyList<EngineSystem> Systems => systems;
+
+    /// <summary>Set to stop the host's loop (the application's quit request).</summary>
+    public bool QuitRequested { get; set; }
+
+    public T AddSystem<T>(T system) where T : EngineSystem
+    {
+        system.Engine = this;
+        int i = systems.FindIndex(s => s.Order > system.Order);
+        if (i < 0) systems.Add(system);
+        else systems.Insert(i, system);
+        system.OnAttached();
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : EngineSystem
+    {
+        foreach (var s in systems)
+        {
+            if (s is T t) return t;
+        }
+        return null;
+    }
+
+    /// <summary>Loads a scene immediately (start-up; in play, use <see cref="SceneManager.Load(string)"/>).</summary>
+    public void LoadSceneNow(string name)
+    {
+        if (!Scenes.Exists(name)) throw new ArgumentException($"Unknown scene '{name}'.", nameof(name));
+        Scenes.LoadNow(this, name);
+        NotifySceneLoaded();
+    }
+
+    /// <summary>
+    /// One frame, in this order: input poll, fixed steps (components, then physics), starts,
+    /// frame callbacks, routines, after-frame callbacks, render, end-of-frame routines, deferred
+    /// destroys, scene load.
+    /// </summary>
+    public void RunOneFrame(float unscaledDelta)
+    {
+        unscaledDelta = clock.ClampFrameDelta(unscaledDelta);
+        float scaledDelta = unscaledDelta * Time.TimeScale;
+        Time.FrameCount++;
+        Time.UnscaledDelta = unscaledDelta;
+        Time.UnscaledElapsed += unscaledDelta;
+
+        Input.BeginFrame();
+        foreach (var s in systems) Guard(s, static (x, _) => x.BeforeFixedSteps(), 0);
+
+        int steps = clock.Advance(scaledDelta, Time.FixedDelta);
+        for (int i = 0; i < steps; i++) RunFixedStep();
+
+        Time.Delta = scaledDelta;
+        Time.Elapsed = Time.FixedElapsed + clock.Alpha * Time.FixedDelta;
+        Time.SinceSceneLoad += scaledDelta;
+        foreach (var s in systems) Guard(s, static (x, a) => x.AfterFixedSteps(a), clock.Alpha);
+
+        RunStarts();
+        foreach (var s in systems) Guard(s, static (x, dt) => x.BeforeFrame(dt), scaledDelta);
+        dispatcher.RunFrame();
+        Routines.Resume(WaitPhase.Frame);
+        foreach (var s in systems) Guard(s, static (x, dt) => x.Frame(dt), scaledDelta);
+        dispatcher.RunAfterFrame();
+        foreach (var s in systems) Guard(s, static (x, dt) => x.AfterFrame(dt), scaledDelta);
+
+        foreach (var s in systems) Guard(s, static (x, a) => x.Render(a), clock.Alpha);
+        Routines.Resume(WaitPhase.EndOfFrame);
+
+        ProcessDestroys();
+        if (Scenes.LoadPending)
+        {
+            Scenes.ProcessPendingLoad(this);
+            clock.Reset();
+            NotifySceneLoaded();
+        }
+    }
+
+    void RunFixedStep()
+    {
+        RunStarts();
+        Time.InFixedStep = true;
+        Time.Delta = Time.FixedDelta;
+        dispatcher.RunFixed();
+        foreach (var s in systems) Guard(s, static (x, dt) => x.FixedStep(dt), Time.FixedDelta);
+        Time.FixedElapsed += Time.FixedDelta;
+        Time.Elapsed = Time.FixedElapsed;
+        Routines.Resume(WaitPhase.FixedStep);
+        Time.InFixedStep = false;
+    }
+
+    internal void QueueStart(Component c) => startQueue.Add(c);
+
+    /// <summary>Starts every queued component; ones created by those starts are started too.</summary>
+    void RunStarts()
+    {
+        for (int guard = 0; startQueue.Count > 0 && guard < 64; guard++)
+        {
+            var batch = startQueue.ToArray();
+            startQueue.Clear();
+            foreach (var c in batch)
+            {
+                c.QueuedForStart = false;
+                if (c.Started || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+                c.Started = true;
+                Lifecycle.Invoke(c, static x => x.OnStarted(), "OnStarted");
+                if (!c.IsDestroyed) dispatcher.Add(c);
+            }
+        }
+    }
+
+    internal void RequestDestroy(SceneObject o)
+    {
+        if (o.DestroyRequested || o.IsDestroyed) return;
+        o.DestroyRequested = true;
+        destroyQueue.Add(o);
+    }
+
+    internal void RequestDestroy(Component c)
+    {
+        if (c.DestroyRequested || c.IsDestroyed) return;
+        c.DestroyRequested = true;
+        componentDestroyQueue.Add(c);
+    }
+
+    void ProcessDestroys()
+    {
+        while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
+        {
+            var comps = componentDestroyQueue.ToArray();
+            componentDestroyQueue.Clear();
+            foreach (var c in comps) DestroyNow(c);
+            var objs = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var o in objs) DestroyNow(o);
+        }
+        dispatcher.Compact();
+    }
+
+    /// <summary>Destroys an object and its subtree at once: disabled and destroyed hooks, then gone.</summary>
+    internal void DestroyNow(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        var parent = o.Transform.Parent;
+        Teardown(o);
+        if (parent is not null) parent.DetachChildForDestroy(o.Transform);
+        else o.Scene?.RemoveRoot(o);
+        dispatcher.MarkDirty();
+    }
+
+    void Teardown(SceneObject o)
+    {
+        foreach (var child in o.Transform.Children.ToArray()) Teardown(child.SceneObject);
+        foreach (var c in o.Components.ToArray()) Kill(c);
+        o.IsDestroyed = true;
+    }
+
+    internal void DestroyNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        Kill(c);
+        c.SceneObject.RemoveComponentInternal(c);
+        dispatcher.MarkDirty();
+    }
+
+    void Kill(Component c)
+    {
+        if (c.IsDestroyed) return;
+        Lifecycle.Deactivate(c);
+        Routines.StopAll(c);
+        if (c.Created) Lifecycle.Invoke(c, static x => x.OnDestroyed(), "OnDestroyed");
+        c.IsDestroyed = true;
+    }
+
+    void NotifySceneLoaded()
+    {
+        foreach (var s in systems) s.SceneLoaded(Scenes.Active);
+    }
+
+    static void Guard(EngineSystem s, Action<EngineSystem, float> hook, float arg)
+    {
+        try
+        {
+            hook(s, arg);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, s.GetType().Name);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        foreach (var root in Scenes.Active.Roots.ToArray()) DestroyNow(root);
+        foreach (var root in Scenes.Persistent.Roots.ToArray()) DestroyNow(root);
+        foreach (var s in systems.ToArray().Reverse()) Guard(s, static (x, _) => x.OnDetached(), 0);
+        systems.Clear();
+        Routines.StopAll();
+        dispatcher.Clear();
+        current = null;
+        StaticState.ResetAll();
+    }
+}

@@ -1,0 +1,51 @@
+namespace Crumple.Platform;
+
+/// <summary>Game time as seen by components. The engine writes it; everyone else reads it.</summary>
+public static class Time
+{
+    public const float DefaultFixedDelta = 0.02f;
+
+    static float timeScale = 1f;
+
+    static Time() => StaticState.Register(Reset);
+
+    /// <summary>Scaled seconds of the current frame.</summary>
+    public static float Delta { get; internal set; }
+    /// <summary>Real seconds of the current frame, whatever the time scale.</summary>
+    public static float UnscaledDelta { get; internal set; }
+    /// <summary>Seconds per fixed step. Inside a fixed step <see cref="Delta"/> equals this.</summary>
+    public static float FixedDelta { get; set; } = DefaultFixedDelta;
+    /// <summary>Scaled seconds since the engine started.</summary>
+    public static float Elapsed { get; internal set; }
+    /// <summary>Unscaled seconds since the engine started.</summary>
+    public static float UnscaledElapsed { get; internal set; }
+    /// <summary>Scaled seconds since the active scene was loaded.</summary>
+    public static float SinceSceneLoad { get; internal set; }
+    /// <summary>Scaled time at the start of the current fixed step.</summary>
+    public static float FixedElapsed { get; internal set; }
+    /// <summary>Wall-clock seconds since the engine started (real time, also in headless runs).</summary>
+    public static float RealElapsed => (float)Engine.RealClockSeconds;
+    public static long FrameCount { get; internal set; }
+    /// <summary>True while the engine is running fixed-step callbacks.</summary>
+    public static bool InFixedStep { get; internal set; }
+
+    /// <summary>0 pauses fixed steps and scaled waits; unscaled time keeps running.</summary>
+    public static float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = float.IsFinite(value) ? System.Math.Clamp(value, 0f, 100f) : 1f;
+    }
+
+    /// <summary>Frames per second the window aims at; 0 or less means as fast as possible.</summary>
+    public static int TargetFrameRate { get; set; } = 60;
+
+    static void Reset()
+    {
+        Delta = UnscaledDelta = Elapsed = UnscaledElapsed = SinceSceneLoad = FixedElapsed = 0;
+        FixedDelta = DefaultFixedDelta;
+        FrameCount = 0;
+        timeScale = 1f;
+        TargetFrameRate = 60;
+        InFixedStep = false;
+    }
+}

@@ -1,0 +1,96 @@
+namespace Crumple.Platform;
+
+/// <summary>Decides when a component's created / enabled / disabled / destroyed hooks run.</summary>
+internal static class Lifecycle
+{
+    static bool IsLive(SceneObject o) => o.Scene is not null && !o.IsDestroyed && o.ActiveInHierarchy && Engine.Current is not null;
+
+    public static void OnComponentAdded(Component c)
+    {
+        if (IsLive(c.SceneObject)) Activate(c);
+    }
+
+    public static void OnEnabledChanged(Component c)
+    {
+        if (c.IsDestroyed || !c.Created) return;
+        if (c.Enabled && IsLive(c.SceneObject)) Activate(c);
+        else if (!c.Enabled) Deactivate(c);
+    }
+
+    public static void OnHierarchyActiveChanged(SceneObject root, bool active)
+    {
+        if (root.Scene is null || Engine.Current is null) return;
+        Walk(root, active);
+    }
+
+    public static void OnReparented(SceneObject root, bool wasActive, bool isActive)
+    {
+        if (wasActive != isActive && Engine.Current is not null) Walk(root, isActive);
+        NotifyParentChanged(root);
+    }
+
+    static void NotifyParentChanged(SceneObject o)
+    {
+        for (int i = 0; i < o.Components.Count; i++)
+        {
+            var c = o.Components[i];
+            if (c.Created && !c.IsDestroyed) Invoke(c, static x => x.OnParentChanged(), "OnParentChanged");
+        }
+        for (int i = 0; i < o.Transform.ChildCount; i++) NotifyParentChanged(o.Transform.GetChild(i).SceneObject);
+    }
+
+    /// <summary>Turns on or off every component whose object's active-in-hierarchy flips with <paramref name="root"/>.</summary>
+    public static void Walk(SceneObject root, bool active)
+    {
+        if (root.IsDestroyed) return;
+        var snapshot = root.Components.ToArray();
+        foreach (var c in snapshot)
+        {
+            if (active) Activate(c);
+            else Deactivate(c);
+        }
+        var children = root.Transform.Children.ToArray();
+        foreach (var child in children)
+        {
+            if (child.SceneObject.ActiveSelf) Walk(child.SceneObject, active);
+        }
+    }
+
+    public static void Activate(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (!c.Created)
+        {
+            c.Created = true;
+            Invoke(c, static x => x.OnCreated(), "OnCreated");
+        }
+        if (c.IsDestroyed || !c.Enabled || c.EnableCallbacksActive || !IsLive(c.SceneObject)) return;
+        c.EnableCallbacksActive = true;
+        Invoke(c, static x => x.OnEnabled(), "OnEnabled");
+        if (!c.Started && !c.QueuedForStart && Engine.Current is { } engine)
+        {
+            c.QueuedForStart = true;
+            engine.QueueStart(c);
+        }
+    }
+
+    public static void Deactivate(Component c)
+    {
+        if (!c.EnableCallbacksActive) return;
+        c.EnableCallbacksActive = false;
+        Engine.Current?.Routines.StopAll(c);
+        Invoke(c, static x => x.OnDisabled(), "OnDisabled");
+    }
+
+    public static void Invoke(Component c, Action<Component> hook, string name)
+    {
+        try
+        {
+            hook(c);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"{c} {name}");
+        }
+    }
+}

@@ -1,0 +1,171 @@
+using System.Collections;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Crumple.Platform;
+
+/// <summary>
+/// Deep copy of an object hierarchy. Components are built by their constructors, then their
+/// designer fields are copied: references into the copied hierarchy point at the copies,
+/// references outside it are kept, plain records are deep-copied, shared assets are shared and
+/// events are left empty.
+/// </summary>
+internal sealed class Cloner
+{
+    static readonly Dictionary<Type, FieldInfo[]> designerFields = new();
+    static readonly Dictionary<Type, FieldInfo[]> allFields = new();
+
+    readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
+
+    public static SceneObject CloneDetached(SceneObject original)
+    {
+        var cloner = new Cloner();
+        var pairs = new List<(Component From, Component To)>();
+        var copy = cloner.CopyObjects(original, null, pairs);
+        foreach (var (from, to) in pairs) cloner.CopyDesignerFields(from, to);
+        return copy;
+    }
+
+    SceneObject CopyObjects(SceneObject from, SceneObject? parent, List<(Component, Component)> pairs)
+    {
+        var to = SceneObject.CreateTemplate(from.Name);
+        to.Tag = from.Tag;
+        to.Layer = from.Layer;
+        if (!from.ActiveSelf) to.SetActive(false);
+        map[from] = to;
+        map[from.Transform] = to.Transform;
+        if (parent is not null) to.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        to.Transform.SetLocalPositionAndRotation(from.Transform.LocalPosition, from.Transform.LocalRotation);
+        to.Transform.LocalScale = from.Transform.LocalScale;
+        foreach (var c in from.Components)
+        {
+            if (c.IsDestroyed) continue;
+            var cc = to.AddComponentSilently(c.GetType());
+            cc.SetEnabledSilently(c.Enabled);
+            map[c] = cc;
+            pairs.Add((c, cc));
+        }
+        foreach (var child in from.Transform.Children) CopyObjects(child.SceneObject, to, pairs);
+        return to;
+    }
+
+    void CopyDesignerFields(Component from, Component to)
+    {
+        foreach (var f in DesignerFields(from.GetType()))
+        {
+            f.SetValue(to, CopyValue(f.GetValue(from)));
+        }
+    }
+
+    object? CopyValue(object? value)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case Delegate:
+                return null;
+            case string:
+                return value;
+            case SceneObject or Transform or Component:
+                return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case ISharedAsset:
+                return value;
+            case Type or MemberInfo:
+                return value;
+        }
+        var type = value.GetType();
+        if (type.IsPrimitive || type.IsEnum || type == typeof(decimal)) return value;
+        if (map.TryGetValue(value, out var seen) && !type.IsValueType) return seen;
+        if (value is Array array)
+        {
+            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
+            map[value] = copy;
+            for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i)), i);
+            return copy;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var list = (IList)Activator.CreateInstance(type)!;
+            map[value] = list;
+            foreach (var item in (IList)value) list.Add(CopyValue(item));
+            return list;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
+        {
+            var dict = (IDictionary)Activator.CreateInstance(type)!;
+            map[value] = dict;
+            foreach (DictionaryEntry e in (IDictionary)value) dict[CopyValue(e.Key)!] = CopyValue(e.Value);
+            return dict;
+        }
+        if (type.IsValueType)
+        {
+            if (IsPlainValue(type)) return value;
+            var boxed = RuntimeHelpers.GetUninitializedObject(type);
+            foreach (var f in AllFields(type)) f.SetValue(boxed, CopyValue(f.GetValue(value)));
+            return boxed;
+        }
+        // A plain designer record: copy every field.
+        var record = RuntimeHelpers.GetUninitializedObject(type);
+        map[value] = record;
+        foreach (var f in AllFields(type))
+        {
+            if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
+            f.SetValue(record, CopyValue(f.GetValue(value)));
+        }
+        return record;
+    }
+
+    static readonly Dictionary<Type, bool> plainValues = new();
+
+    /// <summary>A struct with no references inside (vectors, quaternions, colours) is copied as is.</summary>
+    static bool IsPlainValue(Type t)
+    {
+        lock (plainValues)
+        {
+            if (plainValues.TryGetValue(t, out var plain)) return plain;
+            plain = t.IsPrimitive || t.IsEnum
+                || AllFields(t).All(f => f.FieldType == typeof(string) || (f.FieldType.IsValueType && f.FieldType != t && IsPlainValue(f.FieldType)));
+            plainValues[t] = plain;
+            return plain;
+        }
+    }
+
+    static FieldInfo[] DesignerFields(Type t)
+    {
+        lock (designerFields)
+        {
+            if (designerFields.TryGetValue(t, out var fields)) return fields;
+            var list = new List<FieldInfo>();
+            for (var type = t; type is not null && type != typeof(Component); type = type.BaseType)
+            {
+                foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (f.IsLiteral) continue;
+                    if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
+                    if (f.IsDefined(typeof(RuntimeOnlyAttribute))) continue;
+                    if (f.IsPublic || f.IsDefined(typeof(DesignerAttribute))) list.Add(f);
+                }
+            }
+            fields = list.ToArray();
+            designerFields[t] = fields;
+            return fields;
+        }
+    }
+
+    static FieldInfo[] AllFields(Type t)
+    {
+        lock (allFields)
+        {
+            if (allFields.TryGetValue(t, out var fields)) return fields;
+            var list = new List<FieldInfo>();
+            for (var type = t; type is not null && type != typeof(object); type = type.BaseType)
+            {
+                list.AddRange(type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            }
+            fields = list.ToArray();
+            allFields[t] = fields;
+            return fields;
+        }
+    }
+}
