@@ -1,0 +1,6 @@
+namespace Crumple;
+
+public static class Cli
+{
+    public static int Run(string[] args) => 0;
+}

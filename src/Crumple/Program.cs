@@ -1,0 +1,1 @@
+return Crumple.Cli.Run(args);
