@@ -14,6 +14,7 @@ public sealed class Engine : IDisposable
 
     readonly List<EngineSystem> systems = new();
     readonly List<Component> startQueue = new();
+    readonly List<Component> startBatch = new();
     readonly List<SceneObject> destroyQueue = new();
     readonly List<Component> componentDestroyQueue = new();
     readonly ComponentDispatcher dispatcher = new();
@@ -129,14 +130,18 @@ public sealed class Engine : IDisposable
 
     internal void QueueStart(Component c) => startQueue.Add(c);
 
-    /// <summary>Starts every queued component; ones created by those starts are started too.</summary>
+    /// <summary>
+    /// Starts every queued component in execution order, then creation order; ones created by
+    /// those starts are started too.
+    /// </summary>
     void RunStarts()
     {
         for (int guard = 0; startQueue.Count > 0 && guard < 64; guard++)
         {
-            var batch = startQueue.ToArray();
+            startBatch.AddRange(startQueue);
             startQueue.Clear();
-            foreach (var c in batch)
+            startBatch.Sort(ComponentDispatcher.CompareOrder);
+            foreach (var c in startBatch)
             {
                 c.QueuedForStart = false;
                 if (c.Started || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
@@ -144,6 +149,7 @@ public sealed class Engine : IDisposable
                 Lifecycle.Invoke(c, static x => x.OnStarted(), "OnStarted");
                 if (!c.IsDestroyed) dispatcher.Add(c);
             }
+            startBatch.Clear();
         }
     }
 
