@@ -31,6 +31,8 @@ public abstract partial class Component
     public bool IsAlive => !IsDestroyed;
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyRequested { get; set; }
+    /// <summary>Its disabled and destroyed hooks are running or have run.</summary>
+    internal bool TearingDown { get; set; }
 
     internal bool Created { get; set; }
     internal bool Started { get; set; }

@@ -54,6 +54,8 @@ public sealed class SceneObject
     public bool IsAlive => !IsDestroyed;
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyRequested { get; set; }
+    /// <summary>Its subtree is being destroyed right now (or was).</summary>
+    internal bool TearingDown { get; set; }
 
     public bool ActiveSelf => activeSelf;
 
