@@ -246,6 +246,15 @@ public sealed class Engine : IDisposable
         c.IsDestroyed = true;
     }
 
+    /// <summary>Destroys every root of a scene at once, also ones that destroy callbacks create in it.</summary>
+    internal void DestroyAllRoots(Scene scene)
+    {
+        for (int pass = 0; scene.Roots.Count > 0 && pass < MaxTeardownPasses; pass++)
+        {
+            foreach (var root in scene.Roots.ToArray()) DestroyNow(root);
+        }
+    }
+
     void NotifySceneLoaded()
     {
         foreach (var s in systems) s.SceneLoaded(Scenes.Active);
@@ -267,8 +276,8 @@ public sealed class Engine : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        foreach (var root in Scenes.Active.Roots.ToArray()) DestroyNow(root);
-        foreach (var root in Scenes.Persistent.Roots.ToArray()) DestroyNow(root);
+        DestroyAllRoots(Scenes.Active);
+        DestroyAllRoots(Scenes.Persistent);
         foreach (var s in systems.ToArray().Reverse()) Guard(s, static (x, _) => x.OnDetached(), 0);
         systems.Clear();
         Routines.StopAll();

@@ -90,6 +90,17 @@ public static class World
         else DestroyDetached(o);
     }
 
+    public static void DestroyImmediate(Component? c)
+    {
+        if (c is null || c.IsDestroyed) return;
+        if (Engine.Current is { } e) e.DestroyNow(c);
+        else
+        {
+            c.IsDestroyed = true;
+            c.SceneObject.RemoveComponentInternal(c);
+        }
+    }
+
     static void DestroyDetached(SceneObject o)
     {
         foreach (var child in o.Transform.Children.ToArray()) DestroyDetached(child.SceneObject);
@@ -110,20 +121,20 @@ public static class World
         _ => true,
     };
 
-    /// <summary>Every root of the active and the persistent scene.</summary>
-    static IEnumerable<SceneObject> AllRoots()
-    {
-        var engine = Engine.Current;
-        if (engine is null) yield break;
-        foreach (var r in engine.Scenes.Active.Roots.ToArray()) yield return r;
-        foreach (var r in engine.Scenes.Persistent.Roots.ToArray()) yield return r;
-    }
-
+    /// <summary>The first component of type <typeparamref name="T"/>, searched depth-first through the active, then the persistent scene.</summary>
     public static T? FindFirst<T>(bool includeInactive = false) where T : class
     {
-        foreach (var root in AllRoots())
+        var engine = Engine.Current;
+        if (engine is null) return null;
+        return FindFirstIn<T>(engine.Scenes.Active, includeInactive) ?? FindFirstIn<T>(engine.Scenes.Persistent, includeInactive);
+    }
+
+    static T? FindFirstIn<T>(Scene scene, bool includeInactive) where T : class
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
         {
-            var found = root.GetComponentInChildren<T>(includeInactive);
+            var found = roots[i].GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
@@ -140,70 +151,83 @@ public static class World
     public static void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
     {
         results.Clear();
-        var scratch = new List<T>();
-        foreach (var root in AllRoots())
-        {
-            root.GetComponentsInChildren(scratch, includeInactive);
-            results.AddRange(scratch);
-        }
+        var engine = Engine.Current;
+        if (engine is null) return;
+        AppendAll(engine.Scenes.Active, results, includeInactive);
+        AppendAll(engine.Scenes.Persistent, results, includeInactive);
     }
 
-    public static SceneObject? FindWithTag(string tag)
+    static void AppendAll<T>(Scene scene, List<T> results, bool includeInactive) where T : class
     {
-        foreach (var root in AllRoots())
-        {
-            var found = FindTagged(root, tag);
-            if (found is not null) return found;
-        }
-        return null;
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) roots[i].AppendComponentsInChildren(results, includeInactive);
     }
+
+    /// <summary>The first active object with this tag, or null.</summary>
+    public static SceneObject? FindWithTag(string tag) => FindObject(static (o, tag) => o.Tag == tag, tag);
 
     public static SceneObject[] FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var root in AllRoots()) CollectTagged(root, tag, list);
+        FindAllWithTag(tag, list);
         return list.ToArray();
     }
 
-    /// <summary>The first active object with this name, searched depth-first.</summary>
-    public static SceneObject? Find(string name)
+    /// <summary>Fills a caller's list (cleared first) with every active object that carries the tag.</summary>
+    public static void FindAllWithTag(string tag, List<SceneObject> results)
     {
-        foreach (var root in AllRoots())
+        results.Clear();
+        var engine = Engine.Current;
+        if (engine is null) return;
+        CollectTagged(engine.Scenes.Active, tag, results);
+        CollectTagged(engine.Scenes.Persistent, tag, results);
+    }
+
+    /// <summary>The first active object with this name, searched depth-first.</summary>
+    public static SceneObject? Find(string name) => FindObject(static (o, name) => o.Name == name, name);
+
+    static SceneObject? FindObject(Func<SceneObject, string, bool> match, string key)
+    {
+        var engine = Engine.Current;
+        if (engine is null) return null;
+        return FindIn(engine.Scenes.Active, match, key) ?? FindIn(engine.Scenes.Persistent, match, key);
+    }
+
+    static SceneObject? FindIn(Scene scene, Func<SceneObject, string, bool> match, string key)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
         {
-            var found = FindNamed(root, name);
+            var found = FindActive(roots[i], match, key);
             if (found is not null) return found;
         }
         return null;
     }
 
-    static SceneObject? FindTagged(SceneObject o, string tag)
+    static SceneObject? FindActive(SceneObject o, Func<SceneObject, string, bool> match, string key)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return null;
-        if (o.Tag == tag) return o;
-        foreach (var c in o.Transform.Children)
+        if (match(o, key)) return o;
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            var f = FindTagged(c.SceneObject, tag);
-            if (f is not null) return f;
+            var found = FindActive(t.GetChild(i).SceneObject, match, key);
+            if (found is not null) return found;
         }
         return null;
+    }
+
+    static void CollectTagged(Scene scene, string tag, List<SceneObject> list)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) CollectTagged(roots[i], tag, list);
     }
 
     static void CollectTagged(SceneObject o, string tag, List<SceneObject> list)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
         if (o.Tag == tag) list.Add(o);
-        foreach (var c in o.Transform.Children) CollectTagged(c.SceneObject, tag, list);
-    }
-
-    static SceneObject? FindNamed(SceneObject o, string name)
-    {
-        if (!o.ActiveSelf || o.IsDestroyed) return null;
-        if (o.Name == name) return o;
-        foreach (var c in o.Transform.Children)
-        {
-            var f = FindNamed(c.SceneObject, name);
-            if (f is not null) return f;
-        }
-        return null;
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++) CollectTagged(t.GetChild(i).SceneObject, tag, list);
     }
 }
