@@ -53,8 +53,8 @@ public abstract partial class Component
 
     internal void SetEnabledSilently(bool value) => enabled = value;
 
-    /// <summary>Enabled, and its object active in the hierarchy of a live scene.</summary>
-    public bool IsActiveAndEnabled => enabled && !IsDestroyed && Created && SceneObject.ActiveInHierarchy;
+    /// <summary>Enabled, and its object active in the hierarchy of a live scene; false once its teardown began.</summary>
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && !TearingDown && Created && SceneObject.ActiveInHierarchy;
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public bool TryGetComponent<T>(out T component) where T : class => SceneObject.TryGetComponent(out component);
