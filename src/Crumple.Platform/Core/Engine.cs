@@ -151,7 +151,7 @@ public sealed class Engine : IDisposable
             foreach (var c in startBatch)
             {
                 c.QueuedForStart = false;
-                if (c.Started || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+                if (c.Started || c.IsDestroyed || !c.IsActiveAndEnabled || c.DestroyPending) continue;
                 c.Started = true;
                 Lifecycle.Invoke(c, static x => x.OnStarted(), "OnStarted");
                 if (!c.IsDestroyed) dispatcher.Add(c);

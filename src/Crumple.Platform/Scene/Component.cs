@@ -31,6 +31,8 @@ public abstract partial class Component
     public bool IsAlive => !IsDestroyed;
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyRequested { get; set; }
+    /// <summary>It or its object (or an ancestor) goes at the end of this frame: not worth starting.</summary>
+    internal bool DestroyPending => DestroyRequested || SceneObject.DestroyPending;
     /// <summary>Its disabled and destroyed hooks are running or have run.</summary>
     internal bool TearingDown { get; set; }
 
