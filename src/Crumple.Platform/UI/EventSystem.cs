@@ -55,10 +55,10 @@ public sealed class EventSystem : EngineSystem
         var target = Raycast(screenPosition);
         data.Hovered = target;
 
+        if (pressed || hovers) UpdateHover(state, target);
         if (pressed && !data.IsPressed) Press(data, target);
         else if (!pressed && data.IsPressed) Release(data, target);
-
-        UpdateHover(state, pressed || hovers ? target : null);
+        if (!pressed && !hovers) UpdateHover(state, null);
 
         if (data.IsPressed && data.PointerDrag is not null) Drag(data);
         if (scroll != 0 && target is not null) ExecuteUpwards<IScrollHandler>(target, data, static (h, d) => h.OnScroll(d));
@@ -153,11 +153,12 @@ public sealed class EventSystem : EngineSystem
             if (o.IsAlive) Execute<IPointerExitHandler>(o, data, static (h, d) => h.OnPointerExit(d));
         }
         data.PointerEnter = target;
+        int insertAt = hovered.Count;
         for (var t = target?.Transform; t is not null; t = t.Parent)
         {
             var o = t.SceneObject;
             if (hovered.Contains(o)) break;
-            hovered.Insert(0, o);
+            hovered.Insert(insertAt, o);
             Execute<IPointerEnterHandler>(o, data, static (h, d) => h.OnPointerEnter(d));
         }
     }
