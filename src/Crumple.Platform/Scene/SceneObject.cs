@@ -26,8 +26,14 @@ public sealed class SceneObject
         scene?.AddRoot(this);
     }
 
+    /// <summary>Creates an object as the last child of <paramref name="parent"/>, in the parent's scene or template.</summary>
+    public SceneObject(string name, Transform parent) : this(name, (Scene?)null)
+    {
+        Transform.SetParent(parent, keepWorldPose: false);
+    }
+
     /// <summary>Creates an object that belongs to no scene: the root of an object template.</summary>
-    public static SceneObject CreateTemplate(string name) => new(name, null);
+    public static SceneObject CreateTemplate(string name) => new(name, (Scene?)null);
 
     public string Name { get; set; }
     public string Tag { get; set; } = Untagged;

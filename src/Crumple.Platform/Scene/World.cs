@@ -5,62 +5,64 @@ namespace Crumple.Platform;
 /// <summary>Creating, destroying and finding scene objects in the running engine.</summary>
 public static class World
 {
-    /// <summary>Copies a template or live object into the active scene (or under <paramref name="parent"/>).</summary>
+    /// <summary>
+    /// Copies a template or live object into the active scene at the original's world pose, or
+    /// under <paramref name="parent"/> with the original's local pose.
+    /// </summary>
     public static SceneObject Instantiate(SceneObject original, Transform? parent = null)
     {
         var copy = Cloner.CloneDetached(original);
-        if (parent is null)
-        {
-            copy.Transform.SetLocalPositionAndRotation(original.Transform.Position, original.Transform.Rotation);
-        }
-        return GoLive(copy, parent, keepLocal: true);
+        Place(copy, original, parent);
+        return copy;
     }
 
+    /// <summary>Copies a template or live object to a world pose, optionally under <paramref name="parent"/>.</summary>
     public static SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         var copy = Cloner.CloneDetached(original);
-        if (parent is null) copy.Transform.SetLocalPositionAndRotation(position, rotation);
-        var live = GoLive(copy, parent, keepLocal: true);
-        if (parent is not null) live.Transform.SetPositionAndRotation(position, rotation);
-        return live;
+        Place(copy, position, rotation, parent);
+        return copy;
     }
 
     /// <summary>Copies the object that carries <paramref name="original"/> and returns the matching component of the copy.</summary>
     public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
     {
-        var copy = Instantiate(original.SceneObject, position, rotation, parent);
-        return Match(original, copy);
+        var component = Cloner.CloneDetached(original, out var copy);
+        Place(copy, position, rotation, parent);
+        return component;
     }
 
     public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {
-        var copy = Instantiate(original.SceneObject, parent);
-        return Match(original, copy);
+        var component = Cloner.CloneDetached(original, out var copy);
+        Place(copy, original.SceneObject, parent);
+        return component;
     }
 
-    static T Match<T>(T original, SceneObject copy) where T : Component
+    static void Place(SceneObject copy, SceneObject original, Transform? parent)
     {
-        int index = 0;
-        foreach (var c in original.SceneObject.Components)
-        {
-            if (c == original) break;
-            index++;
-        }
-        return (T)copy.Components[index];
+        if (parent is null) copy.Transform.SetLocalPositionAndRotation(original.Transform.Position, original.Transform.Rotation);
+        GoLive(copy, parent);
     }
 
-    static SceneObject GoLive(SceneObject copy, Transform? parent, bool keepLocal)
+    /// <summary>The pose is set while the copy is still detached, so its first callbacks already see it.</summary>
+    static void Place(SceneObject copy, Vector3 position, Quaternion rotation, Transform? parent)
     {
-        var engine = Engine.Current;
+        if (parent is null) copy.Transform.SetLocalPositionAndRotation(position, rotation);
+        else copy.Transform.SetLocalPositionAndRotation(parent.InverseTransformPoint(position), Quaternion.Conjugate(parent.Rotation) * rotation);
+        GoLive(copy, parent);
+    }
+
+    static void GoLive(SceneObject copy, Transform? parent)
+    {
         if (parent is not null)
         {
-            copy.Transform.SetParent(parent, keepWorldPose: !keepLocal);
-            return copy;
+            copy.Transform.SetParent(parent, keepWorldPose: false);
+            return;
         }
-        if (engine is null) return copy;
+        if (Engine.Current is not { } engine) return;
         copy.MoveToScene(engine.Scenes.Active);
         if (copy.ActiveSelf) Lifecycle.OnHierarchyActiveChanged(copy, true);
-        return copy;
     }
 
     /// <summary>Destroys the object and its subtree at the end of the frame.</summary>
