@@ -37,7 +37,8 @@ internal sealed class UiFonts : IDisposable
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 384; c++) list.Add(c);
-        for (int c = 0x400; c < 0x530; c++) list.Add(c);
+        for (int c = 0x400; c < 0x483; c++) list.Add(c);
+        for (int c = 0x48A; c < 0x530; c++) list.Add(c);
         for (int c = 0x2010; c < 0x2030; c++) list.Add(c);
         list.AddRange([0x20AC, 0x2116, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x25B2, 0x25BC, 0xFFFD]);
         return list.ToArray();

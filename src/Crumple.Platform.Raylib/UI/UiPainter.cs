@@ -58,24 +58,37 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
     void DrawShape(ReadOnlySpan<UiVertex> fan, in UiDrawCommand cmd)
     {
         var c = ToRaylib(cmd.Color);
-        Rlgl.CheckRenderBatchLimit((fan.Length - 2) * 3);
-        Rlgl.SetTexture(cmd.Texture is null ? 0 : textures.Get(cmd.Texture).Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.CheckRenderBatchLimit(fan.Length * 2);
+        bool flat = cmd.Texture is null;
+        // Flat shapes sample one white texel of raylib's shapes texture, as its own shapes do.
+        Rlgl.SetTexture(flat ? RL.GetShapesTexture().Id : textures.Get(cmd.Texture!).Id);
+        var white = flat ? WhiteTexel() : default;
+        // Quads keep the texture bound across calls (raylib's default mode); each covers two fan triangles.
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        for (int i = 1; i + 1 < fan.Length; i++)
+        for (int i = 1; i + 1 < fan.Length; i += 2)
         {
-            Vertex(fan[0]);
-            Vertex(fan[i]);
-            Vertex(fan[i + 1]);
+            Vertex(fan[0], flat, white);
+            Vertex(fan[i], flat, white);
+            Vertex(fan[i + 1], flat, white);
+            Vertex(fan[Math.Min(i + 2, fan.Length - 1)], flat, white);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    static void Vertex(in UiVertex v)
+    static void Vertex(in UiVertex v, bool flat, System.Numerics.Vector2 white)
     {
-        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        var uv = flat ? white : v.Uv;
+        Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+    }
+
+    static System.Numerics.Vector2 WhiteTexel()
+    {
+        var tex = RL.GetShapesTexture();
+        var r = RL.GetShapesTextureRectangle();
+        return new System.Numerics.Vector2((r.X + r.Width * 0.5f) / tex.Width, (r.Y + r.Height * 0.5f) / tex.Height);
     }
 
     static void DrawGlyphs(ReadOnlySpan<UiGlyph> glyphs, UiFonts fonts)
@@ -97,9 +110,11 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
 
     static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
+    /// <summary>Unregisters; GPU resources are freed only while the window (and its GL context) still exists.</summary>
     public void Dispose()
     {
         DesktopRunner.RemoveOverlayPainter(this);
+        if (!RL.IsWindowReady()) return;
         fonts?.Dispose();
         fonts = null;
         textures.Dispose();
