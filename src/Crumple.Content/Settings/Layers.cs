@@ -16,11 +16,4 @@ public static class Layers
     public const int Player = 11;
     public const int Props = 12;
     public const int ResetCarTrigger = 13;
-
-    public static int Mask(params ReadOnlySpan<int> layers)
-    {
-        int mask = 0;
-        foreach (int layer in layers) mask |= 1 << layer;
-        return mask;
-    }
 }

@@ -25,7 +25,7 @@ internal struct TyreParameters
 }
 
 /// <summary>
-/// Wheel spin and the tyre's slip state. The slips lag the contact velocities by a relaxation length,
+/// Wheel spin and the tyre's slip state. The slips lag the contact velocities over a relaxation length,
 /// so a standing tyre deflects like a stiff spring instead of dividing by a speed near zero.
 /// </summary>
 internal struct TyreState
@@ -53,11 +53,20 @@ internal struct TyreForce
 /// </summary>
 internal static class TyreModel
 {
-    /// <summary>Metres of rolling for the slips to settle to their steady values.</summary>
-    public const float RelaxationLength = 0.3f;
+    /// <summary>
+    /// Metres the tread gives before the tyre reaches its grip peak. Sets each curve's relaxation
+    /// length (this over its extremum slip: the rolling it takes the slip to settle) and the
+    /// stiffness of a standing tyre.
+    /// </summary>
+    public const float PeakDeflection = 0.03f;
     /// <summary>Below this patch speed a tyre gets extra damping; it fades out towards it.</summary>
     const float StandstillSpeed = 2f;
     const float StandstillDampingRatio = 0.7f;
+    /// <summary>
+    /// How far past the grip peak (in normalised slip per m/s of sliding) the slip may stand. Without
+    /// it a tyre that stopped sliding would keep the slip of the slide and spring the car back.
+    /// </summary>
+    const float SlipPerSlidingSpeed = 5f;
 
     public static TyreForce Step(in TyreContact contact, in TyreParameters wheel, ref TyreState state, float dt, int substeps)
     {
@@ -72,29 +81,31 @@ internal static class TyreModel
         float dampY = fade * StandstillDamping(gripY, wheel.Sideways, contact.SprungMass);
         float limitX = gripX * wheel.Forward.PeakValue, limitY = gripY * wheel.Sideways.PeakValue;
         float r = wheel.Radius, inertia = MathF.Max(wheel.Inertia, 1e-4f);
-        float relaxY = 1f + h * speed / RelaxationLength;
+        float lengthX = RelaxationLength(wheel.Forward), lengthY = RelaxationLength(wheel.Sideways);
+        float relaxY = 1f + h * speed / lengthY;
 
         float sumX = 0, sumY = 0;
         for (int i = 0; i < n; i++)
         {
-            float sy = (state.SidewaysSlip + h * vy / RelaxationLength) / relaxY;
+            float sy = (state.SidewaysSlip + h * vy / lengthY) / relaxY;
 
             float rolling = state.AngularVelocity * r;
-            float relaxX = 1f + h * MathF.Max(speed, MathF.Abs(rolling)) / RelaxationLength;
-            float predicted = (state.ForwardSlip + h * (rolling - vx) / RelaxationLength) / relaxX;
+            float relaxX = 1f + h * MathF.Max(speed, MathF.Abs(rolling)) / lengthX;
+            float predicted = (state.ForwardSlip + h * (rolling - vx) / lengthX) / relaxX;
             Grip(predicted, sy, gripX, gripY, wheel, out float fx, out _, out float stiffX);
             fx += dampX * (rolling - vx);
 
             // Implicit in the spin: the tyre's force grows as the wheel speeds up relative to the ground.
-            float forcePerSpin = stiffX * h * r / (RelaxationLength * relaxX) + dampX * r;
+            float forcePerSpin = stiffX * h * r / (lengthX * relaxX) + dampX * r;
             float effective = inertia + h * r * forcePerSpin;
             float free = state.AngularVelocity + h * (wheel.MotorTorque - r * fx) / effective;
             float brake = h * MathF.Max(0f, wheel.BrakeTorque) / effective;
             state.AngularVelocity = MathF.Abs(free) <= brake ? 0f : free - MathF.Sign(free) * brake;
 
             rolling = state.AngularVelocity * r;
-            state.ForwardSlip = (state.ForwardSlip + h * (rolling - vx) / RelaxationLength) / relaxX;
+            state.ForwardSlip = (state.ForwardSlip + h * (rolling - vx) / lengthX) / relaxX;
             state.SidewaysSlip = sy;
+            LimitStandingSlip(ref state, rolling - vx, vy, wheel);
             Grip(state.ForwardSlip, sy, gripX, gripY, wheel, out fx, out float fy, out _);
             fx += dampX * (rolling - vx);
             fy -= dampY * vy;
@@ -120,7 +131,7 @@ internal static class TyreModel
     /// Forces from both curves at one combined slip, so pulling hard along one axis leaves less grip
     /// for the other. <paramref name="stiffX"/> is the forward force per unit of forward slip.
     /// </summary>
-    static void Grip(float forwardSlip, float sidewaysSlip, float gripX, float gripY, in TyreParameters wheel,
+    internal static void Grip(float forwardSlip, float sidewaysSlip, float gripX, float gripY, in TyreParameters wheel,
         out float fx, out float fy, out float stiffX)
     {
         float nx = forwardSlip / MathF.Max(wheel.Forward.ExtremumSlip, 1e-4f);
@@ -149,11 +160,25 @@ internal static class TyreModel
         fy *= scale;
     }
 
-    /// <summary>Damping of the tyre's standing spring (grip over relaxation length) against the mass it carries.</summary>
+    static float RelaxationLength(in WheelFrictionCurve curve) => PeakDeflection / MathF.Max(curve.ExtremumSlip, 1e-4f);
+
+    static void LimitStandingSlip(ref TyreState state, float forwardSliding, float sidewaysSliding, in TyreParameters wheel)
+    {
+        float nx = state.ForwardSlip / MathF.Max(wheel.Forward.ExtremumSlip, 1e-4f);
+        float ny = state.SidewaysSlip / MathF.Max(wheel.Sideways.ExtremumSlip, 1e-4f);
+        float combined = MathF.Sqrt(nx * nx + ny * ny);
+        float limit = 1f + SlipPerSlidingSpeed * MathF.Sqrt(forwardSliding * forwardSliding + sidewaysSliding * sidewaysSliding);
+        if (combined <= limit) return;
+        float scale = limit / combined;
+        state.ForwardSlip *= scale;
+        state.SidewaysSlip *= scale;
+    }
+
+    /// <summary>Damping of the tyre's standing spring (its grip over the tread's give) against the mass it carries.</summary>
     static float StandstillDamping(float grip, in WheelFrictionCurve curve, float sprungMass)
     {
         if (grip <= 0 || sprungMass <= 0) return 0;
-        float stiffness = grip * curve.GripPerNormalisedSlip(0) / (MathF.Max(curve.ExtremumSlip, 1e-4f) * RelaxationLength);
+        float stiffness = grip * curve.GripPerNormalisedSlip(0) / (MathF.Max(curve.ExtremumSlip, 1e-4f) * RelaxationLength(curve));
         return 2f * StandstillDampingRatio * MathF.Sqrt(stiffness * sprungMass);
     }
 }

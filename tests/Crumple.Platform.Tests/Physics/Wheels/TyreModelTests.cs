@@ -100,6 +100,12 @@ public class TyreModelTests
         float mu = car.Wheel.Forward.AsymptoteValue * stiffness;
         float expected = 30f * 30f / (2f * mu * G);
         Assert.InRange(car.Position.X, expected * 0.95f, expected * 1.05f);
+
+        // Stopped, the tread lets go of the slide instead of springing the car back.
+        float stoppedAt = car.Position.X;
+        for (int i = 0; i < 100; i++) car.Step();
+        Assert.True(MathF.Abs(car.Position.X - stoppedAt) < TyreModel.PeakDeflection, $"moved {car.Position.X - stoppedAt} m after stopping");
+        Assert.True(MathF.Abs(car.Velocity.X) < 1e-3f);
     }
 
     [Fact]
@@ -129,15 +135,13 @@ public class TyreModelTests
     public void Combined_slip_stays_within_the_friction_circle(float forwardSlip, float sidewaysSlip)
     {
         var wheel = new QuarterCar().Wheel;
-        wheel.BrakeTorque = 1e6f;
-        var state = new TyreState { ForwardSlip = forwardSlip, SidewaysSlip = sidewaysSlip };
-        // Fast enough that the slips hold where they were put.
-        var contact = new TyreContact { ForwardVelocity = 20, SidewaysVelocity = 0, Load = 3000, SprungMass = 300 };
-        var force = TyreModel.Step(contact, wheel, ref state, 1e-6f, 1);
-        float total = MathF.Sqrt(force.Forward * force.Forward + force.Sideways * force.Sideways);
+        TyreModel.Grip(forwardSlip, sidewaysSlip, 3000, 3000, wheel, out float fx, out float fy, out _);
+        float total = MathF.Sqrt(fx * fx + fy * fy);
         Assert.True(total <= 3000 * 1.0001f, $"{total} N beyond the circle");
-        float pureForward = 3000 * wheel.Forward.Evaluate(forwardSlip);
-        Assert.True(MathF.Abs(force.Forward) <= pureForward + 1, "sideways slip never adds forward grip");
+        Assert.True(MathF.Abs(fx) <= 3000 * wheel.Forward.Evaluate(forwardSlip) + 1e-3f, "sideways slip never adds forward grip");
+        Assert.True(MathF.Abs(fy) <= 3000 * wheel.Sideways.Evaluate(sidewaysSlip) + 1e-3f, "forward slip never adds sideways grip");
+        Assert.Equal(MathF.Sign(forwardSlip), MathF.Sign(fx));
+        Assert.Equal(-MathF.Sign(sidewaysSlip), MathF.Sign(fy));
     }
 
     [Fact]
