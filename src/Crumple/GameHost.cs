@@ -34,14 +34,13 @@ public static class GameHost
         engine.AddSystem(new PreferenceSaveSystem());
         engine.LoadSceneNow(options.Scene);
 
-        var autopilot = Autopilots.Create(options.Autopilot);
-        autopilot?.Begin(engine);
+        if (Autopilots.Create(options.Autopilot) is { } autopilot) engine.AddSystem(new AutopilotSystem(autopilot));
 
         var stats = new FrameStats();
         var wall = Stopwatch.StartNew();
         RunResult? result = options.Headless
-            ? HeadlessRunner.Run(engine, options, autopilot, stats)
-            : WindowedRunner.Run(engine, options, autopilot, stats);
+            ? HeadlessRunner.Run(engine, options, stats)
+            : WindowedRunner.Run(engine, options, stats);
         wall.Stop();
         if (result is not { } run) return Failure;
 
