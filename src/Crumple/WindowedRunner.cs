@@ -9,6 +9,11 @@ static class WindowedRunner
     /// <summary>Returns how far the run got, or null when no window could be opened.</summary>
     public static RunResult? Run(Engine engine, RunOptions options, FrameStats stats)
     {
+        if (!DisplayProbe.CanOpenWindow())
+        {
+            Log.Error("No display to open a window on; run the game with --headless");
+            return null;
+        }
         if (options.ScreenshotPath is not null && options.Frames is null && options.Seconds is null)
         {
             Log.Warning("--screenshot is taken when the run stops after --frames or --seconds; without either it is not taken");
@@ -25,7 +30,7 @@ static class WindowedRunner
         double firstSecond = Time.UnscaledElapsed;
         if (DesktopRunner.Run(engine, window, stats) != 0)
         {
-            Log.Error("The game needs a display with OpenGL 3.3; without one, run it with --headless");
+            Log.Error("The game needs OpenGL 3.3 to open its window; without it, run with --headless");
             return null;
         }
         return new RunResult((int)(Time.FrameCount - firstFrame), Time.UnscaledElapsed - firstSecond);

@@ -6,7 +6,7 @@ namespace Crumple.Platform;
 /// </summary>
 public sealed class AutopilotSystem(IAutopilot autopilot) : EngineSystem
 {
-    public IAutopilot Autopilot => autopilot;
+    bool reported;
 
     protected internal override void OnAttached()
     {
@@ -18,7 +18,11 @@ public sealed class AutopilotSystem(IAutopilot autopilot) : EngineSystem
 
     protected internal override void AfterFrame(float dt)
     {
-        if (autopilot.Finished) Engine.QuitRequested = true;
+        if (!autopilot.Finished) return;
+        Engine.QuitRequested = true;
+        if (reported) return;
+        reported = true;
+        Log.Info("Autopilot {0} finished after {1} frames", autopilot.Name, Time.FrameCount);
     }
 
     void Wrap()
