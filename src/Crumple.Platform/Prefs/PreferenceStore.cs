@@ -33,7 +33,9 @@ public static class PreferenceStore
     {
         get
         {
-            var root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+            // On macOS only the local folder maps to Application Support; elsewhere the roaming one is the config directory.
+            var folder = OperatingSystem.IsMacOS() ? Environment.SpecialFolder.LocalApplicationData : Environment.SpecialFolder.ApplicationData;
+            var root = Environment.GetFolderPath(folder, Environment.SpecialFolderOption.DoNotVerify);
             return string.IsNullOrEmpty(root) ? null : Path.Combine(root, "Crumple", "prefs.json");
         }
     }
