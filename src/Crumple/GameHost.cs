@@ -13,8 +13,8 @@ public static class GameHost
     /// <summary>Runs the game as <paramref name="options"/> say; <paramref name="extraContent"/> lets tests add scenes.</summary>
     public static int Run(RunOptions options, TextWriter output, TextWriter error, Action<Engine>? extraContent = null)
     {
-        using var engine = new Engine();
         using var console = Log.AddSink(entry => ConsoleLog.Write(entry, output, error));
+        using var engine = new Engine();
         Platform.Random.InitState(options.Seed);
         ContentRegistry.RegisterAll(engine);
         extraContent?.Invoke(engine);
