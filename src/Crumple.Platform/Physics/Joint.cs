@@ -98,7 +98,8 @@ public abstract class Joint : Component
     /// <summary>The connected anchor in world space.</summary>
     public Vector3 WorldConnectedAnchor => connectedBody is { } b ? b.Transform.TransformPoint(connectedAnchor) : connectedAnchor;
 
-    internal bool IsBuilt => constraints.Count > 0;
+    /// <summary>Built for the current bodies (it may need no Jitter2 constraint at all, e.g. only a soft limit).</summary>
+    internal bool IsBuilt { get; private set; }
 
     protected void MarkChanged() => dirty = true;
 
@@ -165,6 +166,7 @@ public abstract class Joint : Component
             Remove(system);
             return;
         }
+        IsBuilt = true;
         builtOwn = own;
         builtConnected = conn;
         builtOwnVersion = own.Version;
@@ -199,6 +201,7 @@ public abstract class Joint : Component
             {
                 case BallSocket b: linear += b.Impulse.ToN(); break;
                 case PointOnLine p: linear += p.Impulse.ToN(); break;
+                case PointOnPlane pp: linear += new Vector3(pp.Impulse, 0, 0); break;
                 case DistanceLimit d: linear += Vector3.Normalize(d.Anchor2.ToN() - d.Anchor1.ToN() + new Vector3(1e-9f)) * d.Impulse; break;
                 case HingeAngle h: angular += h.Impulse.ToN(); break;
                 case FixedAngle fa: angular += fa.Impulse.ToN(); break;
@@ -238,6 +241,7 @@ public abstract class Joint : Component
             if (c.IsValid) system.JitterWorld.Remove(c);
         }
         constraints.Clear();
+        IsBuilt = false;
         if (collisionSwitchedOff)
         {
             system.Filter.SetBodiesCollide(offA, offB, true);

@@ -109,4 +109,111 @@ public class JointTests
         w.StepFixed(10);
         Assert.True(door.Transform.Position.Z > 0.5f);
     }
+
+    static (RigidBody car, RigidBody trailer, ConfigurableJoint joint) CarWithTrailer(float limit)
+    {
+        var car = FloatingBox("Car", Vector3.Zero, new Vector3(2, 1, 4), 1200f);
+        var trailer = FloatingBox("Trailer", new Vector3(0, 0, -7f), new Vector3(2, 1, 3), 400f);
+        var joint = car.SceneObject.AddComponent<ConfigurableJoint>();
+        joint.ConnectedBody = trailer;
+        joint.Anchor = new Vector3(0, 0, -2.5f);
+        joint.ConnectedAnchor = new Vector3(0, 0, 2f);
+        joint.XMotion = joint.YMotion = joint.ZMotion = JointMotion.Limited;
+        joint.AngularXMotion = joint.AngularYMotion = joint.AngularZMotion = JointMotion.Free;
+        joint.LinearLimit = new SoftJointLimit { Limit = limit };
+        return (car, trailer, joint);
+    }
+
+    [Fact]
+    public void Trailer_on_a_linear_limit_is_towed_and_a_limit_shrinking_to_zero_closes_the_gap()
+    {
+        using var w = new TestWorld();
+        var (car, trailer, joint) = CarWithTrailer(limit: 3f);
+        w.StepFixed();
+        Assert.Equal(2.5f, Vector3.Distance(joint.WorldAnchor, joint.WorldConnectedAnchor), 2);
+        car.Velocity = new Vector3(0, 0, 5);
+        w.StepFixed(50);
+        // Towed: the gap opens to the limit, then both share the momentum (1200·5 / 1600 ≈ 3.75 m/s).
+        Assert.InRange(Vector3.Distance(joint.WorldAnchor, joint.WorldConnectedAnchor), 2.7f, 3.1f);
+        Assert.InRange(trailer.Velocity.Z, 3.3f, 4.2f);
+
+        for (int i = 0; i < 30; i++)
+        {
+            joint.LinearLimit = new SoftJointLimit { Limit = MathF.Max(0f, 3f - i * 0.1f) };
+            w.StepFixed();
+        }
+        w.StepFixed(25);
+        Assert.True(Vector3.Distance(joint.WorldAnchor, joint.WorldConnectedAnchor) < 0.05f,
+            $"gap {Vector3.Distance(joint.WorldAnchor, joint.WorldConnectedAnchor)}");
+        Assert.Empty(w.Errors);
+    }
+
+    [Fact]
+    public void Soft_linear_limit_pulls_back_with_its_spring()
+    {
+        using var w = new TestWorld();
+        var (car, _, joint) = CarWithTrailer(limit: 2.5f);
+        joint.LinearLimitSpring = new SoftJointLimitSpring { Spring = 20000f, Damper = 6000f };
+        car.IsKinematic = true;
+        w.StepFixed();
+        joint.LinearLimit = new SoftJointLimit { Limit = 1f };
+        w.StepFixed(150);
+        // Critically damped on 400 kg (c ≈ 2·√(k·m)): it creeps in to the new limit without overshooting.
+        Assert.InRange(Vector3.Distance(joint.WorldAnchor, joint.WorldConnectedAnchor), 0.99f, 1.02f);
+        Assert.Empty(w.Errors);
+    }
+
+    [Theory]
+    [InlineData(JointMotion.Locked, 0f, 1f)]
+    [InlineData(JointMotion.Limited, 25f, 27f)]
+    [InlineData(JointMotion.Free, 40f, 90f)]
+    public void Configurable_angular_x_is_locked_limited_or_free(JointMotion motion, float minAngle, float maxAngle)
+    {
+        using var w = new TestWorld();
+        var arm = FloatingBox("Arm", Vector3.Zero, new Vector3(1, 0.2f, 0.2f), 5f);
+        var joint = arm.SceneObject.AddComponent<ConfigurableJoint>();
+        joint.Axis = Vector3.UnitX;
+        joint.AngularXMotion = motion;
+        joint.AngularYMotion = joint.AngularZMotion = JointMotion.Locked;
+        joint.LowAngularXLimit = new SoftJointLimit { Limit = -25f };
+        joint.HighAngularXLimit = new SoftJointLimit { Limit = 25f };
+        w.StepFixed();
+        for (int i = 0; i < 25; i++)
+        {
+            arm.AngularVelocity = new Vector3(1.5f, 0, 0);
+            w.StepFixed();
+        }
+        var q = arm.Transform.Rotation;
+        float angle = 2f * MathF.Acos(Math.Clamp(MathF.Abs(q.W), 0f, 1f)) * 180f / MathF.PI;
+        Assert.InRange(angle, minAngle, maxAngle);
+        Assert.True(arm.Transform.Position.Length() < 0.02f);
+    }
+
+    [Fact]
+    public void Character_joint_limits_twist_and_breaks_beyond_its_break_force()
+    {
+        using var w = new TestWorld();
+        var torso = FloatingBox("Torso", Vector3.Zero, new Vector3(0.5f, 0.7f, 0.3f), 30f);
+        torso.IsKinematic = true;
+        var arm = FloatingBox("Arm", new Vector3(0.6f, 0.2f, 0), new Vector3(0.6f, 0.12f, 0.12f), 3f);
+        var joint = arm.SceneObject.AddComponent<CharacterJoint>();
+        joint.ConnectedBody = torso;
+        joint.Anchor = new Vector3(-0.3f, 0, 0);
+        joint.Axis = Vector3.UnitX;
+        joint.BreakForce = 7500f;
+        var rec = arm.SceneObject.AddComponent<BreakRecorder>();
+        w.StepFixed();
+        for (int i = 0; i < 40; i++)
+        {
+            arm.AngularVelocity = new Vector3(3f, 0, 0);
+            w.StepFixed();
+        }
+        var twist = arm.Transform.Rotation;
+        float degrees = 2f * MathF.Atan2(twist.X, twist.W) * 180f / MathF.PI;
+        Assert.InRange(degrees, 60f, 75f);
+        Assert.Empty(rec.Breaks);
+        arm.AddForce(new Vector3(0, 0, 3f * 3000f), ForceMode.Impulse);
+        w.StepFixed(3);
+        Assert.Single(rec.Breaks);
+    }
 }
