@@ -240,6 +240,25 @@ public class WheelChassisTests
     }
 
     [Fact]
+    public void A_ground_that_is_a_body_is_pushed_back()
+    {
+        using var world = new TestWorld();
+        // A weightless 1,000 kg raft: only the car's wheels push it, so car and raft fall together.
+        var raft = new SceneObject("Raft");
+        raft.Transform.Position = new Vector3(0, -0.5f, 0);
+        raft.AddComponent<BoxCollider>().Size = new Vector3(10, 1, 10);
+        var raftBody = raft.AddComponent<RigidBody>();
+        raftBody.Mass = 1000;
+        raftBody.UseGravity = false;
+        var car = new TestChassis(Vector3.Zero, Quaternion.Identity);
+        world.StepFixed(Steps(1));
+        float afterOneSecond = -G * TestChassis.Mass / (TestChassis.Mass + 1000) * 1f;
+        Assert.Equal(afterOneSecond, raftBody.Velocity.Y, MathF.Abs(afterOneSecond) * 0.1f);
+        Assert.Equal(afterOneSecond, car.Body.Velocity.Y, MathF.Abs(afterOneSecond) * 0.1f);
+        Assert.Same(raft.GetComponent<BoxCollider>(), car.FrontLeft.GetGroundHit(out var hit) ? hit.Collider : null);
+    }
+
+    [Fact]
     public void The_cast_passes_through_the_car_s_own_colliders()
     {
         using var world = new TestWorld();
