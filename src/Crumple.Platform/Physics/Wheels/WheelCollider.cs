@@ -72,10 +72,11 @@ public sealed class WheelCollider : Component
     /// </summary>
     public void ConfigureVehicleSubsteps(float speedThreshold, int stepsBelowThreshold, int stepsAboveThreshold)
     {
-        var owner = body?.SceneObject ?? SceneObject;
-        foreach (var wheel in owner.GetComponentsInChildren<WheelCollider>(includeInactive: true))
+        var owner = GetComponentInParent<RigidBody>(includeInactive: true);
+        var root = owner?.SceneObject ?? SceneObject;
+        foreach (var wheel in root.GetComponentsInChildren<WheelCollider>(includeInactive: true))
         {
-            if (wheel.body != body) continue;
+            if (wheel.GetComponentInParent<RigidBody>(includeInactive: true) != owner) continue;
             wheel.substepSpeed = speedThreshold;
             wheel.substepsBelow = Math.Max(1, stepsBelowThreshold);
             wheel.substepsAbove = Math.Max(1, stepsAboveThreshold);
@@ -94,7 +95,7 @@ public sealed class WheelCollider : Component
 
     protected internal override void OnParentChanged()
     {
-        if (stepper is null) return;
+        if (!IsActiveAndEnabled) return;
         Detach();
         Attach();
     }

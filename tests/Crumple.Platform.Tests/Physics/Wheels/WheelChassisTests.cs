@@ -240,6 +240,29 @@ public class WheelChassisTests
     }
 
     [Fact]
+    public void A_re_parented_wheel_leaves_its_body_and_the_others_share_the_weight()
+    {
+        using var world = new TestWorld();
+        TestChassis.CreateGround();
+        var car = new TestChassis(Vector3.Zero, Quaternion.Identity);
+        var wheel = car.RearLeft.Transform;
+        wheel.SetParent(null);
+        world.StepFixed();
+        Assert.Null(car.RearLeft.AttachedRigidBody);
+        Assert.False(car.RearLeft.IsGrounded);
+        // Three wheels balance the body only on the diagonal that is left whole.
+        Assert.Equal(600f, car.FrontLeft.SprungMass, 1f);
+        Assert.Equal(600f, car.RearRight.SprungMass, 1f);
+        Assert.Equal(0f, car.FrontRight.SprungMass, 1f);
+
+        wheel.SetParent(car.Root.Transform, keepWorldPose: false);
+        wheel.LocalPosition = new Vector3(-0.8f, -0.3f, -1.3f);
+        world.StepFixed();
+        Assert.Same(car.Body, car.RearLeft.AttachedRigidBody);
+        Assert.All(car.Wheels, w => Assert.Equal(TestChassis.Mass / 4, w.SprungMass, 1f));
+    }
+
+    [Fact]
     public void A_ground_that_is_a_body_is_pushed_back()
     {
         using var world = new TestWorld();
