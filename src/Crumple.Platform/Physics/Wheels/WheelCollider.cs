@@ -161,7 +161,9 @@ public sealed class WheelCollider : Component
                 Load = push * MathF.Max(0f, Vector3.Dot(up, ground.Normal)),
                 SprungMass = sprungMass,
             };
-            int substeps = owner.Velocity.Length() < substepSpeed ? substepsBelow : substepsAbove;
+            // The settings count per fixed step; a world step may be a part of one.
+            int perFixedStep = owner.Velocity.Length() < substepSpeed ? substepsBelow : substepsAbove;
+            int substeps = Math.Max(1, (int)MathF.Round(perFixedStep * dt / Time.FixedDelta));
             var tyreForce = TyreModel.Step(contact, parameters, ref tyre, dt, substeps);
             total += forward * tyreForce.Forward + side * tyreForce.Sideways;
         }
