@@ -12,7 +12,11 @@ internal sealed class ShadowPass : IDisposable
 {
     const float Extent = 60f;
 
+    static readonly Action<Material> noSurface = static _ => { };
+
     readonly Shader depthShader;
+    readonly MeshBatcher casters = new();
+    readonly Material casterGroup = new("Shadow casters");
     Raylib_cs.Material depthMaterial;
     uint framebuffer, colorId, depthId;
     int size;
@@ -58,6 +62,11 @@ internal sealed class ShadowPass : IDisposable
         {
             if (!r.Enabled || !r.CastShadows || r is not MeshRenderer mr || mr.Mesh is not { } mesh) continue;
             if (!frustum.Intersects(r.Bounds)) continue;
+            if (MeshBatcher.Eligible(mesh, r) && r.MaterialAt(0) is not { Transparent: true })
+            {
+                casters.Add(casterGroup, mr);
+                continue;
+            }
             var gpu = meshes.Get(mesh);
             var world = Matrix4x4.Transpose(r.Transform.LocalToWorld);
             for (int c = 0; c < gpu.ChunkCount; c++)
@@ -66,6 +75,7 @@ internal sealed class ShadowPass : IDisposable
                 RL.DrawMesh(gpu[c], depthMaterial, world);
             }
         }
+        casters.Flush(depthMaterial, noSurface);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
         Active = true;
@@ -102,6 +112,7 @@ internal sealed class ShadowPass : IDisposable
     public void Dispose()
     {
         ReleaseTarget();
+        casters.Dispose();
         RL.UnloadShader(depthShader);
     }
 }
