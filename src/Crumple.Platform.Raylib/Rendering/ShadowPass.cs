@@ -35,7 +35,7 @@ internal sealed class ShadowPass : IDisposable
     public Texture2D DepthTexture => new() { Id = depthId, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
 
     /// <summary>Draws the casters; afterwards <see cref="Active"/> says whether the map can be sampled.</summary>
-    public void Render(Light? sun, Camera? focus, IReadOnlyList<Renderer> renderers, GpuMeshCache meshes)
+    public void Render(Light? sun, Camera? focus, GpuMeshCache meshes)
     {
         int wanted = QualitySettings.Current.ShadowMapSize;
         Active = false;
@@ -58,7 +58,7 @@ internal sealed class ShadowPass : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        foreach (var r in renderers)
+        foreach (var r in RenderWorld.Renderers)
         {
             if (!r.Enabled || !r.CastShadows || r is not MeshRenderer mr || mr.Mesh is not { } mesh) continue;
             if (!frustum.Intersects(r.Bounds)) continue;
