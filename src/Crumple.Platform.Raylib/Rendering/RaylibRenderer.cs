@@ -15,6 +15,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly ShadowPass shadows = new();
     readonly GpuMeshCache meshes = new();
     readonly TextureCache textures = new();
+    readonly Multisampling multisampling = new();
     readonly EffectPainter effects;
     readonly List<(Renderer Renderer, int Chunk, float Distance)> transparent = new();
     readonly Comparison<(Renderer, int, float)> farToNear = static (a, b) => b.Item3.CompareTo(a.Item3);
@@ -43,6 +44,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     public void DrawFrame(IReadOnlyList<Camera> cameras)
     {
         DrawCalls = 0;
+        multisampling.Apply(QualitySettings.Current.AntiAliasing);
         var sun = Light.Sun;
         shadows.Render(sun, Camera.Main ?? (cameras.Count > 0 ? cameras[0] : null), meshes);
         surface.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows.Active ? shadows.DepthTexture : default;
