@@ -36,7 +36,7 @@ sealed class AudioFixture : IDisposable
         double sum = 0;
         int n = 0;
         for (int i = channel; i < stereo.Length; i += 2, n++) sum += stereo[i] * stereo[i];
-        return n == 0 ? 0f : (float)Math.Sqrt(sum / n);
+        return n == 0 ? 0f : (float)System.Math.Sqrt(sum / n);
     }
 
     /// <summary>Frequency from upward zero crossings of the left channel.</summary>
