@@ -244,3 +244,29 @@ public class WidgetTests
         Assert.All(clipped, c => Assert.Equal(new UiRect(100, 1080 - 400, 400, 300), c.Clip));
     }
 }
+
+public class UiTemplateTests
+{
+    [Fact]
+    public void CopiesKeepDesignAndStartWithoutListeners()
+    {
+        using var f = new UiFixture();
+        var template = UiFactory.CreateButton(f.Root, "Wheel", 24, "WheelIcon");
+        template.RectTransform.AnchoredPosition = new System.Numerics.Vector2(40, 50);
+        template.Colors = template.Colors with { ColorMultiplier = 2 };
+        int clicks = 0;
+        template.OnClick.AddListener(() => clicks++);
+
+        var copy = World.Instantiate(template.SceneObject, f.Root.Transform).GetComponent<Button>()!;
+        copy.RectTransform.AnchorMin = copy.RectTransform.AnchorMax = copy.RectTransform.Pivot = System.Numerics.Vector2.Zero;
+        copy.RectTransform.AnchoredPosition = new System.Numerics.Vector2(600, 600);
+        f.Step();
+
+        Assert.Equal(2, copy.Colors.ColorMultiplier);
+        Assert.Equal("Wheel", copy.Transform.GetChild(0).SceneObject.GetComponent<Text>()!.Content);
+        Assert.Equal(0, copy.OnClick.ListenerCount);
+        Assert.Equal(new UiRect(600, 600, 320, 72), copy.RectTransform.ScreenRect);
+        f.Click(700, 630);
+        Assert.Equal(0, clicks);
+    }
+}
