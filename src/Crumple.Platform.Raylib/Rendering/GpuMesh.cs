@@ -38,6 +38,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     {
         if (mesh.Version == Version) return;
         Version = mesh.Version;
+        if (TryUpdateInPlace(mesh)) return;
         var layout = BuildLayout(mesh);
         bool sameLayout = layout.Count == chunks.Count;
         for (int i = 0; sameLayout && i < layout.Count; i++)
@@ -64,6 +65,30 @@ internal sealed unsafe class GpuMesh : IDisposable
             RL.UploadMesh(ref c.Native, false);
             chunks.Add(c);
         }
+    }
+
+    /// <summary>
+    /// The common case of a deforming mesh: one chunk whose vertex and index counts did not
+    /// change, filled straight from the arrays without re-chunking.
+    /// </summary>
+    bool TryUpdateInPlace(Mesh mesh)
+    {
+        if (chunks.Count != 1 || mesh.SubMeshCount != 1 || mesh.VertexCount > MaxChunkVertices) return false;
+        var c = chunks[0];
+        var tris = mesh.GetTriangles(0);
+        if (c.VertexCount != mesh.VertexCount || c.IndexCount != tris.Length - tris.Length % 3) return false;
+        for (int i = 0; i < c.VertexCount; i++)
+        {
+            if (c.Vertices[i] != i) return false;
+        }
+        for (int i = 0; i < c.IndexCount; i++)
+        {
+            int v = tris[i];
+            c.Indices[i] = (ushort)((uint)v < (uint)c.VertexCount ? v : 0);
+        }
+        Fill(mesh, c);
+        UpdateBuffers(c);
+        return true;
     }
 
     List<Chunk> BuildLayout(Mesh mesh)

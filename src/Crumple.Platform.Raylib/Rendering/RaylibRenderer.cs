@@ -19,12 +19,15 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly List<(Renderer Renderer, int Chunk, float Distance)> transparent = new();
     readonly Comparison<(Renderer, int, float)> farToNear = static (a, b) => b.Item3.CompareTo(a.Item3);
     readonly Material fallback = new("Default");
+    readonly MeshBatcher batcher = new();
+    readonly Action<Material> prepareSurface;
     Raylib_cs.Material surface;
     bool disposed;
 
     public RaylibRenderer()
     {
         effects = new EffectPainter(textures);
+        prepareSurface = PrepareSurface;
         surface = RL.LoadMaterialDefault();
         surface.Shader = lit.Shader;
     }
@@ -32,6 +35,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Mesh draw calls issued in the last frame (shadow pass excluded).</summary>
     public int DrawCalls { get; private set; }
     public int UploadedMeshes => meshes.Count;
+
+    /// <summary>Uploads a mesh now if it changed since its last upload (drawing does this on its own).</summary>
+    public void Upload(Mesh mesh) => meshes.Get(mesh);
 
     public void DrawFrame(IReadOnlyList<Camera> cameras)
     {
@@ -77,6 +83,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         foreach (var renderer in cam.Visible)
         {
             if (renderer is not MeshRenderer mr || mr.Mesh is not { } mesh) continue;
+            if (MeshBatcher.Eligible(mesh, renderer) && renderer.MaterialAt(0) is { Transparent: false } shared)
+            {
+                batcher.Add(shared, mr);
+                continue;
+            }
             var gpu = meshes.Get(mesh);
             for (int c = 0; c < gpu.ChunkCount; c++)
             {
@@ -85,6 +96,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 else Draw(renderer, gpu, c, m);
             }
         }
+        DrawCalls += batcher.Flush(surface, prepareSurface);
         if (transparent.Count > 0)
         {
             transparent.Sort(farToNear);
@@ -104,6 +116,20 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DisableScissorTest();
     }
 
+    void PrepareSurface(Material m)
+    {
+        lit.SetSurface(m.Color, m.IsKeywordEnabled(Material.EmissionKeyword) ? m.EmissionColor : Color.Black, m.GetFloat(Material.FresnelProperty), m.Smoothness);
+        BindTexture(m);
+    }
+
+    void BindTexture(Material m)
+    {
+        surface.Maps[(int)MaterialMapIndex.Albedo].Texture = m.MainTexture is { } t
+            ? textures.Get(t)
+            : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        surface.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
+    }
+
     void Draw(Renderer renderer, GpuMesh gpu, int chunk, Material m)
     {
         var block = renderer.PropertyBlock;
@@ -111,10 +137,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var emission = m.IsKeywordEnabled(Material.EmissionKeyword) ? block?.ColorOr(m, Material.EmissionColorProperty) ?? m.EmissionColor : Color.Black;
         float rim = block?.FloatOr(m, Material.FresnelProperty) ?? m.GetFloat(Material.FresnelProperty);
         lit.SetSurface(color, emission, rim, m.Smoothness);
-        surface.Maps[(int)MaterialMapIndex.Albedo].Texture = m.MainTexture is { } t
-            ? textures.Get(t)
-            : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        surface.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
+        BindTexture(m);
         RL.DrawMesh(gpu[chunk], surface, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
         DrawCalls++;
     }
@@ -145,6 +168,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         shadows.Dispose();
         sky.Dispose();
         meshes.Dispose();
+        batcher.Dispose();
         textures.Dispose();
         surface.Shader = default;
         lit.Dispose();

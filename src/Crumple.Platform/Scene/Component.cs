@@ -31,6 +31,8 @@ public abstract partial class Component
     public bool IsAlive => !IsDestroyed;
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyRequested { get; set; }
+    /// <summary>Its disabled and destroyed hooks are running or have run.</summary>
+    internal bool TearingDown { get; set; }
 
     internal bool Created { get; set; }
     internal bool Started { get; set; }
@@ -59,6 +61,9 @@ public abstract partial class Component
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInParent<T>(includeInactive);
+    public T[] GetComponentsInParent<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInParent<T>(includeInactive);
+    public T[] GetComponents<T>() where T : class => SceneObject.GetComponents<T>();
+    public T? GetComponentInTopmostParent<T>() where T : class => SceneObject.GetComponentInTopmostParent<T>();
 
     /// <summary>Starts an iterator routine; it runs to its first yield at once.</summary>
     public Routine StartRoutine(IEnumerator routine) => Engine.RequireCurrent.Routines.Start(this, routine);

@@ -1,0 +1,34 @@
+using System.Diagnostics;
+using Crumple.Platform;
+
+namespace Crumple;
+
+/// <summary>The frame loop without window or sound: fixed 1/60 s frames, as fast as the machine goes.</summary>
+static class HeadlessRunner
+{
+    public const float FrameTime = 1f / 60f;
+
+    /// <summary>Runs until the frame limit, a quit request or the autopilot's end; returns how far it got.</summary>
+    public static RunResult Run(Engine engine, RunOptions options, IAutopilot? autopilot, FrameStats stats)
+    {
+        if (options.ScreenshotPath is not null) Log.Warning("--screenshot needs a window; ignored in a headless run");
+        if (autopilot is not null) engine.Input.Source = new AutopilotInput(engine, autopilot);
+        int limit = options.FrameLimit(FrameTime) ?? RunOptions.DefaultHeadlessFrames;
+        int frames = 0;
+        while (frames < limit && !engine.QuitRequested && autopilot is not { Finished: true })
+        {
+            long start = Stopwatch.GetTimestamp();
+            try
+            {
+                engine.RunOneFrame(FrameTime);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Frame " + frames);
+            }
+            stats.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            frames++;
+        }
+        return new RunResult(frames, frames * (double)FrameTime);
+    }
+}
