@@ -189,6 +189,33 @@ public class WidgetTests
         Assert.Equal("-1.234", field.TextComponent.Content);
         Assert.Equal(["-1.2345", "-1.234"], changes);
         Assert.Equal(["-1.234"], ended);
+
+        f.Click(150, 130);
+        f.Pointer.Typed.Add('9');
+        f.Step();
+        f.Click(1500, 900);
+        Assert.False(field.IsFocused);
+        Assert.Equal(["-1.234", "-1.2349"], ended);
+    }
+
+    [Fact]
+    public void ScrollViewGlidesAfterAFlickAndStopsInsideTheContent()
+    {
+        using var f = new UiFixture();
+        var scroll = Place(UiFactory.CreateScrollView(f.Root), 100, 100);
+        for (int i = 0; i < 30; i++) UiFactory.CreateText(scroll.Content!.SceneObject, "Row " + i).SceneObject.AddComponent<LayoutElement>().PreferredHeight = 50;
+        f.Step(2);
+        f.Press(200, 150);
+        f.MoveTo(200, 170);
+        f.MoveTo(200, 230);
+        f.Release(200, 230);
+        float released = scroll.Content!.AnchoredPosition.Y;
+        Assert.True(scroll.Velocity.Y > 0);
+        f.Step(5);
+        Assert.True(scroll.Content.AnchoredPosition.Y > released, "keeps moving after release");
+        f.Step(600);
+        Assert.Equal(Vector2.Zero, scroll.Velocity);
+        Assert.InRange(scroll.VerticalNormalizedPosition, 0, 1);
     }
 
     [Theory]
