@@ -89,6 +89,12 @@ public class LayoutTests
         f.Step();
         Assert.Equal(new Vector2(500, 400), child.Position);
         Assert.Equal(new Vector2(400, 300), child.AnchoredPosition);
+
+        child.AnchorMin = Vector2.Zero;
+        child.AnchorMax = new Vector2(0.5f, 1);
+        child.SetSizeWithCurrentAnchors(0, 150);
+        f.Step();
+        Assert.Equal(150, child.Rect.Width, 3);
     }
 
     [Fact]
