@@ -11,7 +11,7 @@ public static class HatchbackTuning
 {
     public static EngineConfig Engine() => new()
     {
-        MaxMotorTorque = 165,
+        MaxMotorTorque = 178,
         MotorTorqueFromRpmCurve = new Curve(
             new CurveKey(0f, 0.45f), new CurveKey(1f, 0.6f), new CurveKey(2f, 0.78f), new CurveKey(3f, 0.9f),
             new CurveKey(4.5f, 1f), new CurveKey(6f, 0.93f), new CurveKey(7f, 0.78f)),
