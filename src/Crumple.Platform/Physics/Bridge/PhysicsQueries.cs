@@ -18,12 +18,60 @@ internal sealed class PhysicsQueries
     int mask;
     bool hitTriggers;
     PhysicsBody? skip;
+    Vector3 rayOrigin, rayDirection;
+    float triangleBest;
+    MeshTriangleShape? triangleHit;
+    Vector3 triangleNormal;
 
     public PhysicsQueries(JWorld world)
     {
         this.world = world;
-        rayPre = Accept;
+        rayPre = AcceptForRay;
         sweepPre = Accept;
+    }
+
+    /// <summary>
+    /// Triangles are tested here rather than by Jitter2, whose ray test can slip through shared
+    /// edges and vertices (a wheel ray straight down a grid line would miss the road).
+    /// </summary>
+    bool AcceptForRay(IDynamicTreeProxy proxy)
+    {
+        if (!Accept(proxy)) return false;
+        if (proxy is not MeshTriangleShape tri) return true;
+        if (RayTriangle(tri, rayOrigin, rayDirection, out float t, out var n) && t < triangleBest)
+        {
+            triangleBest = t;
+            triangleHit = tri;
+            triangleNormal = n;
+        }
+        return false;
+    }
+
+    /// <summary>Two-sided ray–triangle test with a little tolerance at the edges; the normal faces the ray.</summary>
+    static bool RayTriangle(MeshTriangleShape tri, Vector3 origin, Vector3 direction, out float t, out Vector3 normal)
+    {
+        const float EdgeTolerance = 1e-5f;
+        tri.GetWorldVertices(out var ja, out var jb, out var jc);
+        var a = ja.ToN();
+        var e1 = jb.ToN() - a;
+        var e2 = jc.ToN() - a;
+        var p = Vector3.Cross(direction, e2);
+        float det = Vector3.Dot(e1, p);
+        t = 0f;
+        normal = default;
+        if (MathF.Abs(det) < 1e-12f) return false;
+        float inv = 1f / det;
+        var s = origin - a;
+        float u = Vector3.Dot(s, p) * inv;
+        if (u < -EdgeTolerance || u > 1f + EdgeTolerance) return false;
+        var q = Vector3.Cross(s, e1);
+        float v = Vector3.Dot(direction, q) * inv;
+        if (v < -EdgeTolerance || u + v > 1f + EdgeTolerance) return false;
+        t = Vector3.Dot(e2, q) * inv;
+        if (t < 0f) return false;
+        normal = Vector3.Normalize(Vector3.Cross(e1, e2));
+        if (Vector3.Dot(normal, direction) > 0f) normal = -normal;
+        return true;
     }
 
     sealed class CandidateSink : ISink<IDynamicTreeProxy>
@@ -62,7 +110,19 @@ internal sealed class PhysicsQueries
         if (!Valid(origin, ref direction, maxDistance)) return false;
         Setup(layerMask, triggers, ignore);
         float max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        if (!world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), max, rayPre, null, out var proxy, out var normal, out float lambda)) return false;
+        rayOrigin = origin;
+        rayDirection = direction;
+        triangleBest = max;
+        triangleHit = null;
+        bool found = world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), max, rayPre, null, out var proxy, out var normal, out float lambda);
+        if (triangleHit is { } tri && (!found || triangleBest < lambda))
+        {
+            hit = MakeHit(tri, origin + direction * triangleBest, triangleNormal, triangleBest);
+            triangleHit = null;
+            return true;
+        }
+        triangleHit = null;
+        if (!found) return false;
         hit = MakeHit((RigidBodyShape)proxy!, origin + direction * lambda, normal.ToN(), lambda);
         return true;
     }
@@ -81,12 +141,31 @@ internal sealed class PhysicsQueries
         foreach (var proxy in candidates.Items)
         {
             if (!Accept(proxy) || proxy is not RigidBodyShape shape) continue;
+            if (shape is MeshTriangleShape tri)
+            {
+                if (RayTriangle(tri, origin, direction, out float t, out var n) && t <= maxDistance) allHits.Add(MakeHit(tri, origin + direction * t, n, t));
+                continue;
+            }
             if (!shape.RayCast(o, d, out var normal, out float lambda) || lambda > maxDistance) continue;
             allHits.Add(MakeHit(shape, origin + direction * lambda, normal.ToN(), lambda));
         }
         candidates.Items.Clear();
         allHits.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        RemoveEdgeDuplicates();
         return allHits;
+    }
+
+    /// <summary>A ray through a shared edge hits both triangles; report the collider once there.</summary>
+    void RemoveEdgeDuplicates()
+    {
+        int kept = 0;
+        for (int i = 0; i < allHits.Count; i++)
+        {
+            var h = allHits[i];
+            if (kept > 0 && allHits[kept - 1].Collider == h.Collider && h.Distance - allHits[kept - 1].Distance < 1e-4f) continue;
+            allHits[kept++] = h;
+        }
+        allHits.RemoveRange(kept, allHits.Count - kept);
     }
 
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggers triggers, RigidBody? ignore)
