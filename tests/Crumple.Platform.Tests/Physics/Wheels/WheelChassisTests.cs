@@ -159,6 +159,41 @@ public class WheelChassisTests
         Assert.InRange(farthest, 30f, 120f);
     }
 
+    /// <summary>Largest lean of the chassis circling at full steer and 15 m/s for three seconds, and where it ends.</summary>
+    static (float Lean, Vector3 End, Quaternion Pose) Circle(float forceHeight)
+    {
+        using var world = new TestWorld();
+        TestChassis.CreateGround();
+        var car = new TestChassis(Vector3.Zero, Quaternion.Identity);
+        foreach (var w in car.Wheels) w.ForceAppPointDistance = forceHeight;
+        car.Launch(15);
+        car.Steer(TestChassis.MaxSteerAngle);
+        float lean = 0;
+        for (int i = 0; i < Steps(3); i++)
+        {
+            car.Drive(MathF.Max(0, 15 - car.ForwardSpeed) * 400);
+            world.StepFixed();
+            lean = MathF.Max(lean, MathF.Acos(Mathx.Clamp(car.Up.Y, -1, 1)) * Rotations.Rad2Deg);
+        }
+        return (lean, car.Body.Position, car.Body.Rotation);
+    }
+
+    [Fact]
+    public void Forces_applied_higher_up_lean_the_body_less()
+    {
+        float low = Circle(0).Lean, high = Circle(0.3f).Lean;
+        Assert.True(high < low * 0.8f, $"lean {high} degrees with the forces raised, {low} at the contact");
+    }
+
+    [Fact]
+    public void The_same_drive_gives_the_same_result()
+    {
+        var first = Circle(0);
+        var second = Circle(0);
+        Assert.Equal(first.End, second.End);
+        Assert.Equal(first.Pose, second.Pose);
+    }
+
     [Fact]
     public void Straight_at_sixty_metres_per_second_it_stays_stable()
     {
