@@ -12,6 +12,8 @@ public sealed class Canvas : Component
 {
     public static readonly Vector2 DefaultReferenceResolution = new(1920, 1080);
 
+    bool warnedReference;
+
     [field: Designer] public int SortOrder { get; set; }
     [field: Designer] public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
 
@@ -46,6 +48,11 @@ public sealed class Canvas : Component
 
     internal void Layout(Vector2 screen, long frame)
     {
+        if (!warnedReference && !(ReferenceResolution.X > 0 && ReferenceResolution.Y > 0))
+        {
+            warnedReference = true;
+            Log.Warning("Canvas '{0}' has reference resolution {1}; scaling from 1920x1080", Name, ReferenceResolution);
+        }
         ScaleFactor = ComputeScale(screen, ReferenceResolution, MatchWidthOrHeight);
         var rt = RectTransform;
         var size = screen / ScaleFactor;

@@ -130,7 +130,6 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         own.GetScreenCorners(corners);
         if (!canvasRect.ScreenToLocal(corners[0], out var bottomLeft)) return;
         float width = own.Rect.Width;
-        float height = MathF.Min(Options.Count * ItemHeight, MaxListHeight);
         float fontSize = CaptionText is { IsAlive: true } c ? c.FontSize : 28;
 
         popup = UiFactory.CreateObject("Dropdown Blocker", canvas.SceneObject);
@@ -143,14 +142,19 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         var listRect = RectTransform.Of(scroll.SceneObject);
         listRect.Pivot = new Vector2(0, 1);
         listRect.AnchoredPosition = bottomLeft;
-        listRect.SizeDelta = new Vector2(width, height);
         var content = scroll.Content!;
+        var column = content.SceneObject.GetComponent<VerticalLayoutGroup>()!;
+        float needed = Options.Count * ItemHeight + (Options.Count - 1) * column.Spacing + column.Padding.Vertical;
+        listRect.SizeDelta = new Vector2(width, MathF.Min(needed, MaxListHeight));
         for (int i = 0; i < Options.Count; i++)
         {
             int index = i;
             var item = UiFactory.CreateButton(content.SceneObject, Options[i].Text, fontSize);
             item.SceneObject.Name = "Item " + i;
             item.SceneObject.AddComponent<LayoutElement>().PreferredHeight = ItemHeight;
+            var label = item.Transform.GetChild(0).SceneObject.GetComponent<Text>()!;
+            label.Alignment = TextAnchor.MiddleLeft;
+            label.RectTransform.OffsetMin = new Vector2(16, 0);
             if (Options[i].Image is { } sprite) UiFactory.AddLeadingIcon(item, sprite, ItemHeight);
             if (i == value) item.Colors = item.Colors with { Normal = new Color(0.85f, 0.9f, 1f) };
             item.OnClick.AddListener(() =>

@@ -48,7 +48,6 @@ public sealed class EventSystem : EngineSystem
             pointers[pointerId] = state;
         }
         var data = state.Data;
-        data.ResetUsed();
         data.Delta = screenPosition - data.Position;
         data.Position = screenPosition;
         data.ScrollDelta = new Vector2(0, scroll);

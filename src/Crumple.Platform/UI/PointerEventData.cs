@@ -35,9 +35,4 @@ public sealed class PointerEventData
     public SceneObject? RawPointerPress { get; internal set; }
     /// <summary>The object being dragged (the drag handler found at press).</summary>
     public SceneObject? PointerDrag { get; internal set; }
-
-    /// <summary>Handlers may mark an event as consumed; routing itself does not read it.</summary>
-    public bool Used { get; private set; }
-    public void Use() => Used = true;
-    internal void ResetUsed() => Used = false;
 }

@@ -24,8 +24,6 @@ public static class RichText
 
     static Color Hex(int rgb) => Color.FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
 
-    public static bool TryGetNamedColor(string name, out Color color) => named.TryGetValue(name, out color);
-
     /// <summary>Fills <paramref name="runs"/> (cleared first) with the styled stretches of <paramref name="text"/>.</summary>
     public static void Parse(string text, List<TextRun> runs, bool boldBase = false)
     {

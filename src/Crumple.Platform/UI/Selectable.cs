@@ -18,6 +18,8 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     /// <summary>The graphic that shows the state; the image on the same object when not set.</summary>
     [field: Designer] public Graphic? TargetGraphic { get; set; }
 
+    public RectTransform RectTransform => RectTransform.Of(SceneObject);
+
     protected bool IsPointerInside { get; private set; }
     protected bool IsPointerDown { get; private set; }
     protected bool HasSelection { get; private set; }

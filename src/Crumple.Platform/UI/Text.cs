@@ -29,12 +29,6 @@ public sealed class Text : Graphic
 
     public Text() => RaycastTarget = false;
 
-    /// <summary>The styled runs of the current content.</summary>
-    public IReadOnlyList<TextRun> Runs
-    {
-        get { EnsureParsed(); return runs; }
-    }
-
     /// <summary>Number of lines at the current rectangle width.</summary>
     public int LineCount => EnsureLayout().Lines.Count;
 

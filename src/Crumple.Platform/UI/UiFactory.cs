@@ -183,7 +183,7 @@ public static class UiFactory
     /// A scroll view: child 0 the clipping viewport, whose child 0 is the content: a column that
     /// stretches its children across and grows with them.
     /// </summary>
-    public static ScrollRect CreateScrollView(SceneObject parent, string name = "Scroll View")
+    public static ScrollView CreateScrollView(SceneObject parent, string name = "Scroll View")
     {
         var o = CreateObject(name, parent);
         RectTransform.Of(o).SizeDelta = new Vector2(400, 300);
@@ -204,7 +204,7 @@ public static class UiFactory
         column.Spacing = 4;
         column.Padding = new Padding(4, 4, 4, 4);
         content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var scroll = o.AddComponent<ScrollRect>();
+        var scroll = o.AddComponent<ScrollView>();
         scroll.Viewport = RectTransform.Of(viewport);
         scroll.Content = cr;
         return scroll;

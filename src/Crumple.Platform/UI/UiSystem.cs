@@ -25,8 +25,6 @@ public sealed class UiSystem : EngineSystem
     /// <summary>Graphics the pointer can hit, bottom first, as of the last layout.</summary>
     internal IReadOnlyList<PointerTarget> Targets => targets;
 
-    public IReadOnlyList<Canvas> Canvases => canvases;
-
     public static UiSystem Require(Engine engine)
     {
         var ui = engine.GetSystem<UiSystem>() ?? engine.AddSystem(new UiSystem());

@@ -54,9 +54,15 @@ public class LayoutTests
     }
 
     [Fact]
-    public void BadReferenceResolutionFallsBackToDefault()
+    public void BadReferenceResolutionFallsBackToDefaultWithAWarning()
     {
-        Assert.Equal(1f, Canvas.ComputeScale(new Vector2(1920, 1080), new Vector2(0, float.NaN), 0.5f), 4);
+        using var f = new UiFixture();
+        f.Canvas.ReferenceResolution = new Vector2(0, float.NaN);
+        var box = f.Box("box", 10, 10, 100, 100);
+        f.Step(2);
+        Assert.Equal(1f, f.Canvas.ScaleFactor, 4);
+        Assert.Equal(new UiRect(10, 10, 100, 100), box.RectTransform.ScreenRect);
+        Assert.Single(f.World.Warnings, w => w.Contains("reference resolution"));
     }
 
     [Fact]
@@ -83,6 +89,12 @@ public class LayoutTests
         f.Step();
         Assert.Equal(new Vector2(500, 400), child.Position);
         Assert.Equal(new Vector2(400, 300), child.AnchoredPosition);
+
+        child.AnchorMin = Vector2.Zero;
+        child.AnchorMax = new Vector2(0.5f, 1);
+        child.SetSizeWithCurrentAnchors(0, 150);
+        f.Step();
+        Assert.Equal(150, child.Rect.Width, 3);
     }
 
     [Fact]

@@ -189,6 +189,33 @@ public class WidgetTests
         Assert.Equal("-1.234", field.TextComponent.Content);
         Assert.Equal(["-1.2345", "-1.234"], changes);
         Assert.Equal(["-1.234"], ended);
+
+        f.Click(150, 130);
+        f.Pointer.Typed.Add('9');
+        f.Step();
+        f.Click(1500, 900);
+        Assert.False(field.IsFocused);
+        Assert.Equal(["-1.234", "-1.2349"], ended);
+    }
+
+    [Fact]
+    public void ScrollViewGlidesAfterAFlickAndStopsInsideTheContent()
+    {
+        using var f = new UiFixture();
+        var scroll = Place(UiFactory.CreateScrollView(f.Root), 100, 100);
+        for (int i = 0; i < 30; i++) UiFactory.CreateText(scroll.Content!.SceneObject, "Row " + i).SceneObject.AddComponent<LayoutElement>().PreferredHeight = 50;
+        f.Step(2);
+        f.Press(200, 150);
+        f.MoveTo(200, 170);
+        f.MoveTo(200, 230);
+        f.Release(200, 230);
+        float released = scroll.Content!.AnchoredPosition.Y;
+        Assert.True(scroll.Velocity.Y > 0);
+        f.Step(5);
+        Assert.True(scroll.Content.AnchoredPosition.Y > released, "keeps moving after release");
+        f.Step(600);
+        Assert.Equal(Vector2.Zero, scroll.Velocity);
+        Assert.InRange(scroll.VerticalNormalizedPosition, 0, 1);
     }
 
     [Theory]
@@ -242,5 +269,31 @@ public class WidgetTests
         var clipped = f.Ui.DrawList.Commands.Where(c => c.Clipped).ToList();
         Assert.NotEmpty(clipped);
         Assert.All(clipped, c => Assert.Equal(new UiRect(100, 1080 - 400, 400, 300), c.Clip));
+    }
+}
+
+public class UiTemplateTests
+{
+    [Fact]
+    public void CopiesKeepDesignAndStartWithoutListeners()
+    {
+        using var f = new UiFixture();
+        var template = UiFactory.CreateButton(f.Root, "Wheel", 24, "WheelIcon");
+        template.RectTransform.AnchoredPosition = new System.Numerics.Vector2(40, 50);
+        template.Colors = template.Colors with { ColorMultiplier = 2 };
+        int clicks = 0;
+        template.OnClick.AddListener(() => clicks++);
+
+        var copy = World.Instantiate(template.SceneObject, f.Root.Transform).GetComponent<Button>()!;
+        copy.RectTransform.AnchorMin = copy.RectTransform.AnchorMax = copy.RectTransform.Pivot = System.Numerics.Vector2.Zero;
+        copy.RectTransform.AnchoredPosition = new System.Numerics.Vector2(600, 600);
+        f.Step();
+
+        Assert.Equal(2, copy.Colors.ColorMultiplier);
+        Assert.Equal("Wheel", copy.Transform.GetChild(0).SceneObject.GetComponent<Text>()!.Content);
+        Assert.Equal(0, copy.OnClick.ListenerCount);
+        Assert.Equal(new UiRect(600, 600, 320, 72), copy.RectTransform.ScreenRect);
+        f.Click(700, 630);
+        Assert.Equal(0, clicks);
     }
 }

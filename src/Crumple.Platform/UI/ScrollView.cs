@@ -8,7 +8,7 @@ namespace Crumple.Platform;
 /// viewport's edges, and glides on after a drag when <see cref="Inertia"/> is on. Normalized
 /// positions run 0..1: x 0 shows the left edge, y 1 the top.
 /// </summary>
-public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     Vector2 dragStartLocal, contentStart, velocity;
     bool dragging;
