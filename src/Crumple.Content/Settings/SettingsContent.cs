@@ -16,7 +16,11 @@ public sealed class SettingsContent : IContentModule
         {
             EnumMeasurementSystem = GameSettings.MeasurementSystem.KM,
             LayerForAiDetection = Layers.AiDetection,
+            AvailableVehicles = { Vehicles.HatchbackTemplate.Template },
         },
-        ResourcesSettings = new ResourcesSettings(),
+        ResourcesSettings = new ResourcesSettings
+        {
+            DefaultGroundDetection = Ground.GroundDetectionTemplate.Template.SceneObject,
+        },
     };
 }

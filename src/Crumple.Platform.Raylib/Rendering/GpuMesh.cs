@@ -95,6 +95,16 @@ internal sealed unsafe class GpuMesh : IDisposable
     {
         var result = new List<Chunk>();
         int vertexCount = mesh.VertexCount;
+        if (mesh.SubMeshCount == 1 && vertexCount <= MaxChunkVertices)
+        {
+            var all = mesh.GetTriangles(0);
+            var whole = new Chunk { Vertices = new int[vertexCount], VertexCount = vertexCount, Indices = new ushort[all.Length - all.Length % 3] };
+            for (int i = 0; i < vertexCount; i++) whole.Vertices[i] = i;
+            whole.IndexCount = whole.Indices.Length;
+            for (int i = 0; i < whole.IndexCount; i++) whole.Indices[i] = (ushort)((uint)all[i] < (uint)vertexCount ? all[i] : 0);
+            if (whole.IndexCount > 0) result.Add(whole);
+            return result;
+        }
         if (remap.Length < vertexCount)
         {
             remap = new int[vertexCount];

@@ -13,18 +13,28 @@ internal sealed unsafe class MeshBatcher : IDisposable
 {
     public const int MaxSourceVertices = 2048;
     const int BatchVertices = 65535;
-    const int BatchIndices = BatchVertices * 3;
+    const int MinCapacity = 4096;
+    const int EvictAfterFlushes = 600;
 
     readonly Dictionary<Material, Group> groups = new(ReferenceEqualityComparer.Instance);
 
     sealed class Group
     {
         public readonly List<MeshRenderer> Items = new();
-        public readonly List<RlMesh> Batches = new();
-        public readonly List<int> Indices = new();
+        public readonly List<Batch> Batches = new();
         public int Used;
         public long Signature = -1;
+        public int LastFlush;
     }
+
+    sealed class Batch
+    {
+        public RlMesh Mesh;
+        public int VertexCapacity, IndexCapacity, IndexCount;
+    }
+
+    readonly List<Material> stale = new();
+    int flushes;
 
     public static bool Eligible(Mesh mesh, Renderer r) => mesh.SubMeshCount == 1 && mesh.VertexCount <= MaxSourceVertices && r.PropertyBlock is null;
 
@@ -42,9 +52,11 @@ internal sealed unsafe class MeshBatcher : IDisposable
     public int Flush(Raylib_cs.Material surface, Action<Material> prepare)
     {
         int draws = 0;
+        flushes++;
         foreach (var (material, g) in groups)
         {
             if (g.Items.Count == 0) continue;
+            g.LastFlush = flushes;
             long sig = Signature(g.Items);
             if (sig != g.Signature)
             {
@@ -54,14 +66,31 @@ internal sealed unsafe class MeshBatcher : IDisposable
             prepare(material);
             for (int i = 0; i < g.Used; i++)
             {
-                var m = g.Batches[i];
-                m.TriangleCount = g.Indices[i] / 3;
+                var b = g.Batches[i];
+                var m = b.Mesh;
+                m.TriangleCount = b.IndexCount / 3;
                 RL.DrawMesh(m, surface, Matrix4x4.Identity);
                 draws++;
             }
             g.Items.Clear();
         }
+        if (flushes % 120 == 0) Evict();
         return draws;
+    }
+
+    /// <summary>Frees the GPU batches of materials nothing drew with for a while.</summary>
+    void Evict()
+    {
+        stale.Clear();
+        foreach (var (material, g) in groups)
+        {
+            if (flushes - g.LastFlush > EvictAfterFlushes) stale.Add(material);
+        }
+        foreach (var m in stale)
+        {
+            foreach (var b in groups[m].Batches) RL.UnloadMesh(b.Mesh);
+            groups.Remove(m);
+        }
     }
 
     static long Signature(List<MeshRenderer> items)
@@ -79,19 +108,35 @@ internal sealed unsafe class MeshBatcher : IDisposable
     void Rebuild(Group g)
     {
         g.Used = 0;
-        int v = 0, k = 0;
-        RlMesh target = default;
-        foreach (var r in g.Items)
+        int first = 0;
+        while (first < g.Items.Count)
         {
-            var mesh = r.Mesh!;
-            var tris = mesh.Triangles;
-            int count = mesh.VertexCount;
-            if (g.Used == 0 || v + count > BatchVertices || k + tris.Length > BatchIndices)
+            int vertices = 0, indices = 0, last = first;
+            while (last < g.Items.Count)
             {
-                if (g.Used > 0) Upload(g, g.Used - 1, v, k);
-                target = Next(g);
-                v = k = 0;
+                var mesh = g.Items[last].Mesh!;
+                int tris = mesh.GetTriangles(0).Length;
+                if (last > first && vertices + mesh.VertexCount > BatchVertices) break;
+                vertices += mesh.VertexCount;
+                indices += tris - tris % 3;
+                last++;
             }
+            var batch = Next(g, vertices, indices);
+            Fill(batch, g.Items, first, last);
+            first = last;
+        }
+    }
+
+    static void Fill(Batch batch, List<MeshRenderer> items, int first, int last)
+    {
+        var target = batch.Mesh;
+        int v = 0, k = 0;
+        for (int n = first; n < last; n++)
+        {
+            var r = items[n];
+            var mesh = r.Mesh!;
+            var tris = mesh.GetTriangles(0);
+            int count = mesh.VertexCount;
             var world = r.Transform.LocalToWorld;
             var pos = (Vector3*)target.Vertices + v;
             var nor = (Vector3*)target.Normals + v;
@@ -122,39 +167,37 @@ internal sealed unsafe class MeshBatcher : IDisposable
             v += count;
             k += whole;
         }
-        if (g.Used > 0) Upload(g, g.Used - 1, v, k);
+        RL.UpdateMeshBuffer(target, 0, target.Vertices, v * 12, 0);
+        RL.UpdateMeshBuffer(target, 1, target.TexCoords, v * 8, 0);
+        RL.UpdateMeshBuffer(target, 2, target.Normals, v * 12, 0);
+        RL.UpdateMeshBuffer(target, 3, target.Colors, v * 4, 0);
+        RL.UpdateMeshBuffer(target, 6, target.Indices, k * 2, 0);
+        batch.IndexCount = k;
     }
 
-    static RlMesh Next(Group g)
+    /// <summary>The group's next batch, grown (re-created) when it cannot hold what is needed.</summary>
+    static Batch Next(Group g, int vertices, int indices)
     {
-        if (g.Used == g.Batches.Count)
+        if (g.Used == g.Batches.Count) g.Batches.Add(new Batch());
+        var b = g.Batches[g.Used++];
+        if (b.VertexCapacity >= vertices && b.IndexCapacity >= indices) return b;
+        if (b.VertexCapacity > 0) RL.UnloadMesh(b.Mesh);
+        int vc = Math.Min(BatchVertices, Math.Max(MinCapacity, (int)BitOperations.RoundUpToPowerOf2((uint)vertices)));
+        int ic = Math.Max(MinCapacity * 3, (int)BitOperations.RoundUpToPowerOf2((uint)indices));
+        b.Mesh = new RlMesh
         {
-            var m = new RlMesh
-            {
-                VertexCount = BatchVertices,
-                TriangleCount = BatchIndices / 3,
-                Vertices = (float*)RL.MemAlloc(BatchVertices * 12),
-                Normals = (float*)RL.MemAlloc(BatchVertices * 12),
-                TexCoords = (float*)RL.MemAlloc(BatchVertices * 8),
-                Colors = (byte*)RL.MemAlloc(BatchVertices * 4),
-                Indices = (ushort*)RL.MemAlloc(BatchIndices * 2),
-            };
-            RL.UploadMesh(ref m, true);
-            g.Batches.Add(m);
-            g.Indices.Add(0);
-        }
-        return g.Batches[g.Used++];
-    }
-
-    static void Upload(Group g, int i, int vertices, int indices)
-    {
-        var m = g.Batches[i];
-        RL.UpdateMeshBuffer(m, 0, m.Vertices, vertices * 12, 0);
-        RL.UpdateMeshBuffer(m, 1, m.TexCoords, vertices * 8, 0);
-        RL.UpdateMeshBuffer(m, 2, m.Normals, vertices * 12, 0);
-        RL.UpdateMeshBuffer(m, 3, m.Colors, vertices * 4, 0);
-        RL.UpdateMeshBuffer(m, 6, m.Indices, indices * 2, 0);
-        g.Indices[i] = indices;
+            VertexCount = vc,
+            TriangleCount = ic / 3,
+            Vertices = (float*)RL.MemAlloc((uint)vc * 12),
+            Normals = (float*)RL.MemAlloc((uint)vc * 12),
+            TexCoords = (float*)RL.MemAlloc((uint)vc * 8),
+            Colors = (byte*)RL.MemAlloc((uint)vc * 4),
+            Indices = (ushort*)RL.MemAlloc((uint)ic * 2),
+        };
+        RL.UploadMesh(ref b.Mesh, true);
+        b.VertexCapacity = vc;
+        b.IndexCapacity = ic;
+        return b;
     }
 
     static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
@@ -163,7 +206,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
     {
         foreach (var g in groups.Values)
         {
-            foreach (var m in g.Batches) RL.UnloadMesh(m);
+            foreach (var b in g.Batches) RL.UnloadMesh(b.Mesh);
         }
         groups.Clear();
     }

@@ -15,11 +15,13 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly ShadowPass shadows = new();
     readonly GpuMeshCache meshes = new();
     readonly TextureCache textures = new();
+    readonly Multisampling multisampling = new();
     readonly EffectPainter effects;
     readonly List<(Renderer Renderer, int Chunk, float Distance)> transparent = new();
     readonly Comparison<(Renderer, int, float)> farToNear = static (a, b) => b.Item3.CompareTo(a.Item3);
     readonly Material fallback = new("Default");
-    readonly MeshBatcher batcher = new();
+    // One batcher per camera slot, so split-screen views do not rebuild each other's batches.
+    readonly List<MeshBatcher> batchers = new();
     readonly Action<Material> prepareSurface;
     Raylib_cs.Material surface;
     bool disposed;
@@ -42,16 +44,21 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     public void DrawFrame(IReadOnlyList<Camera> cameras)
     {
         DrawCalls = 0;
+        multisampling.Apply(QualitySettings.Current.AntiAliasing);
         var sun = Light.Sun;
-        shadows.Render(sun, Camera.Main ?? (cameras.Count > 0 ? cameras[0] : null), RenderWorld.Renderers, meshes);
+        shadows.Render(sun, Camera.Main ?? (cameras.Count > 0 ? cameras[0] : null), meshes);
         surface.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows.Active ? shadows.DepthTexture : default;
         lit.SetShadow(shadows.Active, shadows.ViewProjection, shadows.Size);
-        foreach (var cam in cameras) DrawCamera(cam, sun);
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            if (batchers.Count == i) batchers.Add(new MeshBatcher());
+            DrawCamera(cameras[i], sun, batchers[i]);
+        }
         RestoreScreenSpace();
         meshes.EndFrame();
     }
 
-    void DrawCamera(Camera cam, Light? sun)
+    void DrawCamera(Camera cam, Light? sun, MeshBatcher batcher)
     {
         var r = cam.PixelRect;
         int x = (int)r.X, y = (int)r.Y, w = (int)r.Width, h = (int)r.Height;
@@ -168,7 +175,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         shadows.Dispose();
         sky.Dispose();
         meshes.Dispose();
-        batcher.Dispose();
+        foreach (var b in batchers) b.Dispose();
         textures.Dispose();
         surface.Shader = default;
         lit.Dispose();

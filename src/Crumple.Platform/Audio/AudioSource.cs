@@ -156,6 +156,7 @@ public sealed class AudioSource : Component
             Log.Warning("PlayClipAtPoint '{0}' with no engine running", clip.Name);
             return;
         }
+        AudioSystem.EnsureInstalled();
         AudioWorld.StartAtPoint(clip, position, ClampScale(volume), group);
     }
 
@@ -163,6 +164,8 @@ public sealed class AudioSource : Component
     {
         if (main == v) main = null;
     }
+
+    protected internal override void OnCreated() => AudioSystem.EnsureInstalled();
 
     protected internal override void OnEnabled()
     {

@@ -14,6 +14,18 @@ public sealed class AudioSystem : EngineSystem
 
     public IAudioOutput? Output { get; set; }
 
+    /// <summary>The engine's mixer, added when missing. Hosts call it at start-up.</summary>
+    public static AudioSystem Require(Engine engine) => engine.GetSystem<AudioSystem>() ?? engine.AddSystem(new AudioSystem());
+
+    /// <summary>
+    /// First-use fallback for engines set up without <see cref="Require"/> (tests, tools). Hosts
+    /// install the system up front, since adding one from inside another system's hook is not allowed.
+    /// </summary>
+    internal static void EnsureInstalled()
+    {
+        if (Engine.Current is { } engine) Require(engine);
+    }
+
     /// <summary>Voices playing or paused: sources' clips, their one-shots and free one-shots.</summary>
     public int VoiceCount => AudioWorld.LiveVoiceCount;
 

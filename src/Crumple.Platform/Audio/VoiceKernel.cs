@@ -70,45 +70,61 @@ internal static class VoiceKernel
         return v.Wrap();
     }
 
-    static double RunMono(float[] s, Span<float> output, int o, int n, double pos, double step, ref float gl, ref float gr, float dl, float dr)
+    // The runs step a 32.32 fixed-point position and write through pointers: the caller has
+    // checked that every index of the run lies inside the clip.
+    const double FixedOne = 4294967296.0;
+    const float FractionScale = 1f / 16777216f;
+
+    static unsafe double RunMono(float[] s, Span<float> output, int o, int n, double pos, double step, ref float gl, ref float gr, float dl, float dr)
     {
-        var dst = output.Slice(2 * o, 2 * n);
+        long p = (long)(pos * FixedOne), st = (long)(step * FixedOne);
         float l = gl, r = gr;
-        for (int k = 0; k < dst.Length; k += 2)
+        fixed (float* src = s)
+        fixed (float* start = output)
         {
-            int i = (int)pos;
-            float f = (float)(pos - i);
-            float a = s[i];
-            float x = a + (s[i + 1] - a) * f;
-            dst[k] += x * l;
-            dst[k + 1] += x * r;
-            l += dl;
-            r += dr;
-            pos += step;
+            float* dst = start + 2 * o;
+            for (int k = 0; k < n; k++)
+            {
+                int i = (int)(p >> 32);
+                float f = (int)((p >> 8) & 0xFFFFFF) * FractionScale;
+                float a = src[i];
+                float x = a + (src[i + 1] - a) * f;
+                dst[0] += x * l;
+                dst[1] += x * r;
+                dst += 2;
+                l += dl;
+                r += dr;
+                p += st;
+            }
         }
         gl = l;
         gr = r;
-        return pos;
+        return p / FixedOne;
     }
 
-    static double RunStereo(float[] s, Span<float> output, int o, int n, double pos, double step, ref float gl, ref float gr, float dl, float dr)
+    static unsafe double RunStereo(float[] s, Span<float> output, int o, int n, double pos, double step, ref float gl, ref float gr, float dl, float dr)
     {
-        var dst = output.Slice(2 * o, 2 * n);
+        long p = (long)(pos * FixedOne), st = (long)(step * FixedOne);
         float l = gl, r = gr;
-        for (int k = 0; k < dst.Length; k += 2)
+        fixed (float* src = s)
+        fixed (float* start = output)
         {
-            int i = (int)pos;
-            float f = (float)(pos - i);
-            int j = 2 * i;
-            float al = s[j], ar = s[j + 1];
-            dst[k] += (al + (s[j + 2] - al) * f) * l;
-            dst[k + 1] += (ar + (s[j + 3] - ar) * f) * r;
-            l += dl;
-            r += dr;
-            pos += step;
+            float* dst = start + 2 * o;
+            for (int k = 0; k < n; k++)
+            {
+                float* frame = src + 2 * (int)(p >> 32);
+                float f = (int)((p >> 8) & 0xFFFFFF) * FractionScale;
+                float al = frame[0], ar = frame[1];
+                dst[0] += (al + (frame[2] - al) * f) * l;
+                dst[1] += (ar + (frame[3] - ar) * f) * r;
+                dst += 2;
+                l += dl;
+                r += dr;
+                p += st;
+            }
         }
         gl = l;
         gr = r;
-        return pos;
+        return p / FixedOne;
     }
 }

@@ -15,6 +15,8 @@ public sealed class Engine : IDisposable
     static readonly Stopwatch realClock = Stopwatch.StartNew();
 
     readonly List<EngineSystem> systems = new();
+    // Hooks iterate this copy, so a hook may add a system without disturbing the loop.
+    EngineSystem[] systemSnapshot = [];
     readonly List<Component> startQueue = new();
     readonly List<Component> startBatch = new();
     readonly List<SceneObject> destroyQueue = new();
@@ -54,6 +56,7 @@ public sealed class Engine : IDisposable
         int i = systems.FindIndex(s => s.Order > system.Order);
         if (i < 0) systems.Add(system);
         else systems.Insert(i, system);
+        systemSnapshot = systems.ToArray();
         system.OnAttached();
         return system;
     }
@@ -89,7 +92,7 @@ public sealed class Engine : IDisposable
         Time.UnscaledElapsed += unscaledDelta;
 
         Input.BeginFrame();
-        foreach (var s in systems) Guard(s, static (x, _) => x.BeforeFixedSteps(), 0);
+        EachSystem(static (x, _) => x.BeforeFixedSteps(), 0);
 
         int steps = clock.Advance(scaledDelta, Time.FixedDelta);
         for (int i = 0; i < steps; i++) RunFixedStep();
@@ -97,17 +100,17 @@ public sealed class Engine : IDisposable
         Time.Delta = scaledDelta;
         Time.Elapsed = Time.FixedElapsed + clock.Alpha * Time.FixedDelta;
         Time.SinceSceneLoad += scaledDelta;
-        foreach (var s in systems) Guard(s, static (x, a) => x.AfterFixedSteps(a), clock.Alpha);
+        EachSystem(static (x, a) => x.AfterFixedSteps(a), clock.Alpha);
 
         RunStarts();
-        foreach (var s in systems) Guard(s, static (x, dt) => x.BeforeFrame(dt), scaledDelta);
+        EachSystem(static (x, dt) => x.BeforeFrame(dt), scaledDelta);
         dispatcher.RunFrame();
         Routines.Resume(WaitPhase.Frame);
-        foreach (var s in systems) Guard(s, static (x, dt) => x.Frame(dt), scaledDelta);
+        EachSystem(static (x, dt) => x.Frame(dt), scaledDelta);
         dispatcher.RunAfterFrame();
-        foreach (var s in systems) Guard(s, static (x, dt) => x.AfterFrame(dt), scaledDelta);
+        EachSystem(static (x, dt) => x.AfterFrame(dt), scaledDelta);
 
-        foreach (var s in systems) Guard(s, static (x, a) => x.Render(a), clock.Alpha);
+        EachSystem(static (x, a) => x.Render(a), clock.Alpha);
         Routines.Resume(WaitPhase.EndOfFrame);
 
         ProcessDestroys();
@@ -125,7 +128,7 @@ public sealed class Engine : IDisposable
         Time.InFixedStep = true;
         Time.Delta = Time.FixedDelta;
         dispatcher.RunFixed();
-        foreach (var s in systems) Guard(s, static (x, dt) => x.FixedStep(dt), Time.FixedDelta);
+        EachSystem(static (x, dt) => x.FixedStep(dt), Time.FixedDelta);
         Time.FixedElapsed += Time.FixedDelta;
         Time.Elapsed = Time.FixedElapsed;
         Routines.Resume(WaitPhase.FixedStep);
@@ -148,7 +151,7 @@ public sealed class Engine : IDisposable
             foreach (var c in startBatch)
             {
                 c.QueuedForStart = false;
-                if (c.Started || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+                if (c.Started || c.IsDestroyed || !c.IsActiveAndEnabled || c.DestroyPending) continue;
                 c.Started = true;
                 Lifecycle.Invoke(c, static x => x.OnStarted(), "OnStarted");
                 if (!c.IsDestroyed) dispatcher.Add(c);
@@ -257,7 +260,24 @@ public sealed class Engine : IDisposable
 
     void NotifySceneLoaded()
     {
-        foreach (var s in systems) s.SceneLoaded(Scenes.Active);
+        var scene = Scenes.Active;
+        foreach (var s in systemSnapshot)
+        {
+            try
+            {
+                s.SceneLoaded(scene);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, s.GetType().Name);
+            }
+        }
+    }
+
+    void EachSystem(Action<EngineSystem, float> hook, float arg)
+    {
+        var snapshot = systemSnapshot;
+        for (int i = 0; i < snapshot.Length; i++) Guard(snapshot[i], hook, arg);
     }
 
     static void Guard(EngineSystem s, Action<EngineSystem, float> hook, float arg)
@@ -280,6 +300,7 @@ public sealed class Engine : IDisposable
         DestroyAllRoots(Scenes.Persistent);
         foreach (var s in systems.ToArray().Reverse()) Guard(s, static (x, _) => x.OnDetached(), 0);
         systems.Clear();
+        systemSnapshot = [];
         Routines.StopAll();
         dispatcher.Clear();
         current = null;

@@ -31,6 +31,8 @@ public abstract partial class Component
     public bool IsAlive => !IsDestroyed;
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyRequested { get; set; }
+    /// <summary>It or its object (or an ancestor) goes at the end of this frame: not worth starting.</summary>
+    internal bool DestroyPending => DestroyRequested || SceneObject.DestroyPending;
     /// <summary>Its disabled and destroyed hooks are running or have run.</summary>
     internal bool TearingDown { get; set; }
 
@@ -53,8 +55,8 @@ public abstract partial class Component
 
     internal void SetEnabledSilently(bool value) => enabled = value;
 
-    /// <summary>Enabled, and its object active in the hierarchy of a live scene.</summary>
-    public bool IsActiveAndEnabled => enabled && !IsDestroyed && Created && SceneObject.ActiveInHierarchy;
+    /// <summary>Enabled, and its object active in the hierarchy of a live scene; false once its teardown began.</summary>
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && !TearingDown && Created && SceneObject.ActiveInHierarchy;
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public bool TryGetComponent<T>(out T component) where T : class => SceneObject.TryGetComponent(out component);

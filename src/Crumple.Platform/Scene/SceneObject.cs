@@ -69,6 +69,32 @@ public sealed class SceneObject
 
     public bool ActiveSelf => activeSelf;
 
+    /// <summary>This object or an ancestor is to be destroyed at the end of the frame.</summary>
+    internal bool DestroyPending
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                if (t.SceneObject.DestroyRequested) return true;
+            }
+            return false;
+        }
+    }
+
+    /// <summary>This object or an ancestor is being destroyed: nothing in it comes to life any more.</summary>
+    internal bool InDyingSubtree
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                if (t.SceneObject.TearingDown) return true;
+            }
+            return false;
+        }
+    }
+
     public bool ActiveInHierarchy
     {
         get

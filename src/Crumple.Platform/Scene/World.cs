@@ -77,37 +77,42 @@ public static class World
     {
         if (c is null || c.IsDestroyed) return;
         if (Engine.Current is { } e && c.SceneObject.Scene is not null) e.RequestDestroy(c);
-        else
-        {
-            c.IsDestroyed = true;
-            c.SceneObject.RemoveComponentInternal(c);
-        }
+        else DestroyDetached(c);
     }
 
     /// <summary>Destroys at once; for tools and tests. In play, prefer <see cref="Destroy(SceneObject?)"/>.</summary>
     public static void DestroyImmediate(SceneObject? o)
     {
         if (o is null || o.IsDestroyed) return;
-        if (Engine.Current is { } e) e.DestroyNow(o);
+        if (Engine.Current is { } e && o.Scene is not null) e.DestroyNow(o);
         else DestroyDetached(o);
     }
 
     public static void DestroyImmediate(Component? c)
     {
         if (c is null || c.IsDestroyed) return;
-        if (Engine.Current is { } e) e.DestroyNow(c);
-        else
-        {
-            c.IsDestroyed = true;
-            c.SceneObject.RemoveComponentInternal(c);
-        }
+        if (Engine.Current is { } e && c.SceneObject.Scene is not null) e.DestroyNow(c);
+        else DestroyDetached(c);
     }
 
+    /// <summary>Template parts have no callbacks to run: they go at once and leave their parent.</summary>
     static void DestroyDetached(SceneObject o)
     {
-        foreach (var child in o.Transform.Children.ToArray()) DestroyDetached(child.SceneObject);
+        o.Transform.Parent?.DetachChildForDestroy(o.Transform);
+        MarkDestroyed(o);
+    }
+
+    static void MarkDestroyed(SceneObject o)
+    {
+        for (int i = 0; i < o.Transform.ChildCount; i++) MarkDestroyed(o.Transform.GetChild(i).SceneObject);
         foreach (var c in o.Components) c.IsDestroyed = true;
         o.IsDestroyed = true;
+    }
+
+    static void DestroyDetached(Component c)
+    {
+        c.IsDestroyed = true;
+        c.SceneObject.RemoveComponentInternal(c);
     }
 
     /// <summary>Keeps the object's root alive across scene loads.</summary>

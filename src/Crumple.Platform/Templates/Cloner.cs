@@ -54,7 +54,11 @@ internal sealed class Cloner
             map[c] = cc;
             pairs.Add((c, cc));
         }
-        foreach (var child in from.Transform.Children) CopyObjects(child.SceneObject, to, pairs);
+        for (int i = 0; i < from.Transform.ChildCount; i++)
+        {
+            var child = from.Transform.GetChild(i).SceneObject;
+            if (!child.IsDestroyed) CopyObjects(child, to, pairs);
+        }
         return to;
     }
 

@@ -8,7 +8,7 @@ namespace Crumple.Platform;
 /// tween allocates nothing per frame. A missing target or setter logs a warning and returns an
 /// inert handle.
 /// </summary>
-public static class Tweens
+public static partial class Tweens
 {
     /// <summary>Tweens not yet ended.</summary>
     public static int ActiveCount => TweenRunner.LiveCount;

@@ -21,6 +21,7 @@ public class PlaygroundTests
         Assert.Equal(shuttle.To, shuttle.Transform.Position);
         world.StepSeconds(shuttle.PauseSeconds + shuttle.TravelSeconds / 2);
         Assert.InRange(shuttle.Transform.Position.X, -1f, 1f);
+        Assert.NotNull(Camera.Main);
         world.StepSeconds(shuttle.TravelSeconds / 2 + 0.1f);
         Assert.True(Vector3.Distance(shuttle.From, shuttle.Transform.Position) < 1e-4f);
         Assert.Empty(world.Errors);

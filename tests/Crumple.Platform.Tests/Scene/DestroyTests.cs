@@ -131,7 +131,7 @@ public class DestroyTests
     }
 
     [Fact]
-    public void Components_added_during_teardown_are_destroyed_with_their_object()
+    public void Parts_added_during_teardown_never_come_to_life_and_go_with_their_object()
     {
         using var world = new TestWorld();
         var a = new SceneObject("a");
@@ -141,11 +141,12 @@ public class DestroyTests
         ra.WhenDisabled = r =>
         {
             late = r.SceneObject.AddComponent<Recorder>();
-            lateChild = new SceneObject("late-child");
-            lateChild.Transform.SetParent(r.Transform);
+            lateChild = new SceneObject("late-child", r.Transform);
+            lateChild.AddComponent<Recorder>();
         };
         World.Destroy(a);
         world.Step(2);
+        Assert.Equal(new[] { "a:created", "a:enabled", "a:disabled", "a:destroyed" }, Recorder.Calls.Where(c => !c.EndsWith("frame") && !c.EndsWith("after") && !c.EndsWith("started") && !c.EndsWith("fixed")));
         Assert.False(a.IsAlive);
         Assert.True(late is null || !late.IsAlive);
         Assert.True(lateChild is null || !lateChild.IsAlive);

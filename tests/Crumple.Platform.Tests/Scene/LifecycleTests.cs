@@ -132,6 +132,34 @@ public class LifecycleTests
         Assert.False(r.IsDestroyed);
     }
 
+    public enum EarlyExit
+    {
+        DestroysItselfOnCreation,
+        DestroysItsObjectOnCreation,
+        DisablesItselfWhenEnabled,
+    }
+
+    [Theory]
+    [InlineData(EarlyExit.DestroysItselfOnCreation, "created enabled disabled destroyed")]
+    [InlineData(EarlyExit.DestroysItsObjectOnCreation, "created enabled disabled destroyed")]
+    [InlineData(EarlyExit.DisablesItselfWhenEnabled, "created enabled disabled")]
+    public void A_component_that_leaves_before_its_first_frame_is_never_started(EarlyExit how, string expected)
+    {
+        using var world = new TestWorld();
+        var o = new SceneObject("a");
+        o.SetActive(false);
+        var r = o.AddComponent<Recorder>();
+        switch (how)
+        {
+            case EarlyExit.DestroysItselfOnCreation: r.WhenCreated = x => World.Destroy(x); break;
+            case EarlyExit.DestroysItsObjectOnCreation: r.WhenCreated = x => World.Destroy(x.SceneObject); break;
+            case EarlyExit.DisablesItselfWhenEnabled: r.WhenEnabled = x => x.Enabled = false; break;
+        }
+        o.SetActive(true);
+        world.StepFixed(2);
+        Assert.Equal(expected.Split(' ').Select(h => "a:" + h), Recorder.Take());
+    }
+
     [Fact]
     public void Execution_order_attribute_orders_types_then_creation_order_within_a_type()
     {

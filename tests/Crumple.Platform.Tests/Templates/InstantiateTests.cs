@@ -219,6 +219,21 @@ public class InstantiateTests
     }
 
     [Fact]
+    public void Parts_destroyed_on_a_template_are_gone_from_it_and_from_its_copies()
+    {
+        using var world = new TestWorld();
+        var (template, _, _) = BuildTemplate();
+        var fr = template.Transform.Find("fr")!.SceneObject;
+        World.Destroy(fr);
+        Assert.False(fr.IsAlive);
+        Assert.Null(template.Transform.Find("fr"));
+
+        var copy = World.Instantiate(template);
+        Assert.Equal(new[] { "fl" }, copy.Transform.Children.Select(c => c.SceneObject.Name));
+        Assert.Single(copy.GetComponentsInChildren<Wheel>(includeInactive: true));
+    }
+
+    [Fact]
     public void Templates_receive_no_callbacks_until_copied()
     {
         using var world = new TestWorld();

@@ -16,5 +16,7 @@ public sealed class GameSettings : DataAsset
     /// <summary>Layer of every vehicle's AI-detection trigger.</summary>
     public Layer LayerForAiDetection;
 
+    public List<VehicleController> AvailableVehicles = new();
+
     public bool IsMobilePlatform => Application.IsMobilePlatform;
 }
