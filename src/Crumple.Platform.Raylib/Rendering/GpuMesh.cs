@@ -38,6 +38,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     {
         if (mesh.Version == Version) return;
         Version = mesh.Version;
+        if (TryUpdateInPlace(mesh)) return;
         var layout = BuildLayout(mesh);
         bool sameLayout = layout.Count == chunks.Count;
         for (int i = 0; sameLayout && i < layout.Count; i++)
@@ -66,10 +67,44 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
     }
 
+    /// <summary>
+    /// The common case of a deforming mesh: one chunk whose vertex and index counts did not
+    /// change, filled straight from the arrays without re-chunking.
+    /// </summary>
+    bool TryUpdateInPlace(Mesh mesh)
+    {
+        if (chunks.Count != 1 || mesh.SubMeshCount != 1 || mesh.VertexCount > MaxChunkVertices) return false;
+        var c = chunks[0];
+        var tris = mesh.GetTriangles(0);
+        if (c.VertexCount != mesh.VertexCount || c.IndexCount != tris.Length - tris.Length % 3) return false;
+        for (int i = 0; i < c.VertexCount; i++)
+        {
+            if (c.Vertices[i] != i) return false;
+        }
+        for (int i = 0; i < c.IndexCount; i++)
+        {
+            int v = tris[i];
+            c.Indices[i] = (ushort)((uint)v < (uint)c.VertexCount ? v : 0);
+        }
+        Fill(mesh, c);
+        UpdateBuffers(c);
+        return true;
+    }
+
     List<Chunk> BuildLayout(Mesh mesh)
     {
         var result = new List<Chunk>();
         int vertexCount = mesh.VertexCount;
+        if (mesh.SubMeshCount == 1 && vertexCount <= MaxChunkVertices)
+        {
+            var all = mesh.GetTriangles(0);
+            var whole = new Chunk { Vertices = new int[vertexCount], VertexCount = vertexCount, Indices = new ushort[all.Length - all.Length % 3] };
+            for (int i = 0; i < vertexCount; i++) whole.Vertices[i] = i;
+            whole.IndexCount = whole.Indices.Length;
+            for (int i = 0; i < whole.IndexCount; i++) whole.Indices[i] = (ushort)((uint)all[i] < (uint)vertexCount ? all[i] : 0);
+            if (whole.IndexCount > 0) result.Add(whole);
+            return result;
+        }
         if (remap.Length < vertexCount)
         {
             remap = new int[vertexCount];

@@ -15,16 +15,21 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly ShadowPass shadows = new();
     readonly GpuMeshCache meshes = new();
     readonly TextureCache textures = new();
+    readonly Multisampling multisampling = new();
     readonly EffectPainter effects;
     readonly List<(Renderer Renderer, int Chunk, float Distance)> transparent = new();
     readonly Comparison<(Renderer, int, float)> farToNear = static (a, b) => b.Item3.CompareTo(a.Item3);
     readonly Material fallback = new("Default");
+    // One batcher per camera slot, so split-screen views do not rebuild each other's batches.
+    readonly List<MeshBatcher> batchers = new();
+    readonly Action<Material> prepareSurface;
     Raylib_cs.Material surface;
     bool disposed;
 
     public RaylibRenderer()
     {
         effects = new EffectPainter(textures);
+        prepareSurface = PrepareSurface;
         surface = RL.LoadMaterialDefault();
         surface.Shader = lit.Shader;
     }
@@ -33,19 +38,27 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     public int DrawCalls { get; private set; }
     public int UploadedMeshes => meshes.Count;
 
+    /// <summary>Uploads a mesh now if it changed since its last upload (drawing does this on its own).</summary>
+    public void Upload(Mesh mesh) => meshes.Get(mesh);
+
     public void DrawFrame(IReadOnlyList<Camera> cameras)
     {
         DrawCalls = 0;
+        multisampling.Apply(QualitySettings.Current.AntiAliasing);
         var sun = Light.Sun;
-        shadows.Render(sun, Camera.Main ?? (cameras.Count > 0 ? cameras[0] : null), RenderWorld.Renderers, meshes);
+        shadows.Render(sun, Camera.Main ?? (cameras.Count > 0 ? cameras[0] : null), meshes);
         surface.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows.Active ? shadows.DepthTexture : default;
         lit.SetShadow(shadows.Active, shadows.ViewProjection, shadows.Size);
-        foreach (var cam in cameras) DrawCamera(cam, sun);
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            if (batchers.Count == i) batchers.Add(new MeshBatcher());
+            DrawCamera(cameras[i], sun, batchers[i]);
+        }
         RestoreScreenSpace();
         meshes.EndFrame();
     }
 
-    void DrawCamera(Camera cam, Light? sun)
+    void DrawCamera(Camera cam, Light? sun, MeshBatcher batcher)
     {
         var r = cam.PixelRect;
         int x = (int)r.X, y = (int)r.Y, w = (int)r.Width, h = (int)r.Height;
@@ -77,6 +90,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         foreach (var renderer in cam.Visible)
         {
             if (renderer is not MeshRenderer mr || mr.Mesh is not { } mesh) continue;
+            if (MeshBatcher.Eligible(mesh, renderer) && renderer.MaterialAt(0) is { Transparent: false } shared)
+            {
+                batcher.Add(shared, mr);
+                continue;
+            }
             var gpu = meshes.Get(mesh);
             for (int c = 0; c < gpu.ChunkCount; c++)
             {
@@ -85,6 +103,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 else Draw(renderer, gpu, c, m);
             }
         }
+        DrawCalls += batcher.Flush(surface, prepareSurface);
         if (transparent.Count > 0)
         {
             transparent.Sort(farToNear);
@@ -104,6 +123,20 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DisableScissorTest();
     }
 
+    void PrepareSurface(Material m)
+    {
+        lit.SetSurface(m.Color, m.IsKeywordEnabled(Material.EmissionKeyword) ? m.EmissionColor : Color.Black, m.GetFloat(Material.FresnelProperty), m.Smoothness);
+        BindTexture(m);
+    }
+
+    void BindTexture(Material m)
+    {
+        surface.Maps[(int)MaterialMapIndex.Albedo].Texture = m.MainTexture is { } t
+            ? textures.Get(t)
+            : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        surface.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
+    }
+
     void Draw(Renderer renderer, GpuMesh gpu, int chunk, Material m)
     {
         var block = renderer.PropertyBlock;
@@ -111,10 +144,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var emission = m.IsKeywordEnabled(Material.EmissionKeyword) ? block?.ColorOr(m, Material.EmissionColorProperty) ?? m.EmissionColor : Color.Black;
         float rim = block?.FloatOr(m, Material.FresnelProperty) ?? m.GetFloat(Material.FresnelProperty);
         lit.SetSurface(color, emission, rim, m.Smoothness);
-        surface.Maps[(int)MaterialMapIndex.Albedo].Texture = m.MainTexture is { } t
-            ? textures.Get(t)
-            : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        surface.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
+        BindTexture(m);
         RL.DrawMesh(gpu[chunk], surface, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
         DrawCalls++;
     }
@@ -145,6 +175,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         shadows.Dispose();
         sky.Dispose();
         meshes.Dispose();
+        foreach (var b in batchers) b.Dispose();
         textures.Dispose();
         surface.Shader = default;
         lit.Dispose();

@@ -12,7 +12,11 @@ internal sealed class ShadowPass : IDisposable
 {
     const float Extent = 60f;
 
+    static readonly Action<Material> noSurface = static _ => { };
+
     readonly Shader depthShader;
+    readonly MeshBatcher casters = new();
+    readonly Material casterGroup = new("Shadow casters");
     Raylib_cs.Material depthMaterial;
     uint framebuffer, colorId, depthId;
     int size;
@@ -31,7 +35,7 @@ internal sealed class ShadowPass : IDisposable
     public Texture2D DepthTexture => new() { Id = depthId, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
 
     /// <summary>Draws the casters; afterwards <see cref="Active"/> says whether the map can be sampled.</summary>
-    public void Render(Light? sun, Camera? focus, IReadOnlyList<Renderer> renderers, GpuMeshCache meshes)
+    public void Render(Light? sun, Camera? focus, GpuMeshCache meshes)
     {
         int wanted = QualitySettings.Current.ShadowMapSize;
         Active = false;
@@ -54,10 +58,15 @@ internal sealed class ShadowPass : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        foreach (var r in renderers)
+        foreach (var r in RenderWorld.Renderers)
         {
             if (!r.Enabled || !r.CastShadows || r is not MeshRenderer mr || mr.Mesh is not { } mesh) continue;
             if (!frustum.Intersects(r.Bounds)) continue;
+            if (MeshBatcher.Eligible(mesh, r) && r.MaterialAt(0) is not { Transparent: true })
+            {
+                casters.Add(casterGroup, mr);
+                continue;
+            }
             var gpu = meshes.Get(mesh);
             var world = Matrix4x4.Transpose(r.Transform.LocalToWorld);
             for (int c = 0; c < gpu.ChunkCount; c++)
@@ -66,6 +75,7 @@ internal sealed class ShadowPass : IDisposable
                 RL.DrawMesh(gpu[c], depthMaterial, world);
             }
         }
+        casters.Flush(depthMaterial, noSurface);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
         Active = true;
@@ -102,6 +112,7 @@ internal sealed class ShadowPass : IDisposable
     public void Dispose()
     {
         ReleaseTarget();
+        casters.Dispose();
         RL.UnloadShader(depthShader);
     }
 }

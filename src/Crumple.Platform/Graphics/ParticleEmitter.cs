@@ -23,7 +23,7 @@ public sealed class ParticleEmitter : Component
     [Designer] Vector3 boxSize = Vector3.One;
     [Designer] float ratePerSecond = 10f;
     [Designer] int maxParticles = 500;
-    [Designer] bool playOnEnable = true;
+    [Designer] bool playOnStart = true;
     [Designer] SimulationSpace space = SimulationSpace.World;
     [Designer] Material? material;
 
@@ -47,7 +47,8 @@ public sealed class ParticleEmitter : Component
     public Vector3 BoxSize { get => boxSize; set => boxSize = value; }
     public float RatePerSecond { get => ratePerSecond; set => ratePerSecond = MathF.Max(0, value); }
     public int MaxParticles { get => maxParticles; set => maxParticles = Math.Max(1, value); }
-    public bool PlayOnEnable { get => playOnEnable; set => playOnEnable = value; }
+    /// <summary>Start playing before the first frame (and again whenever re-enabled).</summary>
+    public bool PlayOnStart { get => playOnStart; set => playOnStart = value; }
     public SimulationSpace SimulationSpace { get => space; set => space = value; }
     /// <summary>Colour and texture of the billboards; none draws soft white dots tinted by colour.</summary>
     public Material? Material { get => material; set => material = value; }
@@ -174,7 +175,12 @@ public sealed class ParticleEmitter : Component
     {
         RenderWorld.EnsureSystem();
         RenderWorld.Emitters.Add(this);
-        if (playOnEnable) playing = true;
+        if (Started && playOnStart) playing = true;
+    }
+
+    protected internal override void OnStarted()
+    {
+        if (playOnStart) playing = true;
     }
 
     protected internal override void OnDisabled()

@@ -15,7 +15,11 @@ public static class QualitySettings
 
     static int level = levels.Length - 1;
 
-    static QualitySettings() => StaticState.Register(() => level = levels.Length - 1);
+    static QualitySettings() => StaticState.Register(() =>
+    {
+        level = levels.Length - 1;
+        Changed = null;
+    });
 
     public static string[] Names => levels.Select(l => l.Name).ToArray();
     public static int Count => levels.Length;

@@ -13,6 +13,8 @@ public sealed class RenderSystem : EngineSystem
     readonly List<Light> lampCandidates = new();
     readonly List<float> lampDistances = new();
 
+    static RenderSystem() => StaticState.Register(() => LastCullFrame = -1);
+
     public override int Order => 1000;
 
     public IRenderBackend? Backend { get; set; }
