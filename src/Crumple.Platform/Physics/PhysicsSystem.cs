@@ -17,6 +17,7 @@ public sealed class PhysicsSystem : EngineSystem
     readonly List<Collider> colliders = new();
     readonly List<IPhysicsStepListener> listeners = new();
     readonly List<IPhysicsStepListener> listenerSnapshot = new();
+    readonly List<Joint> joints = new();
     bool topologyDirty;
     bool depthDirty;
     int worldSteps = 2;
@@ -150,6 +151,13 @@ public sealed class PhysicsSystem : EngineSystem
         topologyDirty = true;
     }
 
+    internal void Register(Joint j)
+    {
+        if (!joints.Contains(j)) joints.Add(j);
+    }
+
+    internal void Unregister(Joint j) => joints.Remove(j);
+
     internal void MarkTopologyChanged()
     {
         topologyDirty = true;
@@ -242,6 +250,7 @@ public sealed class PhysicsSystem : EngineSystem
         if (topologyDirty) ResolveTopology();
         foreach (var rb in bodies) SyncHost(rb.Link!);
         foreach (var h in staticHosts) SyncHost(h);
+        foreach (var j in joints) j.Sync(this);
     }
 
     static void SyncHost(PhysicsBody h)
@@ -296,12 +305,18 @@ public sealed class PhysicsSystem : EngineSystem
             InWorldStep = true;
             foreach (var l in listenerSnapshot) Guard(l, h, before: true);
             foreach (var rb in bodies) rb.BeforeWorldStep(h, dt, i == 0);
+            foreach (var j in joints) j.BeforeWorldStep(h);
             InWorldStep = false;
             world.Step(h, false);
             Contacts.AfterWorldStep();
+            foreach (var j in joints) j.AfterWorldStep(h, this);
             foreach (var l in listenerSnapshot) Guard(l, h, before: false);
         }
         WriteBack();
+        for (int i = joints.Count - 1; i >= 0; i--)
+        {
+            if (i < joints.Count) joints[i].DeliverBreak();
+        }
         Contacts.Dispatch();
         foreach (var l in listenerSnapshot)
         {

@@ -31,6 +31,9 @@ internal sealed class PhysicsBody
     public List<Collider> Colliders { get; } = new();
     public bool CompoundDirty { get; set; } = true;
 
+    /// <summary>Counts rebuilds; joints re-anchor when it changes (the centre of mass may have moved).</summary>
+    public int Version { get; private set; }
+
     /// <summary>Centre of mass in the owner's local space (no scale).</summary>
     public Vector3 CenterOfMass { get; private set; }
 
@@ -61,6 +64,7 @@ internal sealed class PhysicsBody
     public void Rebuild()
     {
         CompoundDirty = false;
+        Version++;
         Body.ClearShapes(MassInertiaUpdateMode.Preserve);
         buildShapes.Clear();
         var ownerTransform = Owner.Transform;
@@ -97,6 +101,31 @@ internal sealed class PhysicsBody
         Body.ClearContactCache();
         PlaceFromObject();
     }
+
+    /// <summary>Changes the angular velocity by the world inverse inertia times <paramref name="angularImpulse"/> (dynamic bodies only).</summary>
+    public void ApplyAngularImpulse(Vector3 angularImpulse)
+    {
+        if (Body.MotionType != MotionType.Dynamic) return;
+        ref var data = ref Body.Data;
+        var m = data.InverseInertiaWorld;
+        var t = angularImpulse;
+        var dw = new Vector3(
+            m.M11 * t.X + m.M12 * t.Y + m.M13 * t.Z,
+            m.M12 * t.X + m.M22 * t.Y + m.M23 * t.Z,
+            m.M13 * t.X + m.M23 * t.Y + m.M33 * t.Z);
+        Body.AngularVelocity += dw.ToJ();
+    }
+
+    public void ApplyImpulse(Vector3 impulse, Vector3 worldPoint)
+    {
+        if (Body.MotionType != MotionType.Dynamic) return;
+        var j = impulse.ToJ();
+        var p = worldPoint.ToJ();
+        Body.ApplyImpulse(j, p);
+    }
+
+    public Vector3 PointVelocity(Vector3 worldPoint) =>
+        Body.Velocity.ToN() + Vector3.Cross(Body.AngularVelocity.ToN(), worldPoint - Body.Position.ToN());
 
     /// <summary>Changes when a collider moved relative to its body's object (but not when both moved together).</summary>
     public int RelativeStamp(Collider c) => c.Transform.UserMoveVersion - Owner.Transform.UserMoveVersion;
