@@ -13,8 +13,8 @@ public static class GameHost
     /// <summary>Runs the game as <paramref name="options"/> say; <paramref name="extraContent"/> lets tests add scenes.</summary>
     public static int Run(RunOptions options, TextWriter output, TextWriter error, Action<Engine>? extraContent = null)
     {
-        using var engine = new Engine();
         using var console = Log.AddSink(entry => ConsoleLog.Write(entry, output, error));
+        using var engine = new Engine();
         Platform.Random.InitState(options.Seed);
         ContentRegistry.RegisterAll(engine);
         extraContent?.Invoke(engine);
@@ -34,14 +34,13 @@ public static class GameHost
         engine.AddSystem(new PreferenceSaveSystem());
         engine.LoadSceneNow(options.Scene);
 
-        var autopilot = Autopilots.Create(options.Autopilot);
-        autopilot?.Begin(engine);
+        if (Autopilots.Create(options.Autopilot) is { } autopilot) engine.AddSystem(new AutopilotSystem(autopilot));
 
         var stats = new FrameStats();
         var wall = Stopwatch.StartNew();
         RunResult? result = options.Headless
-            ? HeadlessRunner.Run(engine, options, autopilot, stats)
-            : WindowedRunner.Run(engine, options, autopilot, stats);
+            ? HeadlessRunner.Run(engine, options, stats)
+            : WindowedRunner.Run(engine, options, stats);
         wall.Stop();
         if (result is not { } run) return Failure;
 

@@ -8,14 +8,13 @@ static class HeadlessRunner
 {
     public const float FrameTime = 1f / 60f;
 
-    /// <summary>Runs until the frame limit, a quit request or the autopilot's end; returns how far it got.</summary>
-    public static RunResult Run(Engine engine, RunOptions options, IAutopilot? autopilot, FrameStats stats)
+    /// <summary>Runs until the frame limit or a quit request; returns how far it got.</summary>
+    public static RunResult Run(Engine engine, RunOptions options, FrameStats stats)
     {
         if (options.ScreenshotPath is not null) Log.Warning("--screenshot needs a window; ignored in a headless run");
-        if (autopilot is not null) engine.Input.Source = new AutopilotInput(engine, autopilot);
         int limit = options.FrameLimit(FrameTime) ?? RunOptions.DefaultHeadlessFrames;
         int frames = 0;
-        while (frames < limit && !engine.QuitRequested && autopilot is not { Finished: true })
+        while (frames < limit && !engine.QuitRequested)
         {
             long start = Stopwatch.GetTimestamp();
             try

@@ -21,8 +21,9 @@ public sealed class RunReport
     /// <summary>Null until something in the scene reports on the player.</summary>
     public JsonObject? Player { get; init; }
 
-    [JsonExtensionData]
-    public JsonObject? Sections { get; set; }
+    /// <summary>Further sections by name, written after the fixed members.</summary>
+    [JsonIgnore]
+    public JsonObject? Sections { get; init; }
 
     public sealed class FrameTimes
     {
@@ -86,7 +87,17 @@ public sealed class RunReport
         };
     }
 
-    public string ToJson() => JsonSerializer.Serialize(this, RunReportJsonContext.Default.RunReport);
+    static readonly JsonSerializerOptions indented = new() { WriteIndented = true };
+
+    public string ToJson()
+    {
+        var node = JsonSerializer.SerializeToNode(this, RunReportJsonContext.Default.RunReport)!.AsObject();
+        if (Sections is not null)
+        {
+            foreach (var (name, section) in Sections) node[name] = section?.DeepClone();
+        }
+        return node.ToJsonString(indented);
+    }
 
     /// <summary>One line for the console.</summary>
     public string Summary() => string.Format(CultureInfo.InvariantCulture,

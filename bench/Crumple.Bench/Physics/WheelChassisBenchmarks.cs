@@ -46,17 +46,22 @@ public class WheelChassisBenchmarks
         engine.LoadSceneNow("Bench");
         int perRow = (int)MathF.Ceiling(MathF.Sqrt(cars));
         CreateMeshGround(perRow * Spacing + 100f, 40);
+        var wheels = new List<WheelCollider>();
         for (int i = 0; i < cars; i++)
         {
             var at = new Vector3((i % perRow - perRow / 2f) * Spacing, 0, (i / perRow - perRow / 2f) * Spacing);
-            AddChassis(at);
+            wheels.AddRange(AddChassis(at));
         }
         // Past the start, so every car is rolling on its circle.
         for (int i = 0; i < 100; i++) engine.RunOneFrame(Time.FixedDelta);
+        foreach (var w in wheels)
+        {
+            if (!w.IsGrounded || MathF.Abs(w.Rpm) < 10) throw new InvalidOperationException($"{w} is not rolling on the ground; the scene is wrong.");
+        }
     }
 
     /// <summary>The tests' chassis (TestChassis): box body, centre of mass 0.5 m up, rear-wheel drive, steered front.</summary>
-    static void AddChassis(Vector3 groundPoint)
+    static WheelCollider[] AddChassis(Vector3 groundPoint)
     {
         var root = new SceneObject("Chassis");
         root.Transform.Position = groundPoint + new Vector3(0, 0.8f, 0);
@@ -66,6 +71,8 @@ public class WheelChassisBenchmarks
         var box = root.AddComponent<BoxCollider>();
         box.Center = new Vector3(0, 0.1f, 0);
         box.Size = new Vector3(1.8f, 0.6f, 4.2f);
+        var wheels = new WheelCollider[4];
+        int n = 0;
         foreach (var (x, z) in new[] { (-0.8f, 1.3f), (0.8f, 1.3f), (-0.8f, -1.3f), (0.8f, -1.3f) })
         {
             var o = new SceneObject("Wheel");
@@ -74,7 +81,9 @@ public class WheelChassisBenchmarks
             var wheel = o.AddComponent<WheelCollider>();
             if (z > 0) wheel.SteerAngle = 20f;
             else wheel.MotorTorque = 150f;
+            wheels[n++] = wheel;
         }
+        return wheels;
     }
 
     static void CreateMeshGround(float size, int cells)

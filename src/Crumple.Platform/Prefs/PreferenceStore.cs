@@ -33,7 +33,9 @@ public static class PreferenceStore
     {
         get
         {
-            var root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+            // On macOS only the local folder maps to Application Support; elsewhere the roaming one is the config directory.
+            var folder = OperatingSystem.IsMacOS() ? Environment.SpecialFolder.LocalApplicationData : Environment.SpecialFolder.ApplicationData;
+            var root = Environment.GetFolderPath(folder, Environment.SpecialFolderOption.DoNotVerify);
             return string.IsNullOrEmpty(root) ? null : Path.Combine(root, "Crumple", "prefs.json");
         }
     }
@@ -79,11 +81,12 @@ public static class PreferenceStore
     internal static bool SaveDue(double now) => dirty && path is not null && now - dirtySince >= SaveDelaySeconds;
 
     /// <summary>
-    /// Binds the store to <paramref name="filePath"/> and loads it. Pending values are replaced by
-    /// the file's. A file that cannot be read is set aside and its backup used; never throws.
+    /// Binds the store to <paramref name="filePath"/> and loads it, after writing pending changes
+    /// to the file open before. A file that cannot be read is set aside and its backup used; never throws.
     /// </summary>
     public static void Open(string filePath)
     {
+        Save();
         values.Clear();
         dirty = false;
         lastSaveFailed = false;

@@ -63,11 +63,25 @@ public sealed class RoutineScheduler
             var wait = r.Waiting;
             var waitPhase = wait?.Phase ?? WaitPhase.Frame;
             if (waitPhase != phase) continue;
-            if (wait is not null && !wait.Ready(ref r.State)) continue;
+            if (wait is not null && !IsReady(r, wait)) continue;
             Step(r);
         }
         depth--;
         if (depth == 0) running.RemoveAll(static r => !r.IsRunning);
+    }
+
+    static bool IsReady(Routine r, Wait wait)
+    {
+        try
+        {
+            return wait.Ready(ref r.State);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"Routine wait on {r.Owner}");
+            r.Finish();
+            return false;
+        }
     }
 
     void Step(Routine r)

@@ -3,7 +3,7 @@ namespace Crumple.Platform;
 /// <summary>Decides when a component's created / enabled / disabled / destroyed hooks run.</summary>
 internal static class Lifecycle
 {
-    static bool IsLive(SceneObject o) => o.Scene is not null && !o.IsDestroyed && o.ActiveInHierarchy && Engine.Current is not null;
+    static bool IsLive(SceneObject o) => o.Scene is not null && !o.IsDestroyed && o.ActiveInHierarchy && !o.InDyingSubtree && Engine.Current is not null;
 
     public static void OnComponentAdded(Component c)
     {
@@ -58,7 +58,7 @@ internal static class Lifecycle
 
     public static void Activate(Component c)
     {
-        if (c.IsDestroyed) return;
+        if (c.IsDestroyed || c.TearingDown) return;
         if (!c.Created)
         {
             c.Created = true;

@@ -1,6 +1,7 @@
 using Crumple.Platform;
 
-namespace Crumple.Platform.Tests.Math;
+// Not "Math": that namespace would hide System.Math from every test in the assembly.
+namespace Crumple.Platform.Tests.Maths;
 
 public class PerlinTests
 {

@@ -2,7 +2,8 @@ using System.Numerics;
 using Crumple.Platform;
 using Crumple.TestSupport;
 
-namespace Crumple.Platform.Tests.Math;
+// Not "Math": that namespace would hide System.Math from every test in the assembly.
+namespace Crumple.Platform.Tests.Maths;
 
 public class RandomTests
 {

@@ -53,6 +53,36 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Opening_another_file_first_writes_what_the_previous_one_still_owed()
+    {
+        using var world = new TestWorld();
+        PreferenceStore.Open(FilePath);
+        PreferenceStore.SetInt("a", 5);
+        PreferenceStore.Open(Path.Combine(dir, "other.json"));
+        Assert.False(PreferenceStore.HasKey("a"));
+        PreferenceStore.Open(FilePath);
+        Assert.Equal(5, PreferenceStore.GetInt("a"));
+    }
+
+    [Fact]
+    public void A_disk_that_refuses_the_file_is_logged_once_and_the_values_stay_in_memory()
+    {
+        Directory.CreateDirectory(dir);
+        var blocker = Path.Combine(dir, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        using var world = new TestWorld();
+        PreferenceStore.Open(Path.Combine(blocker, "prefs.json"));
+        PreferenceStore.SetInt("a", 1);
+        PreferenceStore.Save();
+        PreferenceStore.SetInt("a", 2);
+        PreferenceStore.Save();
+
+        Assert.Single(world.Errors, e => e.Contains("could not be saved"));
+        Assert.True(PreferenceStore.HasUnsavedChanges);
+        Assert.Equal(2, PreferenceStore.GetInt("a"));
+    }
+
+    [Fact]
     public void Reading_a_key_as_another_kind_or_a_missing_key_gives_the_default()
     {
         using var world = new TestWorld();

@@ -31,8 +31,6 @@ public sealed class WheelCollider : Component
     /// <summary>Degrees about the wheel's up axis; positive steers right.</summary>
     public float SteerAngle;
 
-    static readonly RaycastHit[] castBuffer = new RaycastHit[16];
-
     RigidBody? body;
     WheelStepper? stepper;
     TyreState tyre;
@@ -74,10 +72,11 @@ public sealed class WheelCollider : Component
     /// </summary>
     public void ConfigureVehicleSubsteps(float speedThreshold, int stepsBelowThreshold, int stepsAboveThreshold)
     {
-        var owner = body?.SceneObject ?? SceneObject;
-        foreach (var wheel in owner.GetComponentsInChildren<WheelCollider>(includeInactive: true))
+        var owner = GetComponentInParent<RigidBody>(includeInactive: true);
+        var root = owner?.SceneObject ?? SceneObject;
+        foreach (var wheel in root.GetComponentsInChildren<WheelCollider>(includeInactive: true))
         {
-            if (wheel.body != body) continue;
+            if (wheel.GetComponentInParent<RigidBody>(includeInactive: true) != owner) continue;
             wheel.substepSpeed = speedThreshold;
             wheel.substepsBelow = Math.Max(1, stepsBelowThreshold);
             wheel.substepsAbove = Math.Max(1, stepsAboveThreshold);
@@ -96,7 +95,7 @@ public sealed class WheelCollider : Component
 
     protected internal override void OnParentChanged()
     {
-        if (stepper is null) return;
+        if (!IsActiveAndEnabled) return;
         Detach();
         Attach();
     }
@@ -136,11 +135,8 @@ public sealed class WheelCollider : Component
             MotorTorque = MotorTorque, BrakeTorque = BrakeTorque,
             Forward = ForwardFriction, Sideways = SidewaysFriction,
         };
-        var rotation = owner.Rotation;
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
-        var origin = owner.Position + Vector3.Transform(anchor, rotation);
         float travel = MathF.Max(0f, SuspensionDistance);
-        if (!Cast(owner, origin, -up, travel + Radius, out var ground))
+        if (!CastGround(owner, travel, out var ground, out var up))
         {
             TyreModel.SpinFree(parameters, ref tyre, dt);
             return;
@@ -154,9 +150,7 @@ public sealed class WheelCollider : Component
         float push = Suspension.Force(compression, -Vector3.Dot(relative, up), travel,
             spring.Spring, spring.Damper, spring.TargetPosition, sprungMass, Physics.Gravity.Length());
 
-        var heading = Vector3.Transform(Vector3.UnitZ, rotation * mount * Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * Rotations.Deg2Rad));
-        var forward = Mathx.NormalizeOrZero(Mathx.ProjectOnPlane(heading, ground.Normal));
-        var side = Vector3.Cross(ground.Normal, forward);
+        GroundAxes(owner.Rotation, ground.Normal, out var forward, out var side);
         var total = up * push;
         if (forward != Vector3.Zero)
         {
@@ -167,7 +161,9 @@ public sealed class WheelCollider : Component
                 Load = push * MathF.Max(0f, Vector3.Dot(up, ground.Normal)),
                 SprungMass = sprungMass,
             };
-            int substeps = owner.Velocity.Length() < substepSpeed ? substepsBelow : substepsAbove;
+            // The settings count per fixed step; a world step may be a part of one.
+            int perFixedStep = owner.Velocity.Length() < substepSpeed ? substepsBelow : substepsAbove;
+            int substeps = Math.Max(1, (int)MathF.Round(perFixedStep * dt / Time.FixedDelta));
             var tyreForce = TyreModel.Step(contact, parameters, ref tyre, dt, substeps);
             total += forward * tyreForce.Forward + side * tyreForce.Sideways;
         }
@@ -184,11 +180,8 @@ public sealed class WheelCollider : Component
     /// <summary>After the physics step: look for the ground from the body's new pose.</summary>
     internal void UpdateState(RigidBody owner)
     {
-        var rotation = owner.Rotation;
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
-        var origin = owner.Position + Vector3.Transform(anchor, rotation);
         float travel = MathF.Max(0f, SuspensionDistance);
-        grounded = Cast(owner, origin, -up, travel + Radius, out var ground);
+        grounded = CastGround(owner, travel, out var ground, out _);
         if (!grounded)
         {
             extension = travel;
@@ -197,25 +190,27 @@ public sealed class WheelCollider : Component
             return;
         }
         extension = Mathx.Clamp(ground.Distance - Radius, 0f, travel);
-        var heading = Vector3.Transform(Vector3.UnitZ, rotation * mount * Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * Rotations.Deg2Rad));
+        GroundAxes(owner.Rotation, ground.Normal, out hit.ForwardDir, out hit.SidewaysDir);
         hit.Point = ground.Point;
         hit.Normal = ground.Normal;
-        hit.ForwardDir = Mathx.NormalizeOrZero(Mathx.ProjectOnPlane(heading, ground.Normal));
-        hit.SidewaysDir = Vector3.Cross(ground.Normal, hit.ForwardDir);
         hit.Collider = ground.Collider;
     }
 
-    /// <summary>The nearest solid hit that is not part of the wheel's own body.</summary>
-    static bool Cast(RigidBody owner, Vector3 origin, Vector3 direction, float length, out RaycastHit nearest)
+    /// <summary>Down the suspension from its top at the body's simulated pose, to the bottom of the tyre at full extension.</summary>
+    bool CastGround(RigidBody owner, float travel, out RaycastHit ground, out Vector3 up)
     {
-        int count = Physics.RaycastNonAlloc(origin, direction, castBuffer, length, Physics.AllLayers, QueryTriggers.Ignore);
-        int best = -1;
-        for (int i = 0; i < count; i++)
-        {
-            if (castBuffer[i].RigidBody == owner) continue;
-            if (best < 0 || castBuffer[i].Distance < castBuffer[best].Distance) best = i;
-        }
-        nearest = best < 0 ? default : castBuffer[best];
-        return best >= 0;
+        var rotation = owner.Rotation;
+        up = Vector3.Transform(Vector3.UnitY, rotation);
+        var origin = owner.Position + Vector3.Transform(anchor, rotation);
+        return SuspensionRay.Cast(owner, origin, -up, travel + Radius, out ground);
+    }
+
+    /// <summary>The steered rolling direction and the wheel's right, both along the ground.</summary>
+    void GroundAxes(Quaternion bodyRotation, Vector3 normal, out Vector3 forward, out Vector3 side)
+    {
+        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * Rotations.Deg2Rad);
+        var heading = Vector3.Transform(Vector3.UnitZ, bodyRotation * mount * steer);
+        forward = Mathx.NormalizeOrZero(Mathx.ProjectOnPlane(heading, normal));
+        side = Vector3.Cross(normal, forward);
     }
 }

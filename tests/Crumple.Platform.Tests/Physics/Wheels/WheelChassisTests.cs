@@ -11,11 +11,14 @@ public class WheelChassisTests
 
     static int Steps(float seconds) => (int)MathF.Round(seconds * StepsPerSecond);
 
-    [Fact]
-    public void At_rest_each_suspension_carries_a_quarter_of_the_weight_at_half_travel_and_nothing_drifts()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void At_rest_each_suspension_carries_a_quarter_of_the_weight_at_half_travel_and_nothing_drifts(bool meshGround)
     {
         using var world = new TestWorld();
-        TestChassis.CreateGround();
+        if (meshGround) TestChassis.CreateMeshGround(100, 10);
+        else TestChassis.CreateGround();
         var car = new TestChassis(Vector3.Zero, Quaternion.Identity);
         world.StepFixed(Steps(1));
         var start = car.Body.Position;
@@ -82,6 +85,57 @@ public class WheelChassisTests
     }
 
     [Fact]
+    public void Too_much_torque_spins_the_driven_wheels_past_the_grip_peak()
+    {
+        using var world = new TestWorld();
+        TestChassis.CreateGround();
+        var car = new TestChassis(Vector3.Zero, Quaternion.Identity);
+        car.Drive(2500);
+        world.StepFixed(Steps(1));
+        foreach (var w in car.Wheels)
+        {
+            Assert.True(w.GetGroundHit(out var hit));
+            float normalised = hit.ForwardSlip / w.ForwardFriction.ExtremumSlip;
+            if (w.MotorTorque > 0) Assert.True(normalised > 1f, $"{w.Name} at {normalised}");
+            else Assert.True(MathF.Abs(normalised) < 0.05f, $"{w.Name} at {normalised}");
+        }
+        // Spinning tyres still push, at about their sliding grip on half the weight.
+        float pushing = TestChassis.Mass * G / 2 * car.RearLeft.ForwardFriction.AsymptoteValue;
+        Assert.InRange(car.ForwardSpeed, 0.8f * pushing / TestChassis.Mass, 1.6f * pushing / TestChassis.Mass);
+    }
+
+    [Fact]
+    public void The_pose_follows_suspension_steer_and_spin_and_the_hit_follows_the_steer()
+    {
+        using var world = new TestWorld();
+        TestChassis.CreateGround();
+        var car = new TestChassis(Vector3.Zero, Quaternion.Identity);
+        car.Steer(30);
+        world.StepFixed(Steps(0.5f));
+        var wheel = car.FrontRight;
+        Assert.True(wheel.GetGroundHit(out var hit));
+        var steered = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 30 * Rotations.Deg2Rad));
+        Assert.True(Vector3.Distance(steered, hit.ForwardDir) < 1e-3f, $"forward {hit.ForwardDir}");
+        Assert.True(Vector3.Distance(Vector3.Cross(Vector3.UnitY, steered), hit.SidewaysDir) < 1e-3f, $"sideways {hit.SidewaysDir}");
+        Assert.True(Vector3.Distance(Vector3.UnitY, hit.Normal) < 1e-3f);
+        wheel.GetWorldPose(out var centre, out var rotation);
+        Assert.True(Vector3.Distance(hit.SidewaysDir, Vector3.Transform(Vector3.UnitX, rotation)) < 1e-3f, "the axle turns with the steer");
+        Assert.Equal(TestChassis.RideHeight - 0.3f - 0.15f, centre.Y, 0.005f);
+
+        car.Steer(0);
+        car.Launch(5);
+        world.StepFixed(Steps(0.5f));
+        wheel.GetWorldPose(out _, out var before);
+        world.StepFixed();
+        wheel.GetWorldPose(out _, out var after);
+        float turned = Rotations.Angle(before, after) * Rotations.Deg2Rad;
+        Assert.Equal(wheel.Rpm * 2f * MathF.PI / 60f * Time.FixedDelta, turned, 1e-3f);
+        // Rolling forwards turns the wheel about its right-hand axle (the top moves forwards).
+        var step = after * Quaternion.Conjugate(before);
+        Assert.True(step.X * step.W > 0, "spins backwards");
+    }
+
+    [Fact]
     public void Full_steer_at_fifteen_metres_per_second_turns_a_circle_without_flipping()
     {
         using var world = new TestWorld();
@@ -127,20 +181,29 @@ public class WheelChassisTests
     }
 
     [Theory]
-    [InlineData(1f)]
-    [InlineData(0.25f)]
-    public void A_hard_brake_from_thirty_metres_per_second_stops_it_in_the_distance_its_grip_allows(float stiffness)
+    [InlineData(1f, 8, 4)]
+    [InlineData(0.25f, 8, 4)]
+    [InlineData(1f, 1, 1)]
+    [InlineData(1f, 100, 20)]
+    public void A_hard_brake_from_thirty_metres_per_second_stops_it_in_the_distance_its_grip_allows(float stiffness, int substepsBelow, int substepsAbove)
     {
         using var world = new TestWorld();
         TestChassis.CreateGround();
         var car = new TestChassis(Vector3.Zero, Quaternion.Identity);
         car.SetGrip(stiffness);
+        car.FrontLeft.ConfigureVehicleSubsteps(5, substepsBelow, substepsAbove);
         car.Launch(30);
         // Let the wheels pick up the speed first, then hold it there.
         world.StepFixed(Steps(0.5f));
         car.Launch(30);
         float start = car.Body.Position.Z;
         car.Brake(1e5f);
+        world.StepFixed(Steps(0.5f));
+        foreach (var w in car.Wheels)
+        {
+            Assert.True(w.GetGroundHit(out var hit));
+            Assert.True(-hit.ForwardSlip / w.ForwardFriction.ExtremumSlip > 1f, $"{w.Name} locked but not past the grip peak");
+        }
         int steps = 0;
         while (car.ForwardSpeed > 0.05f && steps++ < Steps(60)) world.StepFixed();
 
@@ -174,6 +237,48 @@ public class WheelChassisTests
         world.StepFixed(Steps(2));
         // Down on the body's box, whose bottom is 0.6 m under the ride height.
         Assert.Equal(TestChassis.RideHeight - 0.6f, car.Body.Position.Y, 0.05f);
+    }
+
+    [Fact]
+    public void A_re_parented_wheel_leaves_its_body_and_the_others_share_the_weight()
+    {
+        using var world = new TestWorld();
+        TestChassis.CreateGround();
+        var car = new TestChassis(Vector3.Zero, Quaternion.Identity);
+        var wheel = car.RearLeft.Transform;
+        wheel.SetParent(null);
+        world.StepFixed();
+        Assert.Null(car.RearLeft.AttachedRigidBody);
+        Assert.False(car.RearLeft.IsGrounded);
+        // Three wheels balance the body only on the diagonal that is left whole.
+        Assert.Equal(600f, car.FrontLeft.SprungMass, 1f);
+        Assert.Equal(600f, car.RearRight.SprungMass, 1f);
+        Assert.Equal(0f, car.FrontRight.SprungMass, 1f);
+
+        wheel.SetParent(car.Root.Transform, keepWorldPose: false);
+        wheel.LocalPosition = new Vector3(-0.8f, -0.3f, -1.3f);
+        world.StepFixed();
+        Assert.Same(car.Body, car.RearLeft.AttachedRigidBody);
+        Assert.All(car.Wheels, w => Assert.Equal(TestChassis.Mass / 4, w.SprungMass, 1f));
+    }
+
+    [Fact]
+    public void A_ground_that_is_a_body_is_pushed_back()
+    {
+        using var world = new TestWorld();
+        // A weightless 1,000 kg raft: only the car's wheels push it, so car and raft fall together.
+        var raft = new SceneObject("Raft");
+        raft.Transform.Position = new Vector3(0, -0.5f, 0);
+        raft.AddComponent<BoxCollider>().Size = new Vector3(10, 1, 10);
+        var raftBody = raft.AddComponent<RigidBody>();
+        raftBody.Mass = 1000;
+        raftBody.UseGravity = false;
+        var car = new TestChassis(Vector3.Zero, Quaternion.Identity);
+        world.StepFixed(Steps(1));
+        float afterOneSecond = -G * TestChassis.Mass / (TestChassis.Mass + 1000) * 1f;
+        Assert.Equal(afterOneSecond, raftBody.Velocity.Y, MathF.Abs(afterOneSecond) * 0.1f);
+        Assert.Equal(afterOneSecond, car.Body.Velocity.Y, MathF.Abs(afterOneSecond) * 0.1f);
+        Assert.Same(raft.GetComponent<BoxCollider>(), car.FrontLeft.GetGroundHit(out var hit) ? hit.Collider : null);
     }
 
     [Fact]
