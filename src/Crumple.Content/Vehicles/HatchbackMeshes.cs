@@ -28,14 +28,14 @@ public static class HatchbackMeshes
         return Mathx.Lerp(1.44f, 1.42f, Mathx.InverseLerp(-1.05f, 0.05f, z));
     }
 
-    /// <summary>Top of the wheel arch cut-out at z (below it the side is set in), or -inf away from the wheels.</summary>
-    static float ArchTop(float z)
+    /// <summary>How far inside the nearest wheel arch a side point lies, 0 outside to 1 well inside, with a soft lip.</summary>
+    static float ArchDepth(float z, float y)
     {
-        float best = float.NegativeInfinity;
+        float best = 0;
         foreach (float wz in (ReadOnlySpan<float>)[WheelBase / 2, -WheelBase / 2])
         {
-            float dz = z - wz;
-            if (MathF.Abs(dz) < ArchRadius) best = MathF.Max(best, WheelRadius + MathF.Sqrt(ArchRadius * ArchRadius - dz * dz));
+            float inside = ArchRadius - MathF.Sqrt((z - wz) * (z - wz) + (y - WheelRadius) * (y - WheelRadius));
+            best = MathF.Max(best, S(-0.015f, 0.035f, inside));
         }
         return best;
     }
@@ -71,7 +71,8 @@ public static class HatchbackMeshes
         AddSection(b, BodyRear, BodyFront, 72, 96, 5f, z => (HalfWidth(z), Bottom(z), BeltLine(z)), (p, hw) =>
         {
             float inset = hw - 0.30f;
-            if (MathF.Abs(p.X) > inset && p.Y < ArchTop(p.Z)) p.X = MathF.Sign(p.X) * inset;
+            float depth = ArchDepth(p.Z, p.Y);
+            if (MathF.Abs(p.X) > inset && depth > 0) p.X = MathF.Sign(p.X) * Mathx.Lerp(MathF.Abs(p.X), inset, depth);
             return p;
         });
         return b.Build("HatchbackBody");

@@ -20,7 +20,8 @@ public static class HatchbackTuning
         CutOffRPM = 6800,
         TargetCutOffRPM = 6400,
         RPMToNextGear = 6500,
-        RPMToPrevGearDiff = 500,
+        // Wide hysteresis: the drive wheels' slip vanishes during a shift, which drops the revs by about 8 %.
+        RPMToPrevGearDiff = 1000,
         EnableTurbo = false,
         EnableBoost = true,
         BoostAmount = 3,
@@ -29,6 +30,7 @@ public static class HatchbackTuning
 
     public static GearboxConfig Gearbox() => new()
     {
+        ChangeUpGearTime = 0.25f,
         AutomaticGearBox = true,
         GearsRatio = [3.4f, 2.1f, 1.5f, 1.18f, 0.98f],
         MainRatio = 4.3f,
