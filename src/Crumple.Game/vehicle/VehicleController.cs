@@ -191,6 +191,9 @@ public class VehicleController : Component
 
     protected override void OnCollisionStaying(Collision collision) => CollisionStayAction.SafeInvoke(this, collision);
 
+    /// <summary>A contact of one of the vehicle's own loose parts, handled as the vehicle's own.</summary>
+    public void CollisionEnter(Collision collision) => OnCollisionEntered(collision);
+
     protected override void OnTriggerEntered(Collider other)
     {
     }
