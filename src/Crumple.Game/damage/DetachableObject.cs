@@ -181,7 +181,8 @@ public class DetachableObject : Component
 
     protected override void OnCollisionEntered(Collision collision)
     {
-        if (!isLoose || isDetached) return;
+        // Until its own body takes over, the part's contacts are already the car's.
+        if (!isLoose || isDetached || RB is null || collision.ThisCollider.AttachedRigidBody != RB) return;
         VehicleDamageController?.OnCollision(collision, fromStayCollistion: false);
         Vehicle?.CollisionEnter(collision);
     }

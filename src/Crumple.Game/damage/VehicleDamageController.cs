@@ -155,7 +155,8 @@ public class VehicleDamageController : Component, IVehicleRepair
         if (DamageQueue.Count > MaxDamageQueueCount) return;
         int n = Math.Min(collision.ContactCount, MaxContactPoints);
         float impulse = Math.Clamp(collision.Impulse.Length() * 0.001f, 0, MaxImpulseMagnitude);
-        float velocity = collision.RelativeVelocity.Length();
+        var blow = BlowVelocity(collision, fromStayCollistion);
+        float velocity = blow.Length();
 
         float massFactor = 1;
         if (collision.RigidBody is { IsKinematic: false } other && RB is { Mass: > 0 })
@@ -182,7 +183,7 @@ public class VehicleDamageController : Component, IVehicleRepair
             Vector3 f, s;
             if (!fromStayCollistion)
             {
-                f = collision.RelativeVelocity;
+                f = blow;
                 s = contact.Normal;
             }
             else
@@ -190,7 +191,7 @@ public class VehicleDamageController : Component, IVehicleRepair
                 if (velocity > impulse)
                 {
                     normal = contact.Normal;
-                    force = collision.RelativeVelocity;
+                    force = blow;
                 }
                 // A stay blow always pushes into the car.
                 bool outwards = Vector3.Dot(force, contact.Point - center) > 0;
@@ -219,6 +220,19 @@ public class VehicleDamageController : Component, IVehicleRepair
         }
 
         if (!fromStayCollistion) ChecDamageQueue();
+    }
+
+    /// <summary>
+    /// The other body's velocity as the car feels it. The engine reports this body's velocity minus
+    /// the other's, taken when the pair first touched; a lasting contact uses the velocity of now,
+    /// or a car resting against a wall would keep taking the blow of its first impact.
+    /// </summary>
+    Vector3 BlowVelocity(Collision collision, bool lasting)
+    {
+        if (!lasting || RB is null || collision.ContactCount == 0) return -collision.RelativeVelocity;
+        var at = collision.GetContact(0).Point;
+        var other = collision.RigidBody?.GetPointVelocity(at) ?? Vector3.Zero;
+        return other - RB.GetPointVelocity(at);
     }
 
     public void ChecDamageQueue()

@@ -25,9 +25,9 @@ public static class HatchbackDamage
         {
             damage.IgnoreFindInChildsMeshesAndColliders.Add(wheel.Transform);
             // Wheels bend with every hit and come off once they have taken this much.
-            wheel.Health = 60;
+            wheel.Health = 20;
         }
-        if (car.EngineDamageableObject is { } engine) engine.Health = 120;
+        if (car.EngineDamageableObject is { } engine) engine.Health = 40;
 
         var glass = root.Transform.Find("Cabin")!.SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial!;
         var brokenGlass = DamageLooks.BrokenGlass();
@@ -56,8 +56,8 @@ public static class HatchbackDamage
         damage.DamageFactor = 1;
         damage.MaxCollisionMagnitude = 50;
         damage.MaxImpulseMagnitude = 35;
-        damage.MaxDeformRadiusInMaxMag = 3;
-        damage.DeformMultiplier = 0.3f;
+        damage.MaxDeformRadiusInMaxMag = 5;
+        damage.DeformMultiplier = 0.4f;
         damage.NoiseSize = 6;
     }
 
@@ -181,16 +181,16 @@ public static class HatchbackDamage
         var corners = front
             ? (P(0.90f, 0.08f), P(0.90f, 0.64f), P(1.33f, 0.08f), P(1.30f, 0.25f))
             : (P(0.90f, -0.82f), P(0.90f, 0.02f), P(1.36f, -0.82f), P(1.36f, 0.02f));
-        Pane(door, (front ? "WindowFront" : "WindowRear") + (side < 0 ? "L" : "R"), corners, glass, broken, GlassShardsType.Easy, health: 40);
+        Pane(door, (front ? "WindowFront" : "WindowRear") + (side < 0 ? "L" : "R"), corners, glass, broken, GlassShardsType.Easy, health: 4);
     }
 
     static void Windscreen(SceneObject root, Material glass, Material broken) =>
         Pane(root, "Windscreen", (new Vector3(-0.62f, 0.92f, 0.67f), new Vector3(0.62f, 0.92f, 0.67f), new Vector3(-0.54f, 1.385f, 0.18f), new Vector3(0.54f, 1.385f, 0.18f)),
-            glass, broken, GlassShardsType.Hard, health: 60);
+            glass, broken, GlassShardsType.Hard, health: 3);
 
     static void RearWindow(SceneObject root, Material glass, Material broken) =>
         Pane(root, "RearWindow", (new Vector3(-0.6f, 1.075f, -1.43f), new Vector3(0.6f, 1.075f, -1.43f), new Vector3(-0.52f, 1.405f, -1.14f), new Vector3(0.52f, 1.405f, -1.14f)),
-            glass, broken, GlassShardsType.Medium, health: 50);
+            glass, broken, GlassShardsType.Medium, health: 4);
 
     static void Pane(SceneObject parent, string name, (Vector3, Vector3, Vector3, Vector3) c, Material glass, Material broken, GlassShardsType sound, float health)
     {

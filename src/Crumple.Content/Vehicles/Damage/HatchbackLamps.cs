@@ -19,14 +19,14 @@ public static class HatchbackLamps
         foreach (float side in (ReadOnlySpan<float>)[-1, 1])
         {
             string s = side < 0 ? "L" : "R";
-            var head = Lamp(root, "HeadLamp" + s, new Vector3(side * 0.58f, 0.66f, 1.79f), new Vector3(0.32f, 0.1f, 0.05f), HeadLens, CarLightType.Main, 40);
+            var head = Lamp(root, "HeadLamp" + s, new Vector3(side * 0.58f, 0.66f, 1.79f), new Vector3(0.32f, 0.1f, 0.05f), HeadLens, CarLightType.Main, 5);
             head.IsSoftSwitch = true;
             head.LightGO = Beam(head.SceneObject);
-            Lamp(root, "BrakeLamp" + s, new Vector3(side * 0.64f, 0.86f, -1.80f), new Vector3(0.2f, 0.12f, 0.05f), RedLens, CarLightType.Brake, 30);
-            Lamp(root, "ReverseLamp" + s, new Vector3(side * 0.40f, 0.86f, -1.80f), new Vector3(0.12f, 0.08f, 0.05f), WhiteLens, CarLightType.Reverse, 30);
+            Lamp(root, "BrakeLamp" + s, new Vector3(side * 0.64f, 0.86f, -1.80f), new Vector3(0.2f, 0.12f, 0.05f), RedLens, CarLightType.Brake, 5);
+            Lamp(root, "ReverseLamp" + s, new Vector3(side * 0.40f, 0.86f, -1.80f), new Vector3(0.12f, 0.08f, 0.05f), WhiteLens, CarLightType.Reverse, 5);
             var turn = side < 0 ? CarLightType.TurnLeft : CarLightType.TurnRight;
-            Lamp(root, "IndicatorFront" + s, new Vector3(side * 0.76f, 0.66f, 1.76f), new Vector3(0.09f, 0.07f, 0.05f), AmberLens, turn, 25);
-            Lamp(root, "IndicatorRear" + s, new Vector3(side * 0.64f, 0.76f, -1.80f), new Vector3(0.2f, 0.06f, 0.05f), AmberLens, turn, 25);
+            Lamp(root, "IndicatorFront" + s, new Vector3(side * 0.76f, 0.66f, 1.76f), new Vector3(0.09f, 0.07f, 0.05f), AmberLens, turn, 4);
+            Lamp(root, "IndicatorRear" + s, new Vector3(side * 0.64f, 0.76f, -1.80f), new Vector3(0.2f, 0.06f, 0.05f), AmberLens, turn, 4);
         }
     }
 
