@@ -73,6 +73,8 @@ public sealed class HatchbackCrashTests(ITestOutputHelper output)
     {
         var (rig, damage) = Crash(22);
         using var _ = rig;
+        output.WriteLine("dead: " + string.Join(", ", damage.DamageableObjects.Where(d => d.DamageableObject.IsDead).Select(d => d.DamageableObject.Name)));
+        output.WriteLine("loose: " + string.Join(", ", damage.DetachableObjects.Where(d => d.IsLoose).Select(d => d.Name)));
         Assert.Contains(damage.DamageableObjects, d => d.DamageableObject is LightObject { IsDead: true });
         Assert.Contains(damage.DetachableObjects, d => d.IsLoose);
         Assert.True(rig.Car.RB!.Mass < damage.InitialMass);

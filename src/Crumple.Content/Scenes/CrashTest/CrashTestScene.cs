@@ -13,7 +13,8 @@ namespace Crumple.Content.Scenes.CrashTest;
 public static class CrashTestScene
 {
     public const float RunUp = 80;
-    public static readonly Vector3 StartPosition = new(0, 0.05f, 0);
+    /// <summary>Offset to the right so the wall takes the left 40 % of the nose, as in an offset crash test.</summary>
+    public static readonly Vector3 StartPosition = new(1.6f, 0.05f, 0);
     /// <summary>The car's nose sits this far ahead of its origin.</summary>
     const float NoseOffset = 1.97f;
     const float WallThickness = 0.8f;

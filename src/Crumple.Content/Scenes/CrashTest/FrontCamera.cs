@@ -9,8 +9,8 @@ public sealed class FrontCamera : Component
 {
     public Transform? Target;
     /// <summary>Offset from the target along the world axes: right, up, ahead.</summary>
-    public Vector3 Offset = new(5.5f, 2.0f, 3.0f);
-    public Vector3 LookAt = new(0, 0.6f, 1.0f);
+    public Vector3 Offset = new(2.6f, 1.9f, 6.0f);
+    public Vector3 LookAt = new(0, 0.6f, 1.2f);
     public float Smoothing = 6f;
 
     protected override void OnStarted()

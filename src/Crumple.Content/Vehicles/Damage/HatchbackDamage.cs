@@ -186,7 +186,7 @@ public static class HatchbackDamage
 
     static void Windscreen(SceneObject root, Material glass, Material broken) =>
         Pane(root, "Windscreen", (new Vector3(-0.62f, 0.92f, 0.67f), new Vector3(0.62f, 0.92f, 0.67f), new Vector3(-0.54f, 1.385f, 0.18f), new Vector3(0.54f, 1.385f, 0.18f)),
-            glass, broken, GlassShardsType.Hard, health: 3);
+            glass, broken, GlassShardsType.Hard, health: 2);
 
     static void RearWindow(SceneObject root, Material glass, Material broken) =>
         Pane(root, "RearWindow", (new Vector3(-0.6f, 1.075f, -1.43f), new Vector3(0.6f, 1.075f, -1.43f), new Vector3(-0.52f, 1.405f, -1.14f), new Vector3(0.52f, 1.405f, -1.14f)),
