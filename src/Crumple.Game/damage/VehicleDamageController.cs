@@ -56,10 +56,14 @@ public class VehicleDamageController : Component, IVehicleRepair
 
     public Vector3 CenterPoint => TR is null ? LocalCenterPoint : TR.TransformPoint(LocalCenterPoint);
 
-    /// <summary>Starts and ends at rest, rising 0 → 1 over the unit interval.</summary>
+    /// <summary>
+    /// Rises steadily from 0 to 1 over the unit interval, quick at both ends. The slopes are rising
+    /// ones: falling slopes of the same size would dip to -0.1 and overshoot to 1.22, pushing the
+    /// vertices past their undamaged places on the way home.
+    /// </summary>
     public static Curve DefaultSmoothRestoreCurve() => new(
-        new CurveKey(0, 0, -0.8f, -0.8f, 0, 0.8f),
-        new CurveKey(1, 1, -1.4f, -1.4f, 0.7f, -0.1f));
+        new CurveKey(0, 0, 0.8f, 0.8f, 0, 0.8f),
+        new CurveKey(1, 1, 1.4f, 1.4f, 0.7f, -0.1f));
 
     protected override void OnStarted() => SetUp();
 
