@@ -31,11 +31,14 @@ public class GlassDO : DamageableObject
         }
     }
 
-    /// <summary>The car's sound component, looked up when first needed since sound may be added after the glass.</summary>
+    /// <summary>The car's sound component, looked up when first needed: the sound may be added after the glass.</summary>
     IGlassShardsSound? FindSound()
     {
         if (VehicleSFX is null || VehicleSFX is Component { IsDestroyed: true })
-            VehicleSFX = car is { IsDestroyed: false } ? car.GetComponentInChildren<IGlassShardsSound>(includeInactive: true) : null;
+        {
+            if (car is null || car.IsDestroyed) car = GetComponentInParent<CarController>(includeInactive: true);
+            VehicleSFX = car?.GetComponentInChildren<IGlassShardsSound>(includeInactive: true);
+        }
         return VehicleSFX;
     }
 

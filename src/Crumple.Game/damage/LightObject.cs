@@ -61,7 +61,12 @@ public class LightObject : GlassDO
             {
                 StopRoutine(SoftSwitchRoutine);
                 SoftSwitchRoutine = null;
-                if (MaterialForSoftSwitch is not null && IsActiveAndEnabled) SoftSwitchRoutine = StartRoutine(SoftSwitch(lightIsOn, forceSwitch));
+                if (MaterialForSoftSwitch is not null && IsActiveAndEnabled)
+                {
+                    // A forced fade finishes inside the start, so only a fade still running is kept.
+                    var fade = StartRoutine(SoftSwitch(lightIsOn, forceSwitch));
+                    SoftSwitchRoutine = fade.IsRunning ? fade : null;
+                }
             }
             else if (!IsDead) HardSwitch();
         }
