@@ -90,4 +90,39 @@ public sealed class HatchbackCrashTests(ITestOutputHelper output)
         Assert.Equal(damage.InitialMass, rig.Car.RB.Mass);
         Assert.False(rig.Car.RB.IsKinematic);
     }
+
+    [Fact]
+    public void Blows_at_a_wheel_push_and_bend_it_until_it_dies_and_falls_off()
+    {
+        using var rig = new CarRig();
+        rig.Steps(1);
+        var damage = rig.Car.GetComponent<VehicleDamageController>()!;
+        var wheel = rig.FrontLeft;
+        var start = wheel.Transform.LocalPosition;
+        var hub = wheel.Transform.Position;
+        var blow = new DamageData
+        {
+            DamagePoint = hub + new Vector3(-0.3f, 0, 0),
+            DamageForce = new Vector3(damage.MaxCollisionMagnitude, 0, 0),
+            SurfaceNormal = Vector3.UnitX,
+            MassFactor = 1,
+            DamageMultiplier = 1,
+        };
+        damage.DoSetDamage(blow);
+        damage.FinalizeDamage();
+        Assert.True(wheel.Transform.LocalPosition.X > start.X);
+        Assert.InRange(wheel.Health, 1, 99);
+        for (int i = 0; i < 20 && !wheel.IsDead; i++)
+        {
+            damage.DoSetDamage(blow);
+            damage.FinalizeDamage();
+        }
+        Assert.True(wheel.IsDead);
+        Assert.Null(wheel.WheelView!.Parent);
+
+        damage.ForceRestoreCar();
+        Assert.False(wheel.IsDead);
+        Assert.Equal(start, wheel.Transform.LocalPosition);
+        Assert.Same(wheel.Transform, wheel.WheelView.Parent);
+    }
 }

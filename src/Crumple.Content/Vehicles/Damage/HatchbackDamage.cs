@@ -21,12 +21,8 @@ public static class HatchbackDamage
         var root = car.SceneObject;
         var damage = root.AddComponent<VehicleDamageController>();
         Tune(damage);
-        foreach (var wheel in car.Wheels)
-        {
-            damage.IgnoreFindInChildsMeshesAndColliders.Add(wheel.Transform);
-            // Wheels bend with every hit and come off once they have taken this much.
-            wheel.Health = 20;
-        }
+        // Wheels are movable parts of their own: their tyres and rims bend, they do not dent.
+        foreach (var wheel in car.Wheels) damage.IgnoreFindInChildsMeshesAndColliders.Add(wheel.Transform);
         if (car.EngineDamageableObject is { } engine) engine.Health = 40;
 
         var glass = root.Transform.Find("Cabin")!.SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial!;
