@@ -120,8 +120,8 @@ public partial class CarController : VehicleController
     }
 
     /// <summary>Asks the player's rig to get into this car.</summary>
-    public void EnterInCar() => World.FindFirst<IPlayerSeat>()?.EnterInCar(this);
+    public void EnterInCar() => PlayerController.GetOrCreatePlayerController()?.EnterInCar(this);
 
     /// <summary>Asks the player's rig, when there is one, to leave its car.</summary>
-    public void ExitFromCar() => World.FindFirst<IPlayerSeat>()?.ExitFromCar();
+    public void ExitFromCar() => PlayerController.Instance?.ExitFromCar();
 }
