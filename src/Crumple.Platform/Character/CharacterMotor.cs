@@ -13,6 +13,7 @@ public sealed class CharacterMotor : Component
     public const string RunButton = "Run";
     const float GroundProbe = 0.12f;
     const float Skin = 0.02f;
+    const float SnapGap = 0.02f;
 
     public float Radius = 0.35f;
     public float Height = 1.8f;
@@ -38,6 +39,8 @@ public sealed class CharacterMotor : Component
     public RigidBody? Body => body;
     public bool IsGrounded { get; private set; }
     public Vector3 GroundNormal { get; private set; } = Vector3.UnitY;
+    /// <summary>How far the feet are above the ground found below them.</summary>
+    public float GroundGap { get; private set; }
     public bool IsRunning { get; private set; }
     /// <summary>The move input of the last step, x right and y forward, length at most 1.</summary>
     public Vector2 MoveInput { get; private set; }
@@ -93,6 +96,8 @@ public sealed class CharacterMotor : Component
             var planar = wish - GroundNormal * Vector3.Dot(wish, GroundNormal);
             var along = velocity - GroundNormal * Vector3.Dot(velocity, GroundNormal);
             velocity = MoveTowards(along, planar, GroundAcceleration * dt);
+            // Settle onto the ground in one step instead of hovering at the probe's reach.
+            if (GroundGap > SnapGap) velocity.Y -= GroundGap / dt;
             if (wish.LengthSquared() > 1e-4f) StepUp(Vector3.Normalize(wish));
             if (jumpQueued)
             {
@@ -104,7 +109,9 @@ public sealed class CharacterMotor : Component
         {
             var horizontal = MoveTowards(new Vector3(velocity.X, 0, velocity.Z), wish, GroundAcceleration * AirControl * dt);
             velocity = new Vector3(horizontal.X, velocity.Y, horizontal.Z);
-            if (GroundNormal.Y < 0.999f) velocity -= Flat(GroundNormal) * MathF.Max(0, Vector3.Dot(Flat(GroundNormal), -velocity with { Y = 0 }));
+            // Against ground too steep to stand on, walking into it does not climb it.
+            var downhill = Flat(GroundNormal);
+            if (GroundNormal.Y < 0.999f) velocity += downhill * MathF.Max(0, -Vector3.Dot(velocity with { Y = 0 }, downhill));
         }
         jumpQueued = false;
         // On walkable ground the character stands still without sliding; elsewhere it falls.
@@ -120,8 +127,11 @@ public sealed class CharacterMotor : Component
         GroundNormal = Vector3.UnitY;
         if (body!.Velocity.Y > JumpSpeed * 0.5f) return;
         if (!queries.SphereCast(origin, Radius * 0.95f, -Vector3.UnitY, out var hit, GroundProbe + Skin, GroundMask, QueryTriggers.Ignore, body)) return;
-        GroundNormal = hit.Normal;
-        IsGrounded = Rotations.Angle(hit.Normal, Vector3.UnitY) <= SlopeLimit + 0.5f;
+        // The sweep reports the normal along the sweep; the ground's face points back up at us.
+        var normal = Vector3.Dot(hit.Normal, Vector3.UnitY) < 0 ? -hit.Normal : hit.Normal;
+        GroundNormal = normal;
+        GroundGap = MathF.Max(0, hit.Distance - Radius * 0.05f - Skin);
+        IsGrounded = Rotations.Angle(normal, Vector3.UnitY) <= SlopeLimit + 0.5f;
     }
 
     /// <summary>A ledge no higher than <see cref="StepOffset"/> right ahead lifts the character onto it.</summary>

@@ -8,7 +8,9 @@ public sealed class MouseLook : Component
 {
     public const string SensitivityKey = "FootSensetivity";
 
-    /// <summary>Degrees per unit of the "Mouse X" / "Mouse Y" axes at sensitivity 1.</summary>
+    public const float MouseUnitsPerPixel = 0.1f;
+
+    /// <summary>Degrees per look unit (ten pixels of mouse travel) at sensitivity 1.</summary>
     public float DegreesPerUnit = 2f;
     public float MinPitch = -80f;
     public float MaxPitch = 80f;
@@ -31,7 +33,9 @@ public sealed class MouseLook : Component
         if (Engine.Current is not { } engine) return;
         var input = engine.Input;
         if (LookWhileButtonHeld && !input.GetMouseButton(LookButton)) return;
-        Look(input.GetAxis("Mouse X"), input.GetAxis("Mouse Y"));
+        // Screen points have their origin bottom-left, so a mouse moved up gives a positive y.
+        var delta = input.MouseDelta * MouseUnitsPerPixel;
+        Look(delta.X, delta.Y);
     }
 
     /// <summary>Turns by look input (right and up positive), scaled by the sensitivity.</summary>
