@@ -91,6 +91,13 @@ public sealed class PhysicsSystem : EngineSystem
         set => world.SolverIterations = (Math.Max(1, value.Solver), Math.Max(0, value.Relaxation));
     }
 
+    /// <summary>Whether resting bodies fall asleep (on by default; off keeps every body simulated).</summary>
+    public bool AllowSleeping
+    {
+        get => world.AllowDeactivation;
+        set => world.AllowDeactivation = value;
+    }
+
     /// <summary>Seconds of one world step.</summary>
     public float WorldStepLength => Time.FixedDelta / worldSteps;
 
@@ -273,6 +280,7 @@ public sealed class PhysicsSystem : EngineSystem
             else
             {
                 h.PlaceFromObject();
+                if (h.IsStatic) h.Rest();
                 h.Component?.SnapInterpolation();
             }
         }
