@@ -9,11 +9,12 @@ namespace Crumple.Platform;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
-    Mesh? sharedMesh;
-    bool convex;
+    [Designer] Mesh? sharedMesh;
+    [Designer] bool convex;
     RigidBodyShape? cachedHull;
     Mesh? cachedHullMesh;
     int cachedHullVersion;
+    bool warnedConcaveOnBody;
 
     public Mesh? SharedMesh
     {
@@ -45,6 +46,11 @@ public sealed class MeshCollider : Collider
         {
             StaticMeshBuilder.Build(this, sharedMesh.Vertices, sharedMesh.Triangles, toBody, output);
             return;
+        }
+        if (!convex && !warnedConcaveOnBody)
+        {
+            warnedConcaveOnBody = true;
+            Log.Warning("{0}: a non-convex mesh on a rigid body collides as its convex hull.", this);
         }
         base.AppendShapes(toBody, output);
     }

@@ -92,7 +92,7 @@ public sealed class SceneManager
 
     internal void LoadNow(Engine engine, string name)
     {
-        foreach (var root in Active.Roots.ToArray()) engine.DestroyNow(root);
+        engine.DestroyAllRoots(Active);
         int index = IndexOf(name);
         var build = index >= 0 ? buildList[index].Build : extra[name];
         Active = new Scene(name, index);
@@ -105,6 +105,13 @@ public sealed class SceneManager
         {
             Log.Exception(e, $"Building scene {name}");
         }
-        Loaded?.Invoke(Active);
+        try
+        {
+            Loaded?.Invoke(Active);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"Scene {name} loaded listener");
+        }
     }
 }
