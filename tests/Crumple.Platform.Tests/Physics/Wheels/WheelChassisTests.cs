@@ -159,23 +159,38 @@ public class WheelChassisTests
         Assert.InRange(farthest, 30f, 120f);
     }
 
-    /// <summary>Largest lean of the chassis circling at full steer and 15 m/s for three seconds, and where it ends.</summary>
-    static (float Lean, Vector3 End, Quaternion Pose) Circle(float forceHeight)
+    /// <summary>
+    /// The chassis circling at full steer and 15 m/s for three seconds: its largest lean, its
+    /// sideways acceleration at the end, and where it ends.
+    /// </summary>
+    static (float Lean, float Sideways, Vector3 End, Quaternion Pose) Circle(float forceHeight, float grip = 1f)
     {
         using var world = new TestWorld();
         TestChassis.CreateGround();
         var car = new TestChassis(Vector3.Zero, Quaternion.Identity);
+        car.SetGrip(grip);
         foreach (var w in car.Wheels) w.ForceAppPointDistance = forceHeight;
         car.Launch(15);
         car.Steer(TestChassis.MaxSteerAngle);
-        float lean = 0;
+        float lean = 0, course = 0, turned = 0;
         for (int i = 0; i < Steps(3); i++)
         {
             car.Drive(MathF.Max(0, 15 - car.ForwardSpeed) * 400);
             world.StepFixed();
             lean = MathF.Max(lean, MathF.Acos(Mathx.Clamp(car.Up.Y, -1, 1)) * Rotations.Rad2Deg);
+            // How fast the path itself turns over the last second: speed times that is the sideways acceleration.
+            float now = MathF.Atan2(car.Body.Velocity.X, car.Body.Velocity.Z);
+            if (i >= Steps(2)) turned += Mathx.DeltaAngle(course * Rotations.Rad2Deg, now * Rotations.Rad2Deg) * Rotations.Deg2Rad;
+            course = now;
         }
-        return (lean, car.Body.Position, car.Body.Rotation);
+        return (lean, car.Body.Velocity.Length() * turned, car.Body.Position, car.Body.Rotation);
+    }
+
+    [Fact]
+    public void Ice_gives_a_quarter_of_the_cornering_grip()
+    {
+        float asphalt = Circle(0).Sideways, ice = Circle(0, 0.25f).Sideways;
+        Assert.InRange(ice / asphalt, 0.2f, 0.3f);
     }
 
     [Fact]
