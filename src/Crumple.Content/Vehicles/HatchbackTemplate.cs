@@ -51,7 +51,7 @@ public static class HatchbackTemplate
         Part(root, "BumperFront", HatchbackMeshes.Bumper(front: true), trim);
         Part(root, "BumperRear", HatchbackMeshes.Bumper(front: false), trim);
         Part(root, "HeadLamps", HatchbackMeshes.Lamps(1.79f, 0.66f, 0.58f, new Vector3(0.32f, 0.1f, 0.05f)), headLamp);
-        Part(root, "TailLamps", HatchbackMeshes.Lamps(-1.80f, 0.86f, 0.64f, new Vector3(0.2f, 0.12f, 0.05f)), tailLamp);
+        Part(root, "TailLamps", HatchbackMeshes.Lamps(-1.82f, 0.9f, 0.62f, new Vector3(0.2f, 0.12f, 0.05f)), tailLamp);
 
         var com = Child(root, "COM", new Vector3(0, 0.38f, 0.12f));
         var cockpit = Child(root, "FirstPersonCameraPos", new Vector3(-0.36f, 1.18f, -0.05f));

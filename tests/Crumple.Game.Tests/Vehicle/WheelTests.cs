@@ -34,6 +34,23 @@ public sealed class WheelTests
     }
 
     [Fact]
+    public void A_car_on_the_painted_track_terrain_grips_by_the_layer_under_its_wheels()
+    {
+        using var rig = new CarRig();
+        var corner = new Vector3(300, 0, 300);
+        var terrain = Crumple.Content.Scenes.TestTrack.TestTrackTerrain.Build(corner).GetComponent<TerrainGroundEntity>()!;
+        var data = terrain.TerrainData!;
+        // The sand corner of the paint: x and z beyond 60 % of the terrain.
+        var spot = corner + new Vector3(0.75f * data.Size.X, 0, 0.8f * data.Size.Z);
+        spot.Y = corner.Y + data.GetHeight(spot.X - corner.X, spot.Z - corner.Z) + 0.3f;
+        rig.Car.RB!.Position = spot;
+        rig.Car.Transform.Position = spot;
+        rig.Seconds(1.5f);
+        Assert.All(rig.Car.Wheels, w => Assert.Equal(GroundType.Sand, w.CurrentGroundConfig!.GroundType));
+        Assert.Equal(GroundDetection.GetGroundConfig(GroundType.Sand)!.WheelStiffness, rig.FrontLeft.GroundStiffness);
+    }
+
+    [Fact]
     public void Brakes_build_up_over_several_steps_and_release_at_once()
     {
         using var rig = new CarRig();
