@@ -5,8 +5,8 @@ namespace Crumple.Platform;
 
 public sealed class BoxCollider : Collider
 {
-    Vector3 center;
-    Vector3 size = Vector3.One;
+    [Designer] Vector3 center;
+    [Designer] Vector3 size = Vector3.One;
 
     public Vector3 Center
     {

@@ -6,10 +6,10 @@ namespace Crumple.Platform;
 /// <summary>A capsule of total <see cref="Height"/> along local x, y or z (<see cref="Direction"/> 0, 1, 2).</summary>
 public sealed class CapsuleCollider : Collider
 {
-    Vector3 center;
-    float radius = 0.5f;
-    float height = 2f;
-    int direction = 1;
+    [Designer] Vector3 center;
+    [Designer] float radius = 0.5f;
+    [Designer] float height = 2f;
+    [Designer] int direction = 1;
 
     public Vector3 Center
     {

@@ -9,8 +9,8 @@ namespace Crumple.Platform;
 /// </summary>
 public abstract class Collider : Component
 {
-    bool isTrigger;
-    PhysicsMaterial? material;
+    [Designer] bool isTrigger;
+    [Designer] PhysicsMaterial? material;
 
     public bool IsTrigger
     {

@@ -9,8 +9,8 @@ namespace Crumple.Platform;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
-    Mesh? sharedMesh;
-    bool convex;
+    [Designer] Mesh? sharedMesh;
+    [Designer] bool convex;
     RigidBodyShape? cachedHull;
     Mesh? cachedHullMesh;
     int cachedHullVersion;

@@ -11,15 +11,15 @@ namespace Crumple.Platform;
 /// </summary>
 public sealed class RigidBody : Component
 {
-    float mass = 1f;
-    float drag;
-    float angularDrag = 0.05f;
-    bool useGravity = true;
-    bool isKinematic;
-    bool continuous;
-    RigidBodyConstraints constraints;
-    Vector3 centerOfMass;
-    bool automaticCenterOfMass = true;
+    [Designer] float mass = 1f;
+    [Designer] float drag;
+    [Designer] float angularDrag = 0.05f;
+    [Designer] bool useGravity = true;
+    [Designer] bool isKinematic;
+    [Designer] bool continuous;
+    [Designer] RigidBodyConstraints constraints;
+    [Designer] Vector3 centerOfMass;
+    [Designer] bool automaticCenterOfMass = true;
 
     Vector3 pendingForce, pendingTorque;
     Vector3 stepForce, stepTorque;
@@ -31,7 +31,7 @@ public sealed class RigidBody : Component
     internal Quaternion PreviousRotation = Quaternion.Identity, CurrentRotation = Quaternion.Identity;
     internal int Depth { get; set; }
 
-    public Interpolation Interpolation { get; set; }
+    [field: Designer] public Interpolation Interpolation { get; set; }
 
     /// <summary>Kilograms; set by designers (not derived from the shapes' volume).</summary>
     public float Mass
@@ -90,7 +90,7 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Rad/s; faster spin is clamped after each step.</summary>
-    public float MaxAngularVelocity { get; set; } = 7f;
+    [field: Designer] public float MaxAngularVelocity { get; set; } = 7f;
 
     /// <summary>In the object's local space (unscaled). Setting it turns the automatic centre of mass off.</summary>
     public Vector3 CenterOfMass

@@ -5,8 +5,8 @@ namespace Crumple.Platform;
 
 public sealed class SphereCollider : Collider
 {
-    Vector3 center;
-    float radius = 0.5f;
+    [Designer] Vector3 center;
+    [Designer] float radius = 0.5f;
 
     public Vector3 Center
     {

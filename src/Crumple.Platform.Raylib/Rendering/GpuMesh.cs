@@ -1,0 +1,199 @@
+using System.Numerics;
+using RlMesh = Raylib_cs.Mesh;
+using RL = Raylib_cs.Raylib;
+
+namespace Crumple.Platform.Raylib;
+
+/// <summary>
+/// The GPU copy of one engine mesh: one Raylib mesh per sub-mesh chunk (16-bit indices, so a
+/// chunk holds at most 65535 vertices). Re-uploaded in place when the layout stays the same.
+/// </summary>
+internal sealed unsafe class GpuMesh : IDisposable
+{
+    const int MaxChunkVertices = 65535;
+
+    readonly List<Chunk> chunks = new();
+    int[] remap = [];
+    int[] remapStamp = [];
+    int stamp;
+
+    public int Version { get; private set; } = int.MinValue;
+    public int LastUsedFrame { get; set; }
+    public int ChunkCount => chunks.Count;
+    public int SubMeshOf(int chunk) => chunks[chunk].SubMesh;
+    public RlMesh this[int chunk] => chunks[chunk].Native;
+
+    sealed class Chunk
+    {
+        public int SubMesh;
+        public RlMesh Native;
+        public int[] Vertices = [];
+        public int VertexCount;
+        public ushort[] Indices = [];
+        public int IndexCount;
+    }
+
+    /// <summary>Uploads the mesh when its version moved since the last upload.</summary>
+    public void Sync(Mesh mesh)
+    {
+        if (mesh.Version == Version) return;
+        Version = mesh.Version;
+        if (TryUpdateInPlace(mesh)) return;
+        var layout = BuildLayout(mesh);
+        bool sameLayout = layout.Count == chunks.Count;
+        for (int i = 0; sameLayout && i < layout.Count; i++)
+        {
+            sameLayout = layout[i].VertexCount == chunks[i].VertexCount && layout[i].IndexCount == chunks[i].IndexCount && layout[i].SubMesh == chunks[i].SubMesh;
+        }
+        if (sameLayout)
+        {
+            for (int i = 0; i < layout.Count; i++)
+            {
+                var c = chunks[i];
+                c.Vertices = layout[i].Vertices;
+                c.Indices = layout[i].Indices;
+                Fill(mesh, c);
+                UpdateBuffers(c);
+            }
+            return;
+        }
+        DisposeChunks();
+        foreach (var c in layout)
+        {
+            c.Native = Allocate(c.VertexCount, c.IndexCount);
+            Fill(mesh, c);
+            RL.UploadMesh(ref c.Native, false);
+            chunks.Add(c);
+        }
+    }
+
+    /// <summary>
+    /// The common case of a deforming mesh: one chunk whose vertex and index counts did not
+    /// change, filled straight from the arrays without re-chunking.
+    /// </summary>
+    bool TryUpdateInPlace(Mesh mesh)
+    {
+        if (chunks.Count != 1 || mesh.SubMeshCount != 1 || mesh.VertexCount > MaxChunkVertices) return false;
+        var c = chunks[0];
+        var tris = mesh.GetTriangles(0);
+        if (c.VertexCount != mesh.VertexCount || c.IndexCount != tris.Length - tris.Length % 3) return false;
+        for (int i = 0; i < c.VertexCount; i++)
+        {
+            if (c.Vertices[i] != i) return false;
+        }
+        for (int i = 0; i < c.IndexCount; i++)
+        {
+            int v = tris[i];
+            c.Indices[i] = (ushort)((uint)v < (uint)c.VertexCount ? v : 0);
+        }
+        Fill(mesh, c);
+        UpdateBuffers(c);
+        return true;
+    }
+
+    List<Chunk> BuildLayout(Mesh mesh)
+    {
+        var result = new List<Chunk>();
+        int vertexCount = mesh.VertexCount;
+        if (mesh.SubMeshCount == 1 && vertexCount <= MaxChunkVertices)
+        {
+            var all = mesh.GetTriangles(0);
+            var whole = new Chunk { Vertices = new int[vertexCount], VertexCount = vertexCount, Indices = new ushort[all.Length - all.Length % 3] };
+            for (int i = 0; i < vertexCount; i++) whole.Vertices[i] = i;
+            whole.IndexCount = whole.Indices.Length;
+            for (int i = 0; i < whole.IndexCount; i++) whole.Indices[i] = (ushort)((uint)all[i] < (uint)vertexCount ? all[i] : 0);
+            if (whole.IndexCount > 0) result.Add(whole);
+            return result;
+        }
+        if (remap.Length < vertexCount)
+        {
+            remap = new int[vertexCount];
+            remapStamp = new int[vertexCount];
+        }
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var tris = mesh.GetTriangles(s);
+            Chunk? c = null;
+            for (int t = 0; t + 2 < tris.Length; t += 3)
+            {
+                if (c is null || c.VertexCount + 3 > MaxChunkVertices)
+                {
+                    c = new Chunk { SubMesh = s, Vertices = new int[Math.Min(vertexCount, MaxChunkVertices)], Indices = new ushort[Math.Min(tris.Length - t, MaxChunkVertices * 6)] };
+                    result.Add(c);
+                    stamp++;
+                }
+                if (c.IndexCount + 3 > c.Indices.Length) Array.Resize(ref c.Indices, c.Indices.Length * 2);
+                for (int k = 0; k < 3; k++)
+                {
+                    int v = tris[t + k];
+                    if ((uint)v >= (uint)vertexCount) v = 0;
+                    if (remapStamp[v] != stamp)
+                    {
+                        remapStamp[v] = stamp;
+                        remap[v] = c.VertexCount;
+                        c.Vertices[c.VertexCount++] = v;
+                    }
+                    c.Indices[c.IndexCount++] = (ushort)remap[v];
+                }
+            }
+        }
+        return result;
+    }
+
+    static RlMesh Allocate(int vertexCount, int indexCount) => new()
+    {
+        VertexCount = vertexCount,
+        TriangleCount = indexCount / 3,
+        Vertices = (float*)RL.MemAlloc((uint)(vertexCount * 12)),
+        Normals = (float*)RL.MemAlloc((uint)(vertexCount * 12)),
+        TexCoords = (float*)RL.MemAlloc((uint)(vertexCount * 8)),
+        Colors = (byte*)RL.MemAlloc((uint)(vertexCount * 4)),
+        Indices = (ushort*)RL.MemAlloc((uint)(indexCount * 2)),
+    };
+
+    static void Fill(Mesh mesh, Chunk c)
+    {
+        var verts = mesh.Vertices;
+        var normals = mesh.Normals;
+        var uv = mesh.Uv;
+        var colors = mesh.Colors;
+        var n = c.Native;
+        var pos = (Vector3*)n.Vertices;
+        var nor = (Vector3*)n.Normals;
+        var tex = (Vector2*)n.TexCoords;
+        var col = n.Colors;
+        for (int i = 0; i < c.VertexCount; i++)
+        {
+            int v = c.Vertices[i];
+            pos[i] = verts[v];
+            nor[i] = v < normals.Length ? normals[v] : Vector3.UnitY;
+            tex[i] = v < uv.Length ? uv[v] : Vector2.Zero;
+            var k = v < colors.Length ? colors[v] : Color.White;
+            col[i * 4] = ToByte(k.R);
+            col[i * 4 + 1] = ToByte(k.G);
+            col[i * 4 + 2] = ToByte(k.B);
+            col[i * 4 + 3] = ToByte(k.A);
+        }
+        new ReadOnlySpan<ushort>(c.Indices, 0, c.IndexCount).CopyTo(new Span<ushort>(n.Indices, c.IndexCount));
+    }
+
+    static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+
+    static void UpdateBuffers(Chunk c)
+    {
+        var n = c.Native;
+        RL.UpdateMeshBuffer(n, 0, n.Vertices, c.VertexCount * 12, 0);
+        RL.UpdateMeshBuffer(n, 1, n.TexCoords, c.VertexCount * 8, 0);
+        RL.UpdateMeshBuffer(n, 2, n.Normals, c.VertexCount * 12, 0);
+        RL.UpdateMeshBuffer(n, 3, n.Colors, c.VertexCount * 4, 0);
+        RL.UpdateMeshBuffer(n, 6, n.Indices, c.IndexCount * 2, 0);
+    }
+
+    void DisposeChunks()
+    {
+        foreach (var c in chunks) RL.UnloadMesh(c.Native);
+        chunks.Clear();
+    }
+
+    public void Dispose() => DisposeChunks();
+}

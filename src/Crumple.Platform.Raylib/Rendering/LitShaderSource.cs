@@ -1,0 +1,155 @@
+namespace Crumple.Platform.Raylib;
+
+/// <summary>GLSL 330 sources of the one lit shader, the shadow depth pass and the sky.</summary>
+internal static class LitShaderSource
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightViewProj;
+        out vec3 fragPos;
+        out vec2 fragUv;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec4 fragShadow;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            fragUv = vertexTexCoord;
+            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            fragColor = vertexColor;
+            fragShadow = lightViewProj * world;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec2 fragUv;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec4 fragShadow;
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        uniform float fresnelAmount;
+        uniform float smoothness;
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform int shadowOn;
+        uniform float shadowTexel;
+        uniform int lightCount;
+        uniform vec4 lightPos[8];
+        uniform vec4 lightDir[8];
+        uniform vec4 lightColor[8];
+        out vec4 finalColor;
+
+        float sunShadow(vec3 n)
+        {
+            if (shadowOn == 0) return 1.0;
+            vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = max(0.004 * (1.0 - dot(n, -sunDir)), 0.0015);
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    lit += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
+            return lit / 9.0;
+        }
+
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragUv) * baseColor * fragColor;
+            vec3 n = normalize(fragNormal);
+            vec3 toEye = viewPos - fragPos;
+            float dist = length(toEye);
+            vec3 v = toEye / max(dist, 1e-4);
+            float ndl = max(dot(n, -sunDir), 0.0);
+            vec3 light = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 h = normalize(v - sunDir);
+            float shininess = mix(8.0, 128.0, smoothness);
+            float sh = sunShadow(n);
+            light += sunColor * ndl * sh;
+            vec3 spec = sunColor * pow(max(dot(n, h), 0.0), shininess) * smoothness * 0.5 * sh * step(0.0, ndl);
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec3 d = lightPos[i].xyz - fragPos;
+                float len = length(d);
+                vec3 l = d / max(len, 1e-4);
+                float att = clamp(1.0 - len / lightPos[i].w, 0.0, 1.0);
+                att *= att;
+                if (lightDir[i].w > 0.5)
+                {
+                    float c = dot(-l, lightDir[i].xyz);
+                    att *= smoothstep(lightColor[i].w, mix(lightColor[i].w, 1.0, 0.25), c);
+                }
+                light += lightColor[i].rgb * max(dot(n, l), 0.0) * att;
+            }
+            vec3 color = albedo.rgb * light + spec + emission;
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0);
+            color += vec3(1.0, 0.95, 0.7) * fresnelAmount * rim;
+            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
+            finalColor = vec4(mix(color, fogColor, fog), albedo.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 invViewProj;
+        out vec3 dir;
+        void main()
+        {
+            vec4 far = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
+            vec4 near = invViewProj * vec4(vertexPosition.xy, -1.0, 1.0);
+            dir = far.xyz / far.w - near.xyz / near.w;
+            gl_Position = vec4(vertexPosition.xy, 0.9999, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 dir;
+        uniform vec3 zenith;
+        uniform vec3 horizon;
+        uniform vec3 ground;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 d = normalize(dir);
+            vec3 c = d.y >= 0.0 ? mix(horizon, zenith, pow(d.y, 0.6)) : mix(horizon, ground, clamp(-d.y * 6.0, 0.0, 1.0));
+            float s = max(dot(d, -sunDir), 0.0);
+            c += sunColor * (pow(s, 600.0) * 2.0 + pow(s, 12.0) * 0.15);
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+}

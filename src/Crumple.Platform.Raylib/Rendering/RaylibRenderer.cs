@@ -1,0 +1,183 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Crumple.Platform.Raylib;
+
+/// <summary>
+/// Draws each camera into its viewport: sky, opaque meshes with the lit shader, then transparent
+/// ones far to near, then particles and trails. Changed meshes are uploaded before their draw.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
+{
+    readonly LitShader lit = new();
+    readonly SkyPainter sky = new();
+    readonly ShadowPass shadows = new();
+    readonly GpuMeshCache meshes = new();
+    readonly TextureCache textures = new();
+    readonly Multisampling multisampling = new();
+    readonly EffectPainter effects;
+    readonly List<(Renderer Renderer, int Chunk, float Distance)> transparent = new();
+    readonly Comparison<(Renderer, int, float)> farToNear = static (a, b) => b.Item3.CompareTo(a.Item3);
+    readonly Material fallback = new("Default");
+    // One batcher per camera slot, so split-screen views do not rebuild each other's batches.
+    readonly List<MeshBatcher> batchers = new();
+    readonly Action<Material> prepareSurface;
+    Raylib_cs.Material surface;
+    bool disposed;
+
+    public RaylibRenderer()
+    {
+        effects = new EffectPainter(textures);
+        prepareSurface = PrepareSurface;
+        surface = RL.LoadMaterialDefault();
+        surface.Shader = lit.Shader;
+    }
+
+    /// <summary>Mesh draw calls issued in the last frame (shadow pass excluded).</summary>
+    public int DrawCalls { get; private set; }
+    public int UploadedMeshes => meshes.Count;
+
+    /// <summary>Uploads a mesh now if it changed since its last upload (drawing does this on its own).</summary>
+    public void Upload(Mesh mesh) => meshes.Get(mesh);
+
+    public void DrawFrame(IReadOnlyList<Camera> cameras)
+    {
+        DrawCalls = 0;
+        multisampling.Apply(QualitySettings.Current.AntiAliasing);
+        var sun = Light.Sun;
+        shadows.Render(sun, Camera.Main ?? (cameras.Count > 0 ? cameras[0] : null), meshes);
+        surface.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows.Active ? shadows.DepthTexture : default;
+        lit.SetShadow(shadows.Active, shadows.ViewProjection, shadows.Size);
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            if (batchers.Count == i) batchers.Add(new MeshBatcher());
+            DrawCamera(cameras[i], sun, batchers[i]);
+        }
+        RestoreScreenSpace();
+        meshes.EndFrame();
+    }
+
+    void DrawCamera(Camera cam, Light? sun, MeshBatcher batcher)
+    {
+        var r = cam.PixelRect;
+        int x = (int)r.X, y = (int)r.Y, w = (int)r.Width, h = (int)r.Height;
+        if (w < 1 || h < 1) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        var bg = cam.BackgroundColor;
+        Rlgl.ClearColor(Byte(bg.R), Byte(bg.G), Byte(bg.B), 255);
+        Rlgl.ClearScreenBuffers();
+
+        float far = RenderSystem.EffectiveFar(cam);
+        var view = cam.ViewMatrix;
+        var proj = Projection.Perspective(cam.FieldOfView, cam.Aspect, cam.NearClip, far);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        if (cam.DrawSky) sky.Paint(view * proj, sun);
+
+        var eye = cam.Transform.Position;
+        lit.SetEnvironment(eye, sun, far);
+        lit.SetLamps(cam.VisibleLights);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        // The view mirrors z, so the engine's front faces reach GL as back faces.
+        Rlgl.SetCullFace(0);
+        transparent.Clear();
+        foreach (var renderer in cam.Visible)
+        {
+            if (renderer is not MeshRenderer mr || mr.Mesh is not { } mesh) continue;
+            if (MeshBatcher.Eligible(mesh, renderer) && renderer.MaterialAt(0) is { Transparent: false } shared)
+            {
+                batcher.Add(shared, mr);
+                continue;
+            }
+            var gpu = meshes.Get(mesh);
+            for (int c = 0; c < gpu.ChunkCount; c++)
+            {
+                var m = renderer.MaterialAt(gpu.SubMeshOf(c)) ?? fallback;
+                if (m.Transparent) transparent.Add((renderer, c, Vector3.DistanceSquared(renderer.Bounds.Center, eye)));
+                else Draw(renderer, gpu, c, m);
+            }
+        }
+        DrawCalls += batcher.Flush(surface, prepareSurface);
+        if (transparent.Count > 0)
+        {
+            transparent.Sort(farToNear);
+            Rlgl.DisableDepthMask();
+            Rlgl.EnableColorBlend();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            foreach (var (renderer, c, _) in transparent)
+            {
+                var mr = (MeshRenderer)renderer;
+                var gpu = meshes.Get(mr.Mesh!);
+                Draw(renderer, gpu, c, renderer.MaterialAt(gpu.SubMeshOf(c)) ?? fallback);
+            }
+            Rlgl.EnableDepthMask();
+        }
+        Rlgl.SetCullFace(1);
+        effects.Paint(cam, Frustum.FromViewProjection(view * proj));
+        Rlgl.DisableScissorTest();
+    }
+
+    void PrepareSurface(Material m)
+    {
+        lit.SetSurface(m.Color, m.IsKeywordEnabled(Material.EmissionKeyword) ? m.EmissionColor : Color.Black, m.GetFloat(Material.FresnelProperty), m.Smoothness);
+        BindTexture(m);
+    }
+
+    void BindTexture(Material m)
+    {
+        surface.Maps[(int)MaterialMapIndex.Albedo].Texture = m.MainTexture is { } t
+            ? textures.Get(t)
+            : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        surface.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
+    }
+
+    void Draw(Renderer renderer, GpuMesh gpu, int chunk, Material m)
+    {
+        var block = renderer.PropertyBlock;
+        var color = block?.ColorOr(m, Material.ColorProperty) ?? m.Color;
+        var emission = m.IsKeywordEnabled(Material.EmissionKeyword) ? block?.ColorOr(m, Material.EmissionColorProperty) ?? m.EmissionColor : Color.Black;
+        float rim = block?.FloatOr(m, Material.FresnelProperty) ?? m.GetFloat(Material.FresnelProperty);
+        lit.SetSurface(color, emission, rim, m.Smoothness);
+        BindTexture(m);
+        RL.DrawMesh(gpu[chunk], surface, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
+        DrawCalls++;
+    }
+
+    static void RestoreScreenSpace()
+    {
+        Rlgl.DrawRenderBatchActive();
+        int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
+        Rlgl.Viewport(0, 0, w, h);
+        var ortho = new Matrix4x4(
+            2f / w, 0, 0, 0,
+            0, -2f / h, 0, 0,
+            0, 0, -1, 0,
+            -1, 1, 0, 1);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(ortho));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    static byte Byte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        effects.Dispose();
+        shadows.Dispose();
+        sky.Dispose();
+        meshes.Dispose();
+        foreach (var b in batchers) b.Dispose();
+        textures.Dispose();
+        surface.Shader = default;
+        lit.Dispose();
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Crumple.Platform.Raylib;
+
+/// <summary>
+/// Renders shadow casters' depth from the sun into a square map around the viewer, sized by the
+/// quality level (none on Low). The lit shader samples it with a small filter.
+/// </summary>
+internal sealed class ShadowPass : IDisposable
+{
+    const float Extent = 60f;
+
+    static readonly Action<Material> noSurface = static _ => { };
+
+    readonly Shader depthShader;
+    readonly MeshBatcher casters = new();
+    readonly Material casterGroup = new("Shadow casters");
+    Raylib_cs.Material depthMaterial;
+    uint framebuffer, colorId, depthId;
+    int size;
+    Frustum frustum;
+
+    public ShadowPass()
+    {
+        depthShader = RL.LoadShaderFromMemory(LitShaderSource.DepthVertex, LitShaderSource.DepthFragment);
+        depthMaterial = RL.LoadMaterialDefault();
+        depthMaterial.Shader = depthShader;
+    }
+
+    public bool Active { get; private set; }
+    public int Size => size;
+    public Matrix4x4 ViewProjection { get; private set; }
+    public Texture2D DepthTexture => new() { Id = depthId, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+
+    /// <summary>Draws the casters; afterwards <see cref="Active"/> says whether the map can be sampled.</summary>
+    public void Render(Light? sun, Camera? focus, GpuMeshCache meshes)
+    {
+        int wanted = QualitySettings.Current.ShadowMapSize;
+        Active = false;
+        if (wanted <= 0 || sun is null || !sun.Shadows || focus is null) return;
+        if (!EnsureTarget(wanted)) return;
+
+        var forward = sun.Transform.Forward;
+        var center = focus.Transform.Position + focus.Transform.Forward * (Extent * 0.5f);
+        var view = Projection.View(center - forward * Extent * 2, sun.Transform.Rotation);
+        var proj = Projection.Orthographic(Extent * 2, Extent * 2, 0.1f, Extent * 4);
+        ViewProjection = view * proj;
+        frustum = Frustum.FromViewProjection(ViewProjection);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(framebuffer);
+        Rlgl.Viewport(0, 0, size, size);
+        Rlgl.ClearColor(255, 255, 255, 255);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var r in RenderWorld.Renderers)
+        {
+            if (!r.Enabled || !r.CastShadows || r is not MeshRenderer mr || mr.Mesh is not { } mesh) continue;
+            if (!frustum.Intersects(r.Bounds)) continue;
+            if (MeshBatcher.Eligible(mesh, r) && r.MaterialAt(0) is not { Transparent: true })
+            {
+                casters.Add(casterGroup, mr);
+                continue;
+            }
+            var gpu = meshes.Get(mesh);
+            var world = Matrix4x4.Transpose(r.Transform.LocalToWorld);
+            for (int c = 0; c < gpu.ChunkCount; c++)
+            {
+                if (r.MaterialAt(gpu.SubMeshOf(c)) is { Transparent: true }) continue;
+                RL.DrawMesh(gpu[c], depthMaterial, world);
+            }
+        }
+        casters.Flush(depthMaterial, noSurface);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        Active = true;
+    }
+
+    unsafe bool EnsureTarget(int wanted)
+    {
+        if (wanted == size && framebuffer != 0) return true;
+        ReleaseTarget();
+        framebuffer = Rlgl.LoadFramebuffer();
+        colorId = Rlgl.LoadTexture(null, wanted, wanted, PixelFormat.UncompressedR8G8B8A8, 1);
+        depthId = Rlgl.LoadTextureDepth(wanted, wanted, false);
+        Rlgl.FramebufferAttach(framebuffer, colorId, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(framebuffer, depthId, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(framebuffer))
+        {
+            Log.Warning("The shadow map ({0}px) could not be created; drawing without shadows.", wanted);
+            ReleaseTarget();
+            return false;
+        }
+        size = wanted;
+        return true;
+    }
+
+    void ReleaseTarget()
+    {
+        if (framebuffer != 0) Rlgl.UnloadFramebuffer(framebuffer);
+        if (colorId != 0) Rlgl.UnloadTexture(colorId);
+        if (depthId != 0) Rlgl.UnloadTexture(depthId);
+        framebuffer = colorId = depthId = 0;
+        size = 0;
+    }
+
+    public void Dispose()
+    {
+        ReleaseTarget();
+        casters.Dispose();
+        RL.UnloadShader(depthShader);
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Crumple.Platform.Raylib;
+
+/// <summary>A full-viewport gradient from ground through horizon to zenith, with a sun glow.</summary>
+internal sealed unsafe class SkyPainter : IDisposable
+{
+    readonly Shader shader;
+    readonly int invViewProj, zenith, horizon, ground, sunDir, sunColor;
+
+    public SkyPainter()
+    {
+        shader = RL.LoadShaderFromMemory(LitShaderSource.SkyVertex, LitShaderSource.SkyFragment);
+        invViewProj = RL.GetShaderLocation(shader, "invViewProj");
+        zenith = RL.GetShaderLocation(shader, "zenith");
+        horizon = RL.GetShaderLocation(shader, "horizon");
+        ground = RL.GetShaderLocation(shader, "ground");
+        sunDir = RL.GetShaderLocation(shader, "sunDir");
+        sunColor = RL.GetShaderLocation(shader, "sunColor");
+    }
+
+    public void Paint(Matrix4x4 viewProj, Light? sun)
+    {
+        Matrix4x4.Invert(viewProj, out var inv);
+        RL.SetShaderValueMatrix(shader, invViewProj, Matrix4x4.Transpose(inv));
+        Set(zenith, RenderSettings.SkyZenith);
+        Set(horizon, RenderSettings.SkyHorizon);
+        Set(ground, RenderSettings.SkyGround);
+        var dir = sun?.Transform.Forward ?? -Vector3.UnitY;
+        RL.SetShaderValue(shader, sunDir, &dir, ShaderUniformDataType.Vec3);
+        Set(sunColor, sun is null ? Color.Black : sun.Color * sun.Intensity);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        RL.BeginShaderMode(shader);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1, -1, 0);
+        Rlgl.Vertex3f(1, -1, 0);
+        Rlgl.Vertex3f(1, 1, 0);
+        Rlgl.Vertex3f(-1, 1, 0);
+        Rlgl.End();
+        RL.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+    }
+
+    void Set(int loc, Color c)
+    {
+        var v = new Vector3(c.R, c.G, c.B);
+        RL.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec3);
+    }
+
+    public void Dispose() => RL.UnloadShader(shader);
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Crumple.Platform.Raylib;
+
+/// <summary>Reads the window's keyboard, mouse, wheel and typed characters; the mouse position is turned to bottom-left origin like every screen point.</summary>
+public sealed class RaylibInputSource : IInputSource
+{
+    static readonly KeyboardKey[] map = BuildMap();
+
+    /// <summary>The Raylib key behind an engine key (<see cref="KeyboardKey.Null"/> for <see cref="Key.None"/>).</summary>
+    public static KeyboardKey RaylibKeyFor(Key key) => (uint)key < (uint)map.Length ? map[(int)key] : KeyboardKey.Null;
+
+    public void Poll(RawInput into)
+    {
+        for (int i = 1; i < map.Length; i++)
+        {
+            if (map[i] != KeyboardKey.Null) into.Keys[i] = RL.IsKeyDown(map[i]);
+        }
+        into.MouseButtons[(int)MouseButton.Left] = RL.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
+        into.MouseButtons[(int)MouseButton.Right] = RL.IsMouseButtonDown(Raylib_cs.MouseButton.Right);
+        into.MouseButtons[(int)MouseButton.Middle] = RL.IsMouseButtonDown(Raylib_cs.MouseButton.Middle);
+        var m = RL.GetMousePosition();
+        into.MousePosition = new Vector2(m.X, RL.GetScreenHeight() - m.Y);
+        into.MouseWheel = RL.GetMouseWheelMove();
+        for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+        {
+            if (c < 0x10000) into.Typed.Add((char)c);
+        }
+    }
+
+    static KeyboardKey[] BuildMap()
+    {
+        var keys = new KeyboardKey[Enum.GetValues<Key>().Length];
+        for (int i = 0; i < 26; i++) keys[(int)Key.A + i] = KeyboardKey.A + i;
+        for (int i = 0; i < 10; i++) keys[(int)Key.Digit0 + i] = KeyboardKey.Zero + i;
+        for (int i = 0; i < 12; i++) keys[(int)Key.F1 + i] = KeyboardKey.F1 + i;
+        (Key, KeyboardKey)[] rest =
+        [
+            (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
+            (Key.Tab, KeyboardKey.Tab), (Key.Backspace, KeyboardKey.Backspace), (Key.Delete, KeyboardKey.Delete),
+            (Key.Insert, KeyboardKey.Insert), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
+            (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown),
+            (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+            (Key.Minus, KeyboardKey.Minus), (Key.Equals, KeyboardKey.Equal), (Key.Comma, KeyboardKey.Comma),
+            (Key.Period, KeyboardKey.Period), (Key.Slash, KeyboardKey.Slash), (Key.Semicolon, KeyboardKey.Semicolon),
+            (Key.Apostrophe, KeyboardKey.Apostrophe), (Key.LeftBracket, KeyboardKey.LeftBracket),
+            (Key.RightBracket, KeyboardKey.RightBracket), (Key.Backslash, KeyboardKey.Backslash), (Key.Grave, KeyboardKey.Grave),
+            (Key.KeypadPlus, KeyboardKey.KpAdd), (Key.KeypadMinus, KeyboardKey.KpSubtract), (Key.KeypadEnter, KeyboardKey.KpEnter),
+        ];
+        foreach (var (k, rk) in rest) keys[(int)k] = rk;
+        return keys;
+    }
+}

@@ -1,0 +1,15 @@
+namespace Crumple.Platform.Raylib;
+
+public sealed class WindowOptions
+{
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public string Title { get; set; } = "Crumple";
+    /// <summary>Stop after this many frames.</summary>
+    public int? Frames { get; set; }
+    /// <summary>Stop after this many real seconds.</summary>
+    public float? Seconds { get; set; }
+    /// <summary>Written from the last frame before the run stops on its own.</summary>
+    public string? ScreenshotPath { get; set; }
+    public bool Resizable { get; set; } = true;
+}

@@ -1,0 +1,95 @@
+namespace Crumple.Platform;
+
+/// <summary>
+/// Surface settings for the lit shader: base colour and texture, emission ("_EmissionColor",
+/// shown only while the "_EMISSION" keyword is on), named float and colour properties such as
+/// "_FrenselAmount", and transparency. Shared by copies; renderers hand out per-object clones.
+/// </summary>
+public sealed class Material : ISharedAsset
+{
+    public const string ColorProperty = "_Color";
+    public const string EmissionColorProperty = "_EmissionColor";
+    public const string EmissionKeyword = "_EMISSION";
+    public const string FresnelProperty = "_FrenselAmount";
+
+    readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
+    readonly HashSet<string> keywords = new(StringComparer.Ordinal);
+
+    public Material(string name = "Material")
+    {
+        Name = name;
+        colors[ColorProperty] = Color.White;
+        colors[EmissionColorProperty] = Color.Black;
+        floats[FresnelProperty] = 0f;
+    }
+
+    public string Name { get; set; }
+    public Texture? MainTexture { get; set; }
+    /// <summary>Drawn after all opaque objects, blended by alpha, without writing depth.</summary>
+    public bool Transparent { get; set; }
+    public float Metallic { get; set; }
+    public float Smoothness { get; set; } = 0.5f;
+
+    /// <summary>Bumped on every change so the backend can skip unchanged uniforms.</summary>
+    public int Version { get; private set; }
+
+    public Color Color
+    {
+        get => colors[ColorProperty];
+        set => SetColor(ColorProperty, value);
+    }
+
+    public Color EmissionColor
+    {
+        get => colors[EmissionColorProperty];
+        set => SetColor(EmissionColorProperty, value);
+    }
+
+    public void EnableKeyword(string keyword)
+    {
+        if (keywords.Add(keyword)) Version++;
+    }
+
+    public void DisableKeyword(string keyword)
+    {
+        if (keywords.Remove(keyword)) Version++;
+    }
+
+    public bool IsKeywordEnabled(string keyword) => keywords.Contains(keyword);
+
+    public void SetFloat(string name, float value)
+    {
+        floats[name] = value;
+        Version++;
+    }
+
+    public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : 0f;
+
+    public void SetColor(string name, Color value)
+    {
+        colors[name] = value;
+        Version++;
+    }
+
+    public Color GetColor(string name) => colors.TryGetValue(name, out var c) ? c : Color.Clear;
+
+    public bool HasProperty(string name) => floats.ContainsKey(name) || colors.ContainsKey(name);
+
+    public Material Clone()
+    {
+        var m = new Material(Name)
+        {
+            MainTexture = MainTexture,
+            Transparent = Transparent,
+            Metallic = Metallic,
+            Smoothness = Smoothness,
+        };
+        foreach (var (k, v) in floats) m.floats[k] = v;
+        foreach (var (k, v) in colors) m.colors[k] = v;
+        foreach (var k in keywords) m.keywords.Add(k);
+        return m;
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,130 @@
+namespace Crumple.Platform;
+
+/// <summary>
+/// Something the renderer draws with one material per sub-mesh. <see cref="Material"/> and
+/// <see cref="Materials"/> hand out this renderer's own copies (made once); the shared ones stay
+/// untouched for every other user.
+/// </summary>
+public abstract class Renderer : Component
+{
+    [Designer] Material?[] sharedMaterials = [];
+    [Designer] bool castShadows = true;
+    bool[] owned = [];
+    MaterialPropertyBlock? block;
+    internal int VisibleFrame = -1;
+
+    public Material? SharedMaterial
+    {
+        get => sharedMaterials.Length > 0 ? sharedMaterials[0] : null;
+        set
+        {
+            if (sharedMaterials.Length == 0) sharedMaterials = new Material?[1];
+            sharedMaterials[0] = value;
+            MarkOwned(0, false);
+        }
+    }
+
+    public Material[] SharedMaterials
+    {
+        get => (Material[])sharedMaterials.Clone();
+        set
+        {
+            sharedMaterials = (Material?[])value.Clone();
+            owned = new bool[sharedMaterials.Length];
+        }
+    }
+
+    /// <summary>The first material as this renderer's own copy.</summary>
+    public Material Material
+    {
+        get
+        {
+            if (sharedMaterials.Length == 0) sharedMaterials = [new Material()];
+            return Own(0);
+        }
+        set
+        {
+            SharedMaterial = value;
+            MarkOwned(0, true);
+        }
+    }
+
+    /// <summary>All materials as this renderer's own copies; assign an array to replace them.</summary>
+    public Material[] Materials
+    {
+        get
+        {
+            var result = new Material[sharedMaterials.Length];
+            for (int i = 0; i < result.Length; i++) result[i] = Own(i);
+            return result;
+        }
+        set
+        {
+            sharedMaterials = (Material?[])value.Clone();
+            owned = new bool[sharedMaterials.Length];
+            Array.Fill(owned, true);
+        }
+    }
+
+    public int MaterialCount => sharedMaterials.Length;
+    internal Material? MaterialAt(int i) => i < sharedMaterials.Length ? sharedMaterials[i] : null;
+
+    public bool CastShadows
+    {
+        get => castShadows;
+        set => castShadows = value;
+    }
+
+    /// <summary>Seen by at least one camera in the last rendered frame.</summary>
+    public bool IsVisible => VisibleFrame >= 0 && VisibleFrame == RenderSystem.LastCullFrame;
+
+    /// <summary>World-space box of what is drawn.</summary>
+    public abstract Bounds Bounds { get; }
+
+    internal MaterialPropertyBlock? PropertyBlock => block is { IsEmpty: false } ? block : null;
+
+    /// <summary>Copies the block's values as overrides for this renderer; null removes them.</summary>
+    public void SetPropertyBlock(MaterialPropertyBlock? properties)
+    {
+        if (properties is null)
+        {
+            block = null;
+            return;
+        }
+        block ??= new MaterialPropertyBlock();
+        block.CopyFrom(properties);
+    }
+
+    public void GetPropertyBlock(MaterialPropertyBlock into)
+    {
+        if (block is null) into.Clear();
+        else into.CopyFrom(block);
+    }
+
+    Material Own(int i)
+    {
+        if (i < owned.Length && owned[i] && sharedMaterials[i] is { } mine) return mine;
+        var copy = sharedMaterials[i]?.Clone() ?? new Material();
+        sharedMaterials[i] = copy;
+        MarkOwned(i, true);
+        return copy;
+    }
+
+    void MarkOwned(int i, bool value)
+    {
+        if (owned.Length < sharedMaterials.Length) Array.Resize(ref owned, sharedMaterials.Length);
+        owned[i] = value;
+    }
+
+    protected internal override void OnEnabled()
+    {
+        RenderWorld.EnsureSystem();
+        RenderWorld.Renderers.Add(this);
+    }
+
+    protected internal override void OnDisabled()
+    {
+        RenderWorld.Renderers.Remove(this);
+        VisibleFrame = -1;
+    }
+}

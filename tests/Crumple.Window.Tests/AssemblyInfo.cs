@@ -1,0 +1,2 @@
+// One window and one engine at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
