@@ -426,8 +426,26 @@ public sealed class PhysicsSystem : EngineSystem
         return Queries.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, triggers, ignoreBody);
     }
 
+    protected internal override void OnAttached() => SceneObject.LayerChanged += OnLayerChanged;
+
     protected internal override void OnDetached()
     {
+        SceneObject.LayerChanged -= OnLayerChanged;
         world.Dispose();
+    }
+
+    /// <summary>Contacts made under the old layer must not linger: the pairs are tested afresh.</summary>
+    void OnLayerChanged(SceneObject o)
+    {
+        foreach (var c in o.Components)
+        {
+            if (c is Collider { Host: { } h }) h.Body.ClearContactCache();
+        }
+    }
+
+    internal void ForgetContacts(Collider a, Collider b)
+    {
+        a.Host?.Body.ClearContactCache();
+        b.Host?.Body.ClearContactCache();
     }
 }
