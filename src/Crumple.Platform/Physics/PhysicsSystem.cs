@@ -420,6 +420,19 @@ public sealed class PhysicsSystem : EngineSystem
         return n;
     }
 
+    /// <summary>All hits, nearest first, in a new array.</summary>
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = Physics.AllLayers, QueryTriggers triggers = QueryTriggers.Ignore, RigidBody? ignoreBody = null)
+    {
+        if (topologyDirty) Sync();
+        return Queries.RaycastAll(origin, direction, maxDistance, layerMask, triggers, ignoreBody).ToArray();
+    }
+
+    public int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int layerMask = Physics.AllLayers, QueryTriggers triggers = QueryTriggers.Ignore)
+    {
+        if (topologyDirty) Sync();
+        return Queries.OverlapSphere(center, radius, results, layerMask, triggers);
+    }
+
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Physics.AllLayers, QueryTriggers triggers = QueryTriggers.Ignore, RigidBody? ignoreBody = null)
     {
         if (topologyDirty) Sync();
