@@ -78,9 +78,6 @@ public abstract class Collider : Component
     /// <summary>The convex shape centred in its own frame and that frame's pose in this object's local space.</summary>
     internal abstract RigidBodyShape? CreateConvexShape(out Matrix4x4 local);
 
-    /// <summary>Only static colliders may be concave (triangle meshes, terrain).</summary>
-    internal virtual bool IsConcave => false;
-
     protected void MarkShapeChanged()
     {
         if (Registered) PhysicsSystem.Require().MarkShapeChanged(this);
