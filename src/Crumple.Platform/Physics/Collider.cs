@@ -27,7 +27,11 @@ public abstract class Collider : Component
     public PhysicsMaterial? Material
     {
         get => material;
-        set => material = value;
+        set
+        {
+            material = value;
+            Host?.ApplyMaterial();
+        }
     }
 
     /// <summary>The body this collider belongs to, or null when static.</summary>

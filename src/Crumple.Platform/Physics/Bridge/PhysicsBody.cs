@@ -97,11 +97,29 @@ internal sealed class PhysicsBody
             }
         }
         if (Component is not null) SetMass(Component.Mass);
+        ApplyMaterial();
         // Placed before the shapes go in: moving a body that has shapes marks them all for tree updates.
         PlaceFromObject();
         if (buildShapes.Count > 0) Body.AddShapes(buildShapes, MassInertiaUpdateMode.Preserve);
         if (IsStatic) Rest();
         Body.ClearContactCache();
+    }
+
+    /// <summary>
+    /// The body-wide material of its first solid collider. Jitter2 takes it for a new contact's first
+    /// step; the bridge then sets each shape pair's own mix (see PhysicsSystem).
+    /// </summary>
+    public void ApplyMaterial()
+    {
+        PhysicsMaterial? m = null;
+        foreach (var c in Colliders)
+        {
+            if (c.IsTrigger) continue;
+            m = c.Material;
+            break;
+        }
+        Body.Friction = m is null ? MaterialMix.DefaultFriction : MathF.Max(0f, m.DynamicFriction);
+        Body.Restitution = Math.Clamp(m?.Bounciness ?? 0f, 0f, 1f);
     }
 
     /// <summary>Changes the angular velocity by the world inverse inertia times <paramref name="angularImpulse"/> (dynamic bodies only).</summary>
