@@ -286,8 +286,9 @@ public sealed class PhysicsSystem : EngineSystem
         }
         if (h.CompoundDirty)
         {
+            bool teleported = h.Version == 0 || t.UserMoveVersion != h.SeenUserMove;
             h.Rebuild();
-            h.Component?.SnapInterpolation();
+            if (teleported) h.Component?.SnapInterpolation();
         }
     }
 
