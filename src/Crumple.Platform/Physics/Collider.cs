@@ -93,6 +93,6 @@ public abstract class Collider : Component
 
     protected internal override void OnParentChanged()
     {
-        if (Registered) PhysicsSystem.Require().MarkTopologyChanged();
+        if (Registered) PhysicsSystem.Require().MarkColliderMoved(this);
     }
 }
