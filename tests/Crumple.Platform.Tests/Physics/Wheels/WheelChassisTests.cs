@@ -38,6 +38,27 @@ public class WheelChassisTests
         Assert.Equal(TestChassis.RideHeight, car.Body.Position.Y, 0.005f);
     }
 
+    [Fact]
+    public void Dropped_from_a_metre_it_lands_on_its_wheels_and_settles_at_ride_height()
+    {
+        using var world = new TestWorld();
+        TestChassis.CreateGround();
+        var car = new TestChassis(new Vector3(0, 1, 0), Quaternion.Identity);
+        float highestAfterLanding = 0;
+        bool landed = false;
+        for (int i = 0; i < Steps(3); i++)
+        {
+            world.StepFixed();
+            landed |= car.Wheels.All(w => w.IsGrounded);
+            if (landed) highestAfterLanding = MathF.Max(highestAfterLanding, car.Body.Position.Y);
+        }
+        Assert.True(landed);
+        Assert.True(highestAfterLanding < TestChassis.RideHeight + 0.2f, $"bounced up to {highestAfterLanding} m");
+        Assert.Equal(TestChassis.RideHeight, car.Body.Position.Y, 0.01f);
+        Assert.True(car.Body.Velocity.Length() < 0.01f, $"still moving at {car.Body.Velocity.Length()} m/s");
+        Assert.True(car.Up.Y > 0.9999f);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(180f)]
