@@ -7,9 +7,7 @@ namespace Crumple.Platform.Tests.Physics.Wheels;
 public class WheelChassisTests
 {
     const float G = 9.81f;
-    const float StepsPerSecond = 50;
-
-    static int Steps(float seconds) => (int)MathF.Round(seconds * StepsPerSecond);
+    static int Steps(float seconds) => (int)MathF.Round(seconds / Time.FixedDelta);
 
     [Theory]
     [InlineData(false)]
@@ -31,6 +29,8 @@ public class WheelChassisTests
             Assert.Equal(TestChassis.Mass / 4, wheel.SprungMass, 1f);
             wheel.GetWorldPose(out var centre, out _);
             Assert.Equal(TestChassis.WheelRadius, centre.Y, 0.005f);
+            float compression = wheel.SuspensionDistance - (wheel.Transform.TransformPoint(wheel.Center).Y - centre.Y);
+            Assert.Equal(wheel.SuspensionSpring.TargetPosition * wheel.SuspensionDistance, compression, 0.005f);
             Assert.True(MathF.Abs(wheel.Rpm) < 0.1f, $"{wheel.Name} turns at {wheel.Rpm} rpm");
             Assert.True(MathF.Abs(hit.ForwardSlip) < 1e-3f && MathF.Abs(hit.SidewaysSlip) < 1e-3f);
         }
