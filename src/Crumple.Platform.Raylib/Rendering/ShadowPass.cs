@@ -57,7 +57,10 @@ internal sealed class ShadowPass : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
-        Rlgl.DisableBackfaceCulling();
+        // Only the faces turned away from the sun go into the map: less acne on lit sides, and
+        // flat one-sided ground costs nothing.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
         foreach (var r in RenderWorld.Renderers)
         {
             if (!r.Enabled || !r.CastShadows || r is not MeshRenderer mr || mr.Mesh is not { } mesh) continue;
@@ -77,6 +80,7 @@ internal sealed class ShadowPass : IDisposable
         }
         casters.Flush(depthMaterial, noSurface);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
         Rlgl.DisableFramebuffer();
         Active = true;
     }
