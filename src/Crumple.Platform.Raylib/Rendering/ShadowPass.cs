@@ -10,7 +10,7 @@ namespace Crumple.Platform.Raylib;
 /// </summary>
 internal sealed class ShadowPass : IDisposable
 {
-    const float Extent = 60f;
+    const float Extent = 40f;
 
     static readonly Action<Material> noSurface = static _ => { };
 
@@ -57,10 +57,7 @@ internal sealed class ShadowPass : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
-        // Only the faces turned away from the sun go into the map: less acne on lit sides, and
-        // flat one-sided ground costs nothing.
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(1);
+        Rlgl.DisableBackfaceCulling();
         foreach (var r in RenderWorld.Renderers)
         {
             if (!r.Enabled || !r.CastShadows || r is not MeshRenderer mr || mr.Mesh is not { } mesh) continue;
@@ -80,7 +77,6 @@ internal sealed class ShadowPass : IDisposable
         }
         casters.Flush(depthMaterial, noSurface);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
         Rlgl.DisableFramebuffer();
         Active = true;
     }
