@@ -44,7 +44,20 @@ public static class Resources
                     Log.Warning("Resource '{0}' not found", name);
                     return null;
                 }
-                value = factory();
+                try
+                {
+                    value = factory();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"Building resource '{name}'");
+                    return null;
+                }
+                if (value is null)
+                {
+                    Log.Warning("Resource '{0}' was built as null", name);
+                    return null;
+                }
                 if (value is DataAsset asset && asset.Name.Length == 0) asset.Name = name;
                 loaded[name] = value;
             }

@@ -9,13 +9,20 @@ namespace Crumple.Platform;
 /// </summary>
 public sealed class Engine : IDisposable
 {
+    const int MaxTeardownPasses = 8;
+
     static Engine? current;
     static readonly Stopwatch realClock = Stopwatch.StartNew();
 
     readonly List<EngineSystem> systems = new();
+    // Hooks iterate this copy, so a hook may add a system without disturbing the loop.
+    EngineSystem[] systemSnapshot = [];
     readonly List<Component> startQueue = new();
+    readonly List<Component> startBatch = new();
     readonly List<SceneObject> destroyQueue = new();
     readonly List<Component> componentDestroyQueue = new();
+    readonly List<SceneObject> objectBatch = new();
+    readonly List<Component> componentBatch = new();
     readonly ComponentDispatcher dispatcher = new();
     readonly FrameClock clock = new();
     bool disposed;
@@ -49,6 +56,7 @@ public sealed class Engine : IDisposable
         int i = systems.FindIndex(s => s.Order > system.Order);
         if (i < 0) systems.Add(system);
         else systems.Insert(i, system);
+        systemSnapshot = systems.ToArray();
         system.OnAttached();
         return system;
     }
@@ -84,7 +92,7 @@ public sealed class Engine : IDisposable
         Time.UnscaledElapsed += unscaledDelta;
 
         Input.BeginFrame();
-        foreach (var s in systems) Guard(s, static (x, _) => x.BeforeFixedSteps(), 0);
+        EachSystem(static (x, _) => x.BeforeFixedSteps(), 0);
 
         int steps = clock.Advance(scaledDelta, Time.FixedDelta);
         for (int i = 0; i < steps; i++) RunFixedStep();
@@ -92,17 +100,17 @@ public sealed class Engine : IDisposable
         Time.Delta = scaledDelta;
         Time.Elapsed = Time.FixedElapsed + clock.Alpha * Time.FixedDelta;
         Time.SinceSceneLoad += scaledDelta;
-        foreach (var s in systems) Guard(s, static (x, a) => x.AfterFixedSteps(a), clock.Alpha);
+        EachSystem(static (x, a) => x.AfterFixedSteps(a), clock.Alpha);
 
         RunStarts();
-        foreach (var s in systems) Guard(s, static (x, dt) => x.BeforeFrame(dt), scaledDelta);
+        EachSystem(static (x, dt) => x.BeforeFrame(dt), scaledDelta);
         dispatcher.RunFrame();
         Routines.Resume(WaitPhase.Frame);
-        foreach (var s in systems) Guard(s, static (x, dt) => x.Frame(dt), scaledDelta);
+        EachSystem(static (x, dt) => x.Frame(dt), scaledDelta);
         dispatcher.RunAfterFrame();
-        foreach (var s in systems) Guard(s, static (x, dt) => x.AfterFrame(dt), scaledDelta);
+        EachSystem(static (x, dt) => x.AfterFrame(dt), scaledDelta);
 
-        foreach (var s in systems) Guard(s, static (x, a) => x.Render(a), clock.Alpha);
+        EachSystem(static (x, a) => x.Render(a), clock.Alpha);
         Routines.Resume(WaitPhase.EndOfFrame);
 
         ProcessDestroys();
@@ -120,7 +128,7 @@ public sealed class Engine : IDisposable
         Time.InFixedStep = true;
         Time.Delta = Time.FixedDelta;
         dispatcher.RunFixed();
-        foreach (var s in systems) Guard(s, static (x, dt) => x.FixedStep(dt), Time.FixedDelta);
+        EachSystem(static (x, dt) => x.FixedStep(dt), Time.FixedDelta);
         Time.FixedElapsed += Time.FixedDelta;
         Time.Elapsed = Time.FixedElapsed;
         Routines.Resume(WaitPhase.FixedStep);
@@ -129,34 +137,39 @@ public sealed class Engine : IDisposable
 
     internal void QueueStart(Component c) => startQueue.Add(c);
 
-    /// <summary>Starts every queued component; ones created by those starts are started too.</summary>
+    /// <summary>
+    /// Starts every queued component in execution order, then creation order; ones created by
+    /// those starts are started too.
+    /// </summary>
     void RunStarts()
     {
         for (int guard = 0; startQueue.Count > 0 && guard < 64; guard++)
         {
-            var batch = startQueue.ToArray();
+            startBatch.AddRange(startQueue);
             startQueue.Clear();
-            foreach (var c in batch)
+            startBatch.Sort(ComponentDispatcher.CompareOrder);
+            foreach (var c in startBatch)
             {
                 c.QueuedForStart = false;
-                if (c.Started || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+                if (c.Started || c.IsDestroyed || !c.IsActiveAndEnabled || c.DestroyPending) continue;
                 c.Started = true;
                 Lifecycle.Invoke(c, static x => x.OnStarted(), "OnStarted");
                 if (!c.IsDestroyed) dispatcher.Add(c);
             }
+            startBatch.Clear();
         }
     }
 
     internal void RequestDestroy(SceneObject o)
     {
-        if (o.DestroyRequested || o.IsDestroyed) return;
+        if (o.DestroyRequested || o.IsDestroyed || o.TearingDown) return;
         o.DestroyRequested = true;
         destroyQueue.Add(o);
     }
 
     internal void RequestDestroy(Component c)
     {
-        if (c.DestroyRequested || c.IsDestroyed) return;
+        if (c.DestroyRequested || c.IsDestroyed || c.TearingDown) return;
         c.DestroyRequested = true;
         componentDestroyQueue.Add(c);
     }
@@ -165,12 +178,15 @@ public sealed class Engine : IDisposable
     {
         while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
         {
-            var comps = componentDestroyQueue.ToArray();
+            // Callbacks of these destroys may queue more; they go in the next round.
+            componentBatch.AddRange(componentDestroyQueue);
             componentDestroyQueue.Clear();
-            foreach (var c in comps) DestroyNow(c);
-            var objs = destroyQueue.ToArray();
+            foreach (var c in componentBatch) DestroyNow(c);
+            componentBatch.Clear();
+            objectBatch.AddRange(destroyQueue);
             destroyQueue.Clear();
-            foreach (var o in objs) DestroyNow(o);
+            foreach (var o in objectBatch) DestroyNow(o);
+            objectBatch.Clear();
         }
         dispatcher.Compact();
     }
@@ -178,7 +194,7 @@ public sealed class Engine : IDisposable
     /// <summary>Destroys an object and its subtree at once: disabled and destroyed hooks, then gone.</summary>
     internal void DestroyNow(SceneObject o)
     {
-        if (o.IsDestroyed) return;
+        if (o.IsDestroyed || o.TearingDown) return;
         var parent = o.Transform.Parent;
         Teardown(o);
         if (parent is not null) parent.DetachChildForDestroy(o.Transform);
@@ -186,16 +202,38 @@ public sealed class Engine : IDisposable
         dispatcher.MarkDirty();
     }
 
+    /// <summary>
+    /// Children first, then the object's own components. Callbacks may add children or components
+    /// to the dying subtree, so passes repeat until a pass finds nothing left.
+    /// </summary>
     void Teardown(SceneObject o)
     {
-        foreach (var child in o.Transform.Children.ToArray()) Teardown(child.SceneObject);
-        foreach (var c in o.Components.ToArray()) Kill(c);
+        o.TearingDown = true;
+        bool found = true;
+        for (int pass = 0; found && pass < MaxTeardownPasses; pass++)
+        {
+            found = false;
+            for (int i = 0; i < o.Transform.ChildCount; i++)
+            {
+                var child = o.Transform.GetChild(i).SceneObject;
+                if (child.TearingDown) continue;
+                found = true;
+                Teardown(child);
+            }
+            for (int i = 0; i < o.Components.Count; i++)
+            {
+                var c = o.Components[i];
+                if (c.TearingDown) continue;
+                found = true;
+                Kill(c);
+            }
+        }
         o.IsDestroyed = true;
     }
 
     internal void DestroyNow(Component c)
     {
-        if (c.IsDestroyed) return;
+        if (c.IsDestroyed || c.TearingDown) return;
         Kill(c);
         c.SceneObject.RemoveComponentInternal(c);
         dispatcher.MarkDirty();
@@ -203,16 +241,43 @@ public sealed class Engine : IDisposable
 
     void Kill(Component c)
     {
-        if (c.IsDestroyed) return;
+        if (c.TearingDown) return;
+        c.TearingDown = true;
         Lifecycle.Deactivate(c);
         Routines.StopAll(c);
         if (c.Created) Lifecycle.Invoke(c, static x => x.OnDestroyed(), "OnDestroyed");
         c.IsDestroyed = true;
     }
 
+    /// <summary>Destroys every root of a scene at once, also ones that destroy callbacks create in it.</summary>
+    internal void DestroyAllRoots(Scene scene)
+    {
+        for (int pass = 0; scene.Roots.Count > 0 && pass < MaxTeardownPasses; pass++)
+        {
+            foreach (var root in scene.Roots.ToArray()) DestroyNow(root);
+        }
+    }
+
     void NotifySceneLoaded()
     {
-        foreach (var s in systems) s.SceneLoaded(Scenes.Active);
+        var scene = Scenes.Active;
+        foreach (var s in systemSnapshot)
+        {
+            try
+            {
+                s.SceneLoaded(scene);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, s.GetType().Name);
+            }
+        }
+    }
+
+    void EachSystem(Action<EngineSystem, float> hook, float arg)
+    {
+        var snapshot = systemSnapshot;
+        for (int i = 0; i < snapshot.Length; i++) Guard(snapshot[i], hook, arg);
     }
 
     static void Guard(EngineSystem s, Action<EngineSystem, float> hook, float arg)
@@ -231,10 +296,11 @@ public sealed class Engine : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        foreach (var root in Scenes.Active.Roots.ToArray()) DestroyNow(root);
-        foreach (var root in Scenes.Persistent.Roots.ToArray()) DestroyNow(root);
+        DestroyAllRoots(Scenes.Active);
+        DestroyAllRoots(Scenes.Persistent);
         foreach (var s in systems.ToArray().Reverse()) Guard(s, static (x, _) => x.OnDetached(), 0);
         systems.Clear();
+        systemSnapshot = [];
         Routines.StopAll();
         dispatcher.Clear();
         current = null;

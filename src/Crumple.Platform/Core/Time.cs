@@ -5,7 +5,11 @@ public static class Time
 {
     public const float DefaultFixedDelta = 0.02f;
 
+    /// <summary>Steps shorter than this would never catch up with real time.</summary>
+    const float MinFixedDelta = 1e-4f;
+
     static float timeScale = 1f;
+    static float fixedDelta = DefaultFixedDelta;
 
     static Time() => StaticState.Register(Reset);
 
@@ -14,7 +18,19 @@ public static class Time
     /// <summary>Real seconds of the current frame, whatever the time scale.</summary>
     public static float UnscaledDelta { get; internal set; }
     /// <summary>Seconds per fixed step. Inside a fixed step <see cref="Delta"/> equals this.</summary>
-    public static float FixedDelta { get; set; } = DefaultFixedDelta;
+    public static float FixedDelta
+    {
+        get => fixedDelta;
+        set
+        {
+            if (!float.IsFinite(value) || value < MinFixedDelta)
+            {
+                Log.Warning("Fixed time step {0} refused; it stays {1}", value, fixedDelta);
+                return;
+            }
+            fixedDelta = value;
+        }
+    }
     /// <summary>Scaled seconds since the engine started.</summary>
     public static float Elapsed { get; internal set; }
     /// <summary>Unscaled seconds since the engine started.</summary>
@@ -42,7 +58,7 @@ public static class Time
     static void Reset()
     {
         Delta = UnscaledDelta = Elapsed = UnscaledElapsed = SinceSceneLoad = FixedElapsed = 0;
-        FixedDelta = DefaultFixedDelta;
+        fixedDelta = DefaultFixedDelta;
         FrameCount = 0;
         timeScale = 1f;
         TargetFrameRate = 60;

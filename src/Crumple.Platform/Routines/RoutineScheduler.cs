@@ -16,7 +16,7 @@ public sealed class RoutineScheduler
         if (!owner.IsActiveAndEnabled)
         {
             Log.Warning("Routine not started: {0} is inactive", owner);
-            routine.Finish();
+            routine.Stop();
             return routine;
         }
         running.Add(routine);
@@ -63,11 +63,25 @@ public sealed class RoutineScheduler
             var wait = r.Waiting;
             var waitPhase = wait?.Phase ?? WaitPhase.Frame;
             if (waitPhase != phase) continue;
-            if (wait is not null && !wait.Ready(ref r.State)) continue;
+            if (wait is not null && !IsReady(r, wait)) continue;
             Step(r);
         }
         depth--;
         if (depth == 0) running.RemoveAll(static r => !r.IsRunning);
+    }
+
+    static bool IsReady(Routine r, Wait wait)
+    {
+        try
+        {
+            return wait.Ready(ref r.State);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"Routine wait on {r.Owner}");
+            r.Stop();
+            return false;
+        }
     }
 
     void Step(Routine r)
@@ -78,6 +92,7 @@ public sealed class RoutineScheduler
         {
             var top = r.Stack.Peek();
             bool moved;
+            r.Executing = true;
             try
             {
                 moved = top.MoveNext();
@@ -85,10 +100,16 @@ public sealed class RoutineScheduler
             catch (Exception e)
             {
                 Log.Exception(e, $"Routine on {r.Owner}");
-                r.Finish();
+                r.Executing = false;
+                r.Stop();
                 return;
             }
-            if (!r.IsRunning) return;
+            r.Executing = false;
+            if (!r.IsRunning)
+            {
+                r.Unwind();
+                return;
+            }
             if (!moved)
             {
                 r.Stack.Pop();
@@ -112,6 +133,6 @@ public sealed class RoutineScheduler
                     return;
             }
         }
-        if (r.Stack.Count == 0) r.Finish();
+        if (r.Stack.Count == 0) r.Stop();
     }
 }

@@ -31,6 +31,10 @@ public abstract partial class Component
     public bool IsAlive => !IsDestroyed;
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyRequested { get; set; }
+    /// <summary>It or its object (or an ancestor) goes at the end of this frame: not worth starting.</summary>
+    internal bool DestroyPending => DestroyRequested || SceneObject.DestroyPending;
+    /// <summary>Its disabled and destroyed hooks are running or have run.</summary>
+    internal bool TearingDown { get; set; }
 
     internal bool Created { get; set; }
     internal bool Started { get; set; }
@@ -51,14 +55,17 @@ public abstract partial class Component
 
     internal void SetEnabledSilently(bool value) => enabled = value;
 
-    /// <summary>Enabled, and its object active in the hierarchy of a live scene.</summary>
-    public bool IsActiveAndEnabled => enabled && !IsDestroyed && Created && SceneObject.ActiveInHierarchy;
+    /// <summary>Enabled, and its object active in the hierarchy of a live scene; false once its teardown began.</summary>
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && !TearingDown && Created && SceneObject.ActiveInHierarchy;
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public bool TryGetComponent<T>(out T component) where T : class => SceneObject.TryGetComponent(out component);
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInParent<T>(includeInactive);
+    public T[] GetComponentsInParent<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInParent<T>(includeInactive);
+    public T[] GetComponents<T>() where T : class => SceneObject.GetComponents<T>();
+    public T? GetComponentInTopmostParent<T>() where T : class => SceneObject.GetComponentInTopmostParent<T>();
 
     /// <summary>Starts an iterator routine; it runs to its first yield at once.</summary>
     public Routine StartRoutine(IEnumerator routine) => Engine.RequireCurrent.Routines.Start(this, routine);

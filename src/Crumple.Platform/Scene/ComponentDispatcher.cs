@@ -73,16 +73,20 @@ internal sealed class ComponentDispatcher
         }
     }
 
+    /// <summary>Execution order of the types, then creation order.</summary>
+    public static int CompareOrder(Component a, Component b)
+    {
+        int byType = Info(a.GetType()).Order.CompareTo(Info(b.GetType()).Order);
+        return byType != 0 ? byType : a.CreationId.CompareTo(b.CreationId);
+    }
+
     static void Insert(List<Component> list, Component c)
     {
-        int order = Info(c.GetType()).Order;
         int lo = 0, hi = list.Count;
         while (lo < hi)
         {
             int mid = (lo + hi) >> 1;
-            var m = list[mid];
-            int mo = Info(m.GetType()).Order;
-            if (mo < order || (mo == order && m.CreationId < c.CreationId)) lo = mid + 1;
+            if (CompareOrder(list[mid], c) < 0) lo = mid + 1;
             else hi = mid;
         }
         list.Insert(lo, c);

@@ -3,7 +3,7 @@ namespace Crumple.Platform;
 /// <summary>Decides when a component's created / enabled / disabled / destroyed hooks run.</summary>
 internal static class Lifecycle
 {
-    static bool IsLive(SceneObject o) => o.Scene is not null && !o.IsDestroyed && o.ActiveInHierarchy && Engine.Current is not null;
+    static bool IsLive(SceneObject o) => o.Scene is not null && !o.IsDestroyed && o.ActiveInHierarchy && !o.InDyingSubtree && Engine.Current is not null;
 
     public static void OnComponentAdded(Component c)
     {
@@ -58,7 +58,8 @@ internal static class Lifecycle
 
     public static void Activate(Component c)
     {
-        if (c.IsDestroyed) return;
+        // Checked again after each hook: a hook may deactivate, disable or destroy what is coming to life.
+        if (c.IsDestroyed || c.TearingDown || !IsLive(c.SceneObject)) return;
         if (!c.Created)
         {
             c.Created = true;

@@ -38,7 +38,13 @@ public sealed class SceneManager
 
     public bool Exists(string name) => IndexOf(name) >= 0 || extra.ContainsKey(name);
     public IEnumerable<string> Names => buildList.Select(b => b.Name).Concat(extra.Keys);
-    public string NameOf(int buildIndex) => buildList[buildIndex].Name;
+    /// <summary>The name of a build-list scene, or "" (logged) for an index outside the list.</summary>
+    public string NameOf(int buildIndex)
+    {
+        if (buildIndex >= 0 && buildIndex < buildList.Count) return buildList[buildIndex].Name;
+        Log.Error("Scene index {0} is out of range", buildIndex);
+        return "";
+    }
 
     public int IndexOf(string name)
     {
@@ -92,7 +98,7 @@ public sealed class SceneManager
 
     internal void LoadNow(Engine engine, string name)
     {
-        foreach (var root in Active.Roots.ToArray()) engine.DestroyNow(root);
+        engine.DestroyAllRoots(Active);
         int index = IndexOf(name);
         var build = index >= 0 ? buildList[index].Build : extra[name];
         Active = new Scene(name, index);
@@ -105,6 +111,13 @@ public sealed class SceneManager
         {
             Log.Exception(e, $"Building scene {name}");
         }
-        Loaded?.Invoke(Active);
+        try
+        {
+            Loaded?.Invoke(Active);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"Scene {name} loaded listener");
+        }
     }
 }

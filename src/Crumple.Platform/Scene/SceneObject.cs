@@ -26,8 +26,14 @@ public sealed class SceneObject
         scene?.AddRoot(this);
     }
 
+    /// <summary>Creates an object as the last child of <paramref name="parent"/>, in the parent's scene or template.</summary>
+    public SceneObject(string name, Transform parent) : this(name, (Scene?)null)
+    {
+        Transform.SetParent(parent, keepWorldPose: false);
+    }
+
     /// <summary>Creates an object that belongs to no scene: the root of an object template.</summary>
-    public static SceneObject CreateTemplate(string name) => new(name, null);
+    public static SceneObject CreateTemplate(string name) => new(name, (Scene?)null);
 
     public string Name { get; set; }
     public string Tag { get; set; } = Untagged;
@@ -41,7 +47,11 @@ public sealed class SceneObject
         get => layer;
         set
         {
-            if (value < 0 || value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "Layers are 0..31.");
+            if (value < 0 || value > 31)
+            {
+                Log.Error("[{0}] Layer {1} is outside 0..31; it stays on layer {2}", Name, value, layer);
+                return;
+            }
             if (layer == value) return;
             layer = value;
             LayerChanged?.Invoke(this);
@@ -54,8 +64,36 @@ public sealed class SceneObject
     public bool IsAlive => !IsDestroyed;
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyRequested { get; set; }
+    /// <summary>Its subtree is being destroyed right now (or was).</summary>
+    internal bool TearingDown { get; set; }
 
     public bool ActiveSelf => activeSelf;
+
+    /// <summary>This object or an ancestor is to be destroyed at the end of the frame.</summary>
+    internal bool DestroyPending
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                if (t.SceneObject.DestroyRequested) return true;
+            }
+            return false;
+        }
+    }
+
+    /// <summary>This object or an ancestor is being destroyed: nothing in it comes to life any more.</summary>
+    internal bool InDyingSubtree
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                if (t.SceneObject.TearingDown) return true;
+            }
+            return false;
+        }
+    }
 
     public bool ActiveInHierarchy
     {
@@ -161,9 +199,10 @@ public sealed class SceneObject
     {
         var found = o.GetComponent<T>();
         if (found is not null) return found;
-        foreach (var child in o.Transform.Children)
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            var so = child.SceneObject;
+            var so = t.GetChild(i).SceneObject;
             if (!includeInactive && !so.activeSelf) continue;
             found = FindInChildren<T>(so, includeInactive);
             if (found is not null) return found;
@@ -178,9 +217,15 @@ public sealed class SceneObject
         return list.ToArray();
     }
 
+    /// <summary>Fills a caller's list (cleared first) without allocating.</summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
         results.Clear();
+        AppendComponentsInChildren(results, includeInactive);
+    }
+
+    internal void AppendComponentsInChildren<T>(List<T> results, bool includeInactive) where T : class
+    {
         if (!includeInactive && !ActiveInHierarchy) return;
         Collect(this, results, includeInactive);
     }
@@ -189,21 +234,23 @@ public sealed class SceneObject
     {
         foreach (var c in o.components)
         {
-            if (c is T t && !c.IsDestroyed) results.Add(t);
+            if (c is T match && !c.IsDestroyed) results.Add(match);
         }
-        foreach (var child in o.Transform.Children)
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            if (!includeInactive && !child.SceneObject.activeSelf) continue;
-            Collect(child.SceneObject, results, includeInactive);
+            var child = t.GetChild(i).SceneObject;
+            if (!includeInactive && !child.activeSelf) continue;
+            Collect(child, results, includeInactive);
         }
     }
 
-    /// <summary>This object first, then each ancestor up to the root.</summary>
+    /// <summary>This object first, then each ancestor up to the root; inactive objects only when asked.</summary>
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
     {
+        if (!includeInactive && !ActiveInHierarchy) return null;
         for (var t = Transform; t is not null; t = t.Parent)
         {
-            if (!includeInactive && !t.SceneObject.ActiveInHierarchy) continue;
             var found = t.SceneObject.GetComponent<T>();
             if (found is not null) return found;
         }
@@ -213,15 +260,30 @@ public sealed class SceneObject
     public T[] GetComponentsInParent<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
+        if (!includeInactive && !ActiveInHierarchy) return [];
         for (var t = Transform; t is not null; t = t.Parent)
         {
-            if (!includeInactive && !t.SceneObject.ActiveInHierarchy) continue;
             foreach (var c in t.SceneObject.components)
             {
                 if (c is T x && !c.IsDestroyed) list.Add(x);
             }
         }
         return list.ToArray();
+    }
+
+    /// <summary>
+    /// Walks from the parent (this object is not examined) up to the root and returns the
+    /// component found on the highest ancestor that carries one, or null.
+    /// </summary>
+    public T? GetComponentInTopmostParent<T>() where T : class
+    {
+        T? topmost = null;
+        for (var t = Transform.Parent; t is not null; t = t.Parent)
+        {
+            var found = t.SceneObject.GetComponent<T>();
+            if (found is not null) topmost = found;
+        }
+        return topmost;
     }
 
     /// <summary>Moves a root object (and its subtree) to another scene.</summary>
@@ -236,7 +298,8 @@ public sealed class SceneObject
     static void SetSceneRecursive(SceneObject o, Scene? scene)
     {
         o.Scene = scene;
-        foreach (var c in o.Transform.Children) SetSceneRecursive(c.SceneObject, scene);
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++) SetSceneRecursive(t.GetChild(i).SceneObject, scene);
     }
 
     internal void OnParentChanged(SceneObject? oldParent)

@@ -52,7 +52,7 @@ public sealed class Transform
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); Changed(true); }
+        set { localRotation = Normalized(value); Changed(true); }
     }
 
     public Vector3 LocalScale
@@ -132,7 +132,7 @@ public sealed class Transform
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         localPosition = position;
-        localRotation = Quaternion.Normalize(rotation);
+        localRotation = Normalized(rotation);
         Changed(true);
     }
 
@@ -255,8 +255,8 @@ public sealed class Transform
 
     void SetWorldRotation(Quaternion value)
     {
-        value = Quaternion.Normalize(value);
-        localRotation = parent is null ? value : Quaternion.Normalize(Quaternion.Conjugate(parent.Rotation) * value);
+        value = Normalized(value);
+        localRotation = parent is null ? value : Normalized(Quaternion.Conjugate(parent.Rotation) * value);
     }
 
     void Changed(bool byUser)
@@ -284,6 +284,13 @@ public sealed class Transform
             worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
         }
         worldDirty = false;
+    }
+
+    /// <summary>A zero or non-finite quaternion (bad input) becomes the identity instead of spreading NaN.</summary>
+    static Quaternion Normalized(Quaternion q)
+    {
+        float len2 = q.LengthSquared();
+        return float.IsFinite(len2) && len2 > 1e-12f ? Quaternion.Normalize(q) : Quaternion.Identity;
     }
 
     static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;

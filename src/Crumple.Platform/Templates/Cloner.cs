@@ -17,12 +17,21 @@ internal sealed class Cloner
 
     readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
 
-    public static SceneObject CloneDetached(SceneObject original)
+    public static SceneObject CloneDetached(SceneObject original) => new Cloner().Run(original);
+
+    /// <summary>Copies the object that carries <paramref name="original"/>; returns the copy of that component.</summary>
+    public static T CloneDetached<T>(T original, out SceneObject copy) where T : Component
     {
         var cloner = new Cloner();
+        copy = cloner.Run(original.SceneObject);
+        return (T)cloner.map[original];
+    }
+
+    SceneObject Run(SceneObject original)
+    {
         var pairs = new List<(Component From, Component To)>();
-        var copy = cloner.CopyObjects(original, null, pairs);
-        foreach (var (from, to) in pairs) cloner.CopyDesignerFields(from, to);
+        var copy = CopyObjects(original, null, pairs);
+        foreach (var (from, to) in pairs) CopyDesignerFields(from, to);
         return copy;
     }
 
@@ -45,7 +54,11 @@ internal sealed class Cloner
             map[c] = cc;
             pairs.Add((c, cc));
         }
-        foreach (var child in from.Transform.Children) CopyObjects(child.SceneObject, to, pairs);
+        for (int i = 0; i < from.Transform.ChildCount; i++)
+        {
+            var child = from.Transform.GetChild(i).SceneObject;
+            if (!child.IsDestroyed) CopyObjects(child, to, pairs);
+        }
         return to;
     }
 
@@ -79,9 +92,31 @@ internal sealed class Cloner
         if (map.TryGetValue(value, out var seen) && !type.IsValueType) return seen;
         if (value is Array array)
         {
-            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
+            // Same shape and bounds; elements that hold references are copied one by one.
+            var copy = (Array)array.Clone();
             map[value] = copy;
-            for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i)), i);
+            var element = type.GetElementType()!;
+            if (element.IsValueType && IsPlainValue(element)) return copy;
+            if (array.Rank == 1)
+            {
+                int lo = array.GetLowerBound(0);
+                for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(lo + i)), lo + i);
+            }
+            else
+            {
+                var index = new int[array.Rank];
+                for (int i = 0; i < array.Length; i++)
+                {
+                    int rest = i;
+                    for (int d = array.Rank - 1; d >= 0; d--)
+                    {
+                        int len = array.GetLength(d);
+                        index[d] = array.GetLowerBound(d) + rest % len;
+                        rest /= len;
+                    }
+                    copy.SetValue(CopyValue(array.GetValue(index)), index);
+                }
+            }
             return copy;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
@@ -91,12 +126,21 @@ internal sealed class Cloner
             foreach (var item in (IList)value) list.Add(CopyValue(item));
             return list;
         }
+        // Hashed collections are rebuilt, not copied field by field: remapped keys hash differently.
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
         {
-            var dict = (IDictionary)Activator.CreateInstance(type)!;
+            var dict = (IDictionary)Activator.CreateInstance(type, ComparerOf(value))!;
             map[value] = dict;
             foreach (DictionaryEntry e in (IDictionary)value) dict[CopyValue(e.Key)!] = CopyValue(e.Value);
             return dict;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(HashSet<>))
+        {
+            var set = Activator.CreateInstance(type, ComparerOf(value))!;
+            map[value] = set;
+            var add = type.GetMethod(nameof(HashSet<object>.Add))!;
+            foreach (var item in (IEnumerable)value) add.Invoke(set, [CopyValue(item)]);
+            return set;
         }
         if (type.IsValueType)
         {
@@ -115,6 +159,8 @@ internal sealed class Cloner
         }
         return record;
     }
+
+    static object? ComparerOf(object collection) => collection.GetType().GetProperty("Comparer")!.GetValue(collection);
 
     static readonly Dictionary<Type, bool> plainValues = new();
 

@@ -1,0 +1,83 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Crumple.Content;
+using Crumple.Content.Ground;
+using Crumple.Content.Scenes.TestTrack;
+using Crumple.Content.Vehicles;
+using Crumple.Platform;
+using Rallex;
+
+namespace Crumple.Bench.Vehicle;
+
+/// <summary>
+/// One fixed step of hatchbacks circling on a flat slab: the car's engine, transmission, brakes and
+/// steering, its four wheels and the physics world under them. The 50-car result is per car.
+/// <see cref="CarOnly"/> runs just the game's per-step code of one car (the world step left out).
+/// </summary>
+[MemoryDiagnoser]
+public class CarStepBenchmarks
+{
+    const float Spacing = 30f;
+    Engine? engine;
+    Action? carStep;
+
+    [GlobalSetup(Targets = [nameof(OneCar), nameof(CarOnly)])]
+    public void SetUpOne() => SetUp(1);
+
+    [GlobalSetup(Target = nameof(FiftyCars))]
+    public void SetUpFifty() => SetUp(50);
+
+    [GlobalCleanup]
+    public void CleanUp()
+    {
+        engine?.Dispose();
+        engine = null;
+    }
+
+    [Benchmark(OperationsPerInvoke = 1)]
+    public void OneCar() => engine!.RunOneFrame(Time.FixedDelta);
+
+    [Benchmark(OperationsPerInvoke = 50)]
+    public void FiftyCars() => engine!.RunOneFrame(Time.FixedDelta);
+
+    [Benchmark]
+    public void CarOnly() => carStep!();
+
+    void SetUp(int cars)
+    {
+        engine = new Engine();
+        ContentRegistry.RegisterAll(engine);
+        engine.Scenes.Register("Bench", _ => { });
+        engine.LoadSceneNow("Bench");
+        int perRow = (int)MathF.Ceiling(MathF.Sqrt(cars));
+        var ground = new SceneObject("Ground") { Layer = Layers.Road };
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(perRow * Spacing + 200, 1, perRow * Spacing + 200);
+        ground.AddComponent<ObjectGroundEntity>().GroundType = GroundType.Asphalt;
+        World.Instantiate(GroundDetectionTemplate.Template.SceneObject);
+
+        CarController? first = null;
+        for (int i = 0; i < cars; i++)
+        {
+            var at = new Vector3((i % perRow - perRow / 2f) * Spacing, 0, (i / perRow - perRow / 2f) * Spacing);
+            var car = World.Instantiate(HatchbackTemplate.Template, at, Quaternion.Identity);
+            car.CarControl = new ScriptedCarControl { Acceleration = 0.35f, Horizontal = 0.6f };
+            first ??= car;
+        }
+        for (int i = 0; i < 150; i++) engine.RunOneFrame(Time.FixedDelta);
+        carStep = StepOf(first!);
+    }
+
+    /// <summary>The fixed-step hooks of the car and its wheels, called as the engine would.</summary>
+    static Action StepOf(CarController car)
+    {
+        var method = typeof(Component).GetMethod("OnFixedStep", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        var steps = new List<Action> { method.CreateDelegate<Action>(car) };
+        foreach (var wheel in car.Wheels) steps.Add(method.CreateDelegate<Action>(wheel));
+        var array = steps.ToArray();
+        return () =>
+        {
+            foreach (var step in array) step();
+        };
+    }
+}

@@ -1,0 +1,45 @@
+using Crumple.Platform;
+
+namespace Crumple.Content;
+
+public static class EnglishTerms
+{
+    public static TermsTable Create() => new("English", "en", new Dictionary<string, string>
+    {
+        ["InGame/GAME_SCORES"] = "Points: {0}",
+
+        ["Shop Text/SHOP_SCRIPT_COST_TEXT"] = "Price: ",
+        ["Shop Text/SHOP_SCRIPT_CLASS_VEHICLE"] = "Class: ",
+        ["Shop Text/SHOP_SCRIPT_NAME_TEXT"] = "Name: ",
+        ["Shop Text/SHOP_SCRIPT_TEXT_BUY"] = "Buy",
+        ["Shop Text/SHOP_SCRIPT_TEXT_BOUGHT"] = "Bought",
+        ["Shop Text/SHOP_SCRIPT_TEXT_BUY_QUESTION"] = "Buy this car?",
+        ["Shop Text/SHOP_SCRIPT_ATTENTION_TEXT"] = "Do you want to buy {0} for {1}?",
+        ["Shop Text/SHOP_SCRIPT_SUCCES_BUY"] = "Purchase complete",
+        ["Shop Text/SHOP_SCRIPT_SUCCES_BUY_MESSAGE"] = "Congratulations! The car is yours now.",
+        ["Shop Text/SHOP_CAR_CLASS_COMMON"] = "Common",
+        ["Shop Text/SHOP_CAR_CLASS_LUX"] = "Luxury",
+        ["Shop Text/SHOP_CAR_CLASS_GOVERMENT"] = "Government",
+
+        ["Exchange/SCORES_FORMAT"] = "Points: {0}",
+
+        ["Missions/DESCRIPTION"] = "Description",
+        ["Missions/TARGET"] = "Goal",
+        ["Missions/COMPLETED"] = "Completed",
+        ["Missions/CRASH_COINS"] = "Crash coins",
+        ["Missions/EXP"] = "Experience",
+        ["Missions/IN_PROCESS"] = "In progress",
+        ["Missions/CANCEL"] = "Cancel",
+        ["Missions/TAKE_MISSION"] = "Take mission",
+        ["Missions/COLLECT_RESOURCES_TITLE"] = "Builder",
+        ["Missions/COLLECT_RESOURCES_DESCRIPTION"] = "Place objects from the catalog anywhere in the world.",
+        ["Missions/COLLECT_RESOURCES_TARGET"] = "Place the required number of objects",
+
+        ["Catalog/OBJECTS"] = "Objects",
+        ["Catalog/VEHICLES"] = "Vehicles",
+        ["Catalog/PHYSICS_PROPS"] = "Physics props",
+        ["Catalog/MECHANISM"] = "Mechanisms",
+        ["Catalog/RAMPS"] = "Ramps",
+        ["Catalog/ROADS"] = "Roads",
+    });
+}

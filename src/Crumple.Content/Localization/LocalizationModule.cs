@@ -1,0 +1,15 @@
+using Crumple.Platform;
+
+namespace Crumple.Content;
+
+/// <summary>The game's languages, English first: its index 0 is the default "language" preference.</summary>
+public sealed class LocalizationModule : IContentModule
+{
+    public int Order => -100;
+
+    public void Register(Engine engine)
+    {
+        Localization.AddLanguage(EnglishTerms.Create());
+        Localization.AddLanguage(RussianTerms.Create());
+    }
+}

@@ -1,0 +1,45 @@
+using Crumple.Platform;
+
+namespace Crumple.Content;
+
+public static class RussianTerms
+{
+    public static TermsTable Create() => new("Russian", "ru", new Dictionary<string, string>
+    {
+        ["InGame/GAME_SCORES"] = "Очки: {0}",
+
+        ["Shop Text/SHOP_SCRIPT_COST_TEXT"] = "Цена: ",
+        ["Shop Text/SHOP_SCRIPT_CLASS_VEHICLE"] = "Класс: ",
+        ["Shop Text/SHOP_SCRIPT_NAME_TEXT"] = "Название: ",
+        ["Shop Text/SHOP_SCRIPT_TEXT_BUY"] = "Купить",
+        ["Shop Text/SHOP_SCRIPT_TEXT_BOUGHT"] = "Куплено",
+        ["Shop Text/SHOP_SCRIPT_TEXT_BUY_QUESTION"] = "Купить эту машину?",
+        ["Shop Text/SHOP_SCRIPT_ATTENTION_TEXT"] = "Вы хотите купить {0} за {1}?",
+        ["Shop Text/SHOP_SCRIPT_SUCCES_BUY"] = "Покупка совершена",
+        ["Shop Text/SHOP_SCRIPT_SUCCES_BUY_MESSAGE"] = "Поздравляем! Теперь это ваша машина.",
+        ["Shop Text/SHOP_CAR_CLASS_COMMON"] = "Обычный",
+        ["Shop Text/SHOP_CAR_CLASS_LUX"] = "Люкс",
+        ["Shop Text/SHOP_CAR_CLASS_GOVERMENT"] = "Государственный",
+
+        ["Exchange/SCORES_FORMAT"] = "Очки: {0}",
+
+        ["Missions/DESCRIPTION"] = "Описание",
+        ["Missions/TARGET"] = "Цель",
+        ["Missions/COMPLETED"] = "Выполнено",
+        ["Missions/CRASH_COINS"] = "Монеты",
+        ["Missions/EXP"] = "Опыт",
+        ["Missions/IN_PROCESS"] = "В процессе",
+        ["Missions/CANCEL"] = "Отменить",
+        ["Missions/TAKE_MISSION"] = "Взять задание",
+        ["Missions/COLLECT_RESOURCES_TITLE"] = "Строитель",
+        ["Missions/COLLECT_RESOURCES_DESCRIPTION"] = "Расставьте объекты из каталога в любом месте мира.",
+        ["Missions/COLLECT_RESOURCES_TARGET"] = "Поставьте нужное количество объектов",
+
+        ["Catalog/OBJECTS"] = "Объекты",
+        ["Catalog/VEHICLES"] = "Транспорт",
+        ["Catalog/PHYSICS_PROPS"] = "Физические объекты",
+        ["Catalog/MECHANISM"] = "Механизмы",
+        ["Catalog/RAMPS"] = "Трамплины",
+        ["Catalog/ROADS"] = "Дороги",
+    });
+}

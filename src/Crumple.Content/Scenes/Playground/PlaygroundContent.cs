@@ -1,0 +1,58 @@
+using System.Numerics;
+using Crumple.Platform;
+
+namespace Crumple.Content;
+
+/// <summary>A small test yard: flat ground, a few crates and a shuttle going back and forth.</summary>
+public sealed class PlaygroundContent : IContentModule
+{
+    public const string SceneName = "Playground";
+
+    public int Order => 100;
+
+    public void Register(Engine engine) => engine.Scenes.Register(SceneName, Build);
+
+    static void Build(Scene scene)
+    {
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>().FieldOfView = 60f;
+        camera.Transform.Position = new Vector3(0f, 6f, -14f);
+        camera.Transform.LookAt(new Vector3(0f, 0.5f, 2f));
+
+        var sun = new SceneObject("Sun");
+        var light = sun.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Intensity = 1f;
+        light.Shadows = true;
+        sun.Transform.Rotation = Rotations.Euler(50f, -30f, 0f);
+
+        var ground = Solid("Ground", Primitives.Plane(60f, 30), new Material("Ground") { Color = new Color(0.42f, 0.45f, 0.40f) }, Vector3.Zero, Layers.Ground);
+        ground.Tag = "Ground";
+        ground.GetComponent<MeshRenderer>()!.CastShadows = false;
+
+        var crate = new Material("Crate") { Color = new Color(0.80f, 0.55f, 0.28f) };
+        var crateMesh = Primitives.Cube(1f);
+        for (int i = 0; i < 4; i++)
+        {
+            Solid("Crate_" + i, crateMesh, crate, new Vector3(-6f + 4f * i, 0.5f, 8f), Layers.Props)
+                .Transform.Rotation = Rotations.Euler(0f, 15f * i, 0f);
+        }
+
+        var start = new SceneObject("Start") { Tag = "Respawn" };
+        start.Transform.Position = new Vector3(0f, 0.5f, -5f);
+
+        var shuttle = Solid("Shuttle", Primitives.Box(new Vector3(1.6f, 0.8f, 1f)), new Material("Shuttle") { Color = new Color(0.2f, 0.45f, 0.9f) }, new Vector3(-5f, 0.4f, 0f), Layers.Props);
+        var mover = shuttle.AddComponent<Shuttle>();
+        mover.From = new Vector3(-5f, 0.4f, 0f);
+        mover.To = new Vector3(5f, 0.4f, 0f);
+    }
+
+    static SceneObject Solid(string name, Mesh mesh, Material material, Vector3 position, int layer)
+    {
+        var o = new SceneObject(name) { Layer = layer };
+        o.Transform.Position = position;
+        o.AddComponent<MeshFilter>().SharedMesh = mesh;
+        o.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return o;
+    }
+}

@@ -1,0 +1,26 @@
+using Crumple.Platform;
+using Rallex;
+
+namespace Crumple.Content;
+
+/// <summary>The global "Settings" asset.</summary>
+public sealed class SettingsContent : IContentModule
+{
+    public int Order => -1000;
+
+    public void Register(Engine engine) => Resources.Register(B.SettingsResourceName, Build);
+
+    static Settings Build() => new()
+    {
+        GameSettings = new GameSettings
+        {
+            EnumMeasurementSystem = GameSettings.MeasurementSystem.KM,
+            LayerForAiDetection = Layers.AiDetection,
+            AvailableVehicles = { Vehicles.HatchbackTemplate.Template },
+        },
+        ResourcesSettings = new ResourcesSettings
+        {
+            DefaultGroundDetection = Ground.GroundDetectionTemplate.Template.SceneObject,
+        },
+    };
+}

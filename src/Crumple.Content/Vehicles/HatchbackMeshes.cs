@@ -1,0 +1,187 @@
+using System.Numerics;
+using Crumple.Platform;
+
+namespace Crumple.Content.Vehicles;
+
+/// <summary>
+/// The hatchback's shape, built from lofted cross-sections along the car (z forward, y up, origin
+/// on the ground between the axles). The body is sampled densely and evenly so dents stay smooth.
+/// </summary>
+public static class HatchbackMeshes
+{
+    public const float WheelBase = 2.5f;
+    public const float WheelRadius = 0.31f;
+    public const float WheelTrack = 0.76f;
+    public const float ArchRadius = 0.40f;
+    const float BodyFront = 1.80f, BodyRear = -1.78f;
+
+    static float S(float e0, float e1, float x) => Mathx.SmoothStep(0, 1, Mathx.InverseLerp(e0, e1, x));
+
+    static float HalfWidth(float z) => 0.86f - 0.05f * S(1.3f, 1.8f, MathF.Abs(z));
+    static float Bottom(float z) => 0.24f + 0.06f * S(1.5f, 1.8f, MathF.Abs(z));
+    static float BeltLine(float z) => 0.86f - 0.10f * S(0.6f, 1.85f, z) + 0.02f * S(-1.3f, -1.6f, z);
+
+    static float Roof(float z)
+    {
+        if (z > 0.05f) return Mathx.Lerp(1.42f, 0.86f, S(0.05f, 0.80f, z));
+        if (z < -1.05f) return Mathx.Lerp(1.44f, 1.02f, S(-1.05f, -1.50f, z));
+        return Mathx.Lerp(1.44f, 1.42f, Mathx.InverseLerp(-1.05f, 0.05f, z));
+    }
+
+    /// <summary>How far inside the nearest wheel arch a side point lies, 0 outside to 1 well inside, with a soft lip.</summary>
+    static float ArchDepth(float z, float y)
+    {
+        float best = 0;
+        foreach (float wz in (ReadOnlySpan<float>)[WheelBase / 2, -WheelBase / 2])
+        {
+            float inside = ArchRadius - MathF.Sqrt((z - wz) * (z - wz) + (y - WheelRadius) * (y - WheelRadius));
+            best = MathF.Max(best, S(-0.015f, 0.035f, inside));
+        }
+        return best;
+    }
+
+    /// <summary>End stations shrink a little so the ends come out rounded.</summary>
+    static float EndScale(int s, int count) => Math.Min(s, count - 1 - s) switch { 0 => 0.9f, 1 => 0.97f, _ => 1f };
+
+    static void AddSection(MeshBuilder b, float z0, float z1, int stations, int ringSize, float exponent,
+        Func<float, (float HalfWidth, float Bottom, float Top)> section, Func<Vector3, float, Vector3>? shape = null)
+    {
+        var rings = new Vector3[stations][];
+        for (int s = 0; s < stations; s++)
+        {
+            float z = Mathx.LerpUnclamped(z0, z1, (float)s / (stations - 1));
+            var (hw, bottom, top) = section(z);
+            float scale = EndScale(s, stations);
+            float hh = MathF.Max(0.01f, (top - bottom) * 0.5f);
+            var ring = MeshBuilder.RoundedRect(hw * scale, hh * scale, exponent, ringSize);
+            rings[s] = new Vector3[ringSize];
+            for (int i = 0; i < ringSize; i++)
+            {
+                var p = new Vector3(ring[i].X, bottom + hh + ring[i].Y, z);
+                rings[s][i] = shape is null ? p : shape(p, hw);
+            }
+        }
+        b.AddTube(stations, ringSize, (s, i) => rings[s][i]);
+    }
+
+    /// <summary>The lower body with its wheel arches: the dense mesh that dents.</summary>
+    public static Mesh Body()
+    {
+        var b = new MeshBuilder();
+        AddSection(b, BodyRear, BodyFront, 72, 96, 5f, z => (HalfWidth(z), Bottom(z), BeltLine(z)), (p, hw) =>
+        {
+            float inset = hw - 0.30f;
+            float depth = ArchDepth(p.Z, p.Y);
+            if (MathF.Abs(p.X) > inset && depth > 0) p.X = MathF.Sign(p.X) * Mathx.Lerp(MathF.Abs(p.X), inset, depth);
+            return p;
+        });
+        return b.Build("HatchbackBody");
+    }
+
+    public static Mesh Bonnet()
+    {
+        var b = new MeshBuilder();
+        AddSection(b, 0.70f, BodyFront - 0.03f, 30, 40, 8f, z => (HalfWidth(z) - 0.03f, BeltLine(z) - 0.01f, BeltLine(z) + 0.05f),
+            (p, hw) => p with { Y = p.Y + 0.035f * (1 - (p.X / hw) * (p.X / hw)) });
+        return b.Build("HatchbackBonnet");
+    }
+
+    /// <summary>Glass house from the windscreen to the hatch.</summary>
+    public static Mesh Cabin()
+    {
+        var b = new MeshBuilder();
+        AddSection(b, -1.50f, 0.80f, 40, 48, 6f, z => (0.80f, 0.82f, Roof(z)), (p, hw) =>
+        {
+            float t = Mathx.InverseLerp(0.82f, 1.44f, p.Y);
+            return p with { X = p.X * Mathx.Lerp(1f, 0.82f, t) };
+        });
+        return b.Build("HatchbackCabin");
+    }
+
+    public static Mesh Roof()
+    {
+        var b = new MeshBuilder();
+        AddSection(b, -1.12f, 0.08f, 24, 40, 8f, z => (0.64f, Roof(z) - 0.01f, Roof(z) + 0.025f));
+        return b.Build("HatchbackRoof");
+    }
+
+    /// <summary>The tailgate of the hatch, standing in for a boot lid.</summary>
+    public static Mesh Boot()
+    {
+        var b = new MeshBuilder();
+        AddSection(b, BodyRear - 0.02f, -1.42f, 12, 48, 6f, z => (0.83f, 0.80f, Mathx.Lerp(1.0f, 1.08f, Mathx.InverseLerp(BodyRear, -1.42f, z))));
+        return b.Build("HatchbackBoot");
+    }
+
+    public static Mesh Bumper(bool front)
+    {
+        var b = new MeshBuilder();
+        float z0 = front ? 1.70f : -1.99f, z1 = front ? 1.97f : -1.72f;
+        AddSection(b, z0, z1, 12, 48, 6f, z =>
+        {
+            float tip = front ? Mathx.InverseLerp(1.85f, 1.97f, z) : Mathx.InverseLerp(-1.87f, -1.99f, z);
+            return (0.88f - 0.06f * tip, 0.24f, 0.50f - 0.04f * tip);
+        });
+        return b.Build(front ? "HatchbackBumperFront" : "HatchbackBumperRear");
+    }
+
+    /// <summary>A pair of lamps as flat boxes, mirrored about the centre line.</summary>
+    public static Mesh Lamps(float z, float y, float x, Vector3 size)
+    {
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(x, y, z), size, Quaternion.Identity);
+        b.AddBox(new Vector3(-x, y, z), size, Quaternion.Identity);
+        return b.Build("HatchbackLamps");
+    }
+
+    /// <summary>Low-poly hull for the body's collision shape (arches left out: the wheels fill them).</summary>
+    public static Mesh Collision()
+    {
+        var b = new MeshBuilder();
+        AddSection(b, BodyRear - 0.15f, BodyFront + 0.15f, 10, 12, 4f, z => (HalfWidth(z) + 0.01f, Bottom(z) + 0.02f, BeltLine(z)));
+        AddSection(b, -1.50f, 0.80f, 6, 8, 4f, z => (0.78f, 0.80f, Roof(z)));
+        return b.Build("HatchbackCollision");
+    }
+
+    public static Mesh Tyre()
+    {
+        var b = new MeshBuilder();
+        (float X, float R)[] profile = [(-0.105f, 0.26f), (-0.10f, 0.29f), (-0.088f, 0.31f), (0.088f, 0.31f), (0.10f, 0.29f), (0.105f, 0.26f)];
+        AddLathe(b, profile, 36, 0f);
+        return b.Build("Tyre");
+    }
+
+    /// <summary>Rim with five spokes on the wheel's outer face (+x when <paramref name="outside"/> is 1, -x when -1).</summary>
+    public static Mesh Rim(float outside)
+    {
+        var b = new MeshBuilder();
+        AddLathe(b, [(-0.08f, 0.205f), (0.095f, 0.205f)], 36, 0f, outside);
+        AddLathe(b, [(0.09f, 0.07f), (0.118f, 0.06f)], 16, 0f, outside);
+        for (int k = 0; k < 5; k++)
+        {
+            float a = MathF.Tau * k / 5;
+            var radial = new Vector3(0, MathF.Cos(a), MathF.Sin(a));
+            var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, a);
+            b.AddBox(new Vector3(0.105f * outside, 0, 0) + radial * 0.13f, new Vector3(0.02f, 0.15f, 0.045f), rotation);
+        }
+        return b.Build(outside > 0 ? "RimRight" : "RimLeft");
+    }
+
+    /// <summary>Coarse cylinder for the loose wheel's own collider.</summary>
+    public static Mesh WheelHull()
+    {
+        var b = new MeshBuilder();
+        AddLathe(b, [(-0.105f, WheelRadius), (0.105f, WheelRadius)], 12, 0f);
+        return b.Build("WheelHull");
+    }
+
+    static void AddLathe(MeshBuilder b, (float X, float R)[] profile, int segments, float phase, float mirror = 1f)
+    {
+        b.AddTube(profile.Length, segments, (s, i) =>
+        {
+            float a = phase + MathF.Tau * i / segments;
+            var (x, r) = profile[s];
+            return new Vector3(x * mirror, r * MathF.Cos(a), r * MathF.Sin(a));
+        });
+    }
+}

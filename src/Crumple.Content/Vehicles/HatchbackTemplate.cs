@@ -1,0 +1,139 @@
+using System.Numerics;
+using Crumple.Platform;
+using Rallex;
+
+namespace Crumple.Content.Vehicles;
+
+/// <summary>The first car: a front-drive hatchback as an object template.</summary>
+public static class HatchbackTemplate
+{
+    public const string Name = "Hatchback";
+    public const float Mass = 1250;
+
+    static CarController? template;
+
+    static HatchbackTemplate() => StaticState.Register(() => template = null);
+
+    /// <summary>The template, built once per engine.</summary>
+    public static CarController Template => template ??= Build();
+
+    static Material Paint(string name, Color color, float metallic = 0f, float smoothness = 0.5f) =>
+        new(name) { Color = color, Metallic = metallic, Smoothness = smoothness };
+
+    public static CarController Build()
+    {
+        var root = SceneObject.CreateTemplate(Name);
+        root.Layer = Layers.Vehicle;
+
+        var body = root.AddComponent<RigidBody>();
+        body.Mass = Mass;
+        body.Drag = 0.015f;
+        body.AngularDrag = 0.05f;
+        body.Interpolation = Interpolation.Interpolate;
+        body.ContinuousCollision = true;
+        var hull = root.AddComponent<MeshCollider>();
+        hull.Convex = true;
+        hull.SharedMesh = HatchbackMeshes.Collision();
+
+        var paint = Paint("HatchbackPaint", Color.FromBytes(196, 32, 38), 0.4f, 0.7f);
+        var trim = Paint("HatchbackTrim", Color.FromBytes(38, 38, 42), 0f, 0.3f);
+        var glass = Paint("HatchbackGlass", Color.FromBytes(40, 52, 66), 0.2f, 0.9f);
+        var headLamp = Paint("HatchbackHeadLamp", Color.FromBytes(235, 235, 220));
+        headLamp.EmissionColor = new Color(0.6f, 0.6f, 0.55f);
+        headLamp.EnableKeyword(Material.EmissionKeyword);
+        var tailLamp = Paint("HatchbackTailLamp", Color.FromBytes(170, 20, 20));
+
+        var mainBody = Part(root, "Body", HatchbackMeshes.Body(), paint);
+        Part(root, "Bonnet", HatchbackMeshes.Bonnet(), paint);
+        var cabin = Part(root, "Cabin", HatchbackMeshes.Cabin(), glass);
+        Part(cabin.SceneObject, "Roof", HatchbackMeshes.Roof(), paint);
+        Part(root, "Boot", HatchbackMeshes.Boot(), paint);
+        Part(root, "BumperFront", HatchbackMeshes.Bumper(front: true), trim);
+        Part(root, "BumperRear", HatchbackMeshes.Bumper(front: false), trim);
+        Part(root, "HeadLamps", HatchbackMeshes.Lamps(1.79f, 0.66f, 0.58f, new Vector3(0.32f, 0.1f, 0.05f)), headLamp);
+        Part(root, "TailLamps", HatchbackMeshes.Lamps(-1.82f, 0.9f, 0.62f, new Vector3(0.2f, 0.12f, 0.05f)), tailLamp);
+
+        var com = Child(root, "COM", new Vector3(0, 0.38f, 0.12f));
+        var cockpit = Child(root, "FirstPersonCameraPos", new Vector3(-0.36f, 1.18f, -0.05f));
+        var engine = Child(root, "Engine", new Vector3(0, 0.55f, 1.3f)).SceneObject.AddComponent<DamageableObject>();
+
+        var car = root.AddComponent<CarController>();
+        car.VehicleName = "Hatchback";
+        car.COM = com;
+        car.FirstPersonCameraPos = cockpit;
+        car.BaseViews = [mainBody];
+        car.EngineDamageableObject = engine;
+        car.Engine = HatchbackTuning.Engine();
+        car.Gearbox = HatchbackTuning.Gearbox();
+        car.Steer = HatchbackTuning.Steer();
+        car.StartEngineInAwake = true;
+        car.TrailerConnectorMask = 0;
+
+        var tyre = HatchbackMeshes.Tyre();
+        var rimLeft = HatchbackMeshes.Rim(-1);
+        var rimRight = HatchbackMeshes.Rim(1);
+        var wheelHull = HatchbackMeshes.WheelHull();
+        var rubber = Paint("Tyre", Color.FromBytes(24, 24, 26), 0f, 0.2f);
+        var alloy = Paint("Rim", Color.FromBytes(180, 182, 188), 0.8f, 0.7f);
+
+        float axle = HatchbackMeshes.WheelBase / 2;
+        var fl = AddWheel(root, "WheelFL", new Vector3(-HatchbackMeshes.WheelTrack, 0, axle), front: true, tyre, rimLeft, wheelHull, rubber, alloy);
+        var fr = AddWheel(root, "WheelFR", new Vector3(HatchbackMeshes.WheelTrack, 0, axle), front: true, tyre, rimRight, wheelHull, rubber, alloy);
+        var rl = AddWheel(root, "WheelRL", new Vector3(-HatchbackMeshes.WheelTrack, 0, -axle), front: false, tyre, rimLeft, wheelHull, rubber, alloy);
+        var rr = AddWheel(root, "WheelRR", new Vector3(HatchbackMeshes.WheelTrack, 0, -axle), front: false, tyre, rimRight, wheelHull, rubber, alloy);
+        (fl.AntiRollWheel, fr.AntiRollWheel, rl.AntiRollWheel, rr.AntiRollWheel) = (fr, fl, rr, rl);
+        car.Wheels = [fl, fr, rl, rr];
+        return car;
+    }
+
+    const float SuspensionDistance = 0.2f;
+
+    static Wheel AddWheel(SceneObject root, string name, Vector3 groundPoint, bool front, Mesh tyre, Mesh rim, Mesh hull, Material rubber, Material alloy)
+    {
+        // The wheel rests half way along its travel, its centre one radius above the ground.
+        var holder = Child(root, name, groundPoint + new Vector3(0, HatchbackMeshes.WheelRadius + SuspensionDistance * 0.5f, 0));
+        var collider = holder.SceneObject.AddComponent<WheelCollider>();
+        collider.Radius = HatchbackMeshes.WheelRadius;
+        collider.SuspensionDistance = SuspensionDistance;
+        collider.SuspensionSpring = new JointSpring { Spring = 38000, Damper = 4200, TargetPosition = 0.5f };
+        collider.Mass = 20;
+
+        var view = Child(holder.SceneObject, "View", new Vector3(0, -SuspensionDistance * 0.5f, 0));
+        var loose = view.SceneObject.AddComponent<MeshCollider>();
+        loose.Convex = true;
+        loose.SharedMesh = hull;
+        loose.Enabled = false;
+        Part(view.SceneObject, "Tyre", tyre, rubber);
+        Part(view.SceneObject, "Rim", rim, alloy);
+
+        var wheel = holder.SceneObject.AddComponent<Wheel>();
+        wheel.WheelView = view;
+        wheel.SteerPercent = front ? 1 : 0;
+        wheel.DriveWheel = front;
+        wheel.MaxBrakeTorque = front ? 1500 : 1100;
+        wheel.HandBrakeWheel = !front;
+        wheel.AntiRollBar = front ? 1.4f : 1.0f;
+        wheel.MaxSuspensionWheelAngle = 3;
+        wheel.MaxVisualDamageAngle = 5;
+        wheel.Health = 100;
+        return wheel;
+    }
+
+    static Transform Child(SceneObject parent, string name, Vector3 localPosition)
+    {
+        var o = SceneObject.CreateTemplate(name);
+        o.Layer = parent.Layer;
+        o.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        o.Transform.LocalPosition = localPosition;
+        return o.Transform;
+    }
+
+    static MeshRenderer Part(SceneObject parent, string name, Mesh mesh, Material material)
+    {
+        var t = Child(parent, name, Vector3.Zero);
+        t.SceneObject.AddComponent<MeshFilter>().SharedMesh = mesh;
+        var renderer = t.SceneObject.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = material;
+        return renderer;
+    }
+}

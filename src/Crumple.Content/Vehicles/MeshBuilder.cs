@@ -1,0 +1,136 @@
+using System.Numerics;
+using Crumple.Platform;
+
+namespace Crumple.Content.Vehicles;
+
+/// <summary>
+/// Builds meshes out of closed grid surfaces (lofts and lathes). Every closed part is checked by
+/// its signed volume and flipped when needed, so its faces always point outwards.
+/// </summary>
+public sealed class MeshBuilder
+{
+    readonly List<Vector3> vertices = new();
+    readonly List<int> triangles = new();
+
+    public int VertexCount => vertices.Count;
+
+    /// <summary>
+    /// A tube of <paramref name="rings"/> closed rings of <paramref name="ringSize"/> points each,
+    /// its two ends closed by fans around each end ring's centre.
+    /// </summary>
+    public void AddTube(int rings, int ringSize, Func<int, int, Vector3> point)
+    {
+        int start = vertices.Count, firstTriangle = triangles.Count;
+        for (int s = 0; s < rings; s++)
+        {
+            for (int i = 0; i < ringSize; i++) vertices.Add(point(s, i));
+        }
+        for (int s = 0; s + 1 < rings; s++)
+        {
+            for (int i = 0; i < ringSize; i++)
+            {
+                int a = start + s * ringSize + i;
+                int d = start + s * ringSize + (i + 1) % ringSize;
+                int b = a + ringSize, c = d + ringSize;
+                triangles.AddRange([a, c, b, a, d, c]);
+            }
+        }
+        Cap(start, ringSize, front: false);
+        Cap(start + (rings - 1) * ringSize, ringSize, front: true);
+        Orient(firstTriangle);
+    }
+
+    /// <summary>A box given by its centre, size and rotation.</summary>
+    public void AddBox(Vector3 center, Vector3 size, Quaternion rotation)
+    {
+        var h = size * 0.5f;
+        AddTube(2, 4, (s, i) =>
+        {
+            float z = s == 0 ? -h.Z : h.Z;
+            var corner = i switch
+            {
+                0 => new Vector3(h.X, -h.Y, z),
+                1 => new Vector3(h.X, h.Y, z),
+                2 => new Vector3(-h.X, h.Y, z),
+                _ => new Vector3(-h.X, -h.Y, z),
+            };
+            return center + Vector3.Transform(corner, rotation);
+        });
+    }
+
+    void Cap(int ringStart, int ringSize, bool front)
+    {
+        var center = Vector3.Zero;
+        for (int i = 0; i < ringSize; i++) center += vertices[ringStart + i];
+        int c = vertices.Count;
+        vertices.Add(center / ringSize);
+        for (int i = 0; i < ringSize; i++)
+        {
+            int p = ringStart + i, q = ringStart + (i + 1) % ringSize;
+            if (front) triangles.AddRange([c, p, q]);
+            else triangles.AddRange([c, q, p]);
+        }
+    }
+
+    /// <summary>Flips the triangles from <paramref name="firstTriangle"/> on when they enclose a negative volume.</summary>
+    void Orient(int firstTriangle)
+    {
+        double volume = 0;
+        for (int t = firstTriangle; t < triangles.Count; t += 3)
+        {
+            var a = vertices[triangles[t]];
+            var b = vertices[triangles[t + 1]];
+            var c = vertices[triangles[t + 2]];
+            volume += Vector3.Dot(a, Vector3.Cross(b - a, c - a));
+        }
+        if (volume >= 0) return;
+        for (int t = firstTriangle; t < triangles.Count; t += 3)
+        {
+            (triangles[t + 1], triangles[t + 2]) = (triangles[t + 2], triangles[t + 1]);
+        }
+    }
+
+    public Mesh Build(string name)
+    {
+        var mesh = new Mesh(name)
+        {
+            Vertices = vertices.ToArray(),
+            Uv = new Vector2[vertices.Count],
+        };
+        mesh.Triangles = triangles.ToArray();
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    /// <summary>
+    /// Points of a rounded rectangle (a superellipse) resampled to equal arc length, counter-clockwise
+    /// from +x seen from +z.
+    /// </summary>
+    public static Vector2[] RoundedRect(float halfWidth, float halfHeight, float exponent, int count)
+    {
+        const int Fine = 720;
+        var fine = new Vector2[Fine + 1];
+        var length = new float[Fine + 1];
+        for (int k = 0; k <= Fine; k++)
+        {
+            float t = MathF.Tau * k / Fine;
+            float c = MathF.Cos(t), s = MathF.Sin(t);
+            fine[k] = new Vector2(
+                halfWidth * MathF.Sign(c) * MathF.Pow(MathF.Abs(c), 2f / exponent),
+                halfHeight * MathF.Sign(s) * MathF.Pow(MathF.Abs(s), 2f / exponent));
+            if (k > 0) length[k] = length[k - 1] + Vector2.Distance(fine[k], fine[k - 1]);
+        }
+        var result = new Vector2[count];
+        int j = 0;
+        for (int i = 0; i < count; i++)
+        {
+            float target = length[Fine] * i / count;
+            while (j < Fine - 1 && length[j + 1] < target) j++;
+            float span = length[j + 1] - length[j];
+            float f = span > 0 ? (target - length[j]) / span : 0;
+            result[i] = Vector2.Lerp(fine[j], fine[j + 1], f);
+        }
+        return result;
+    }
+}

@@ -1,0 +1,11 @@
+using Crumple.Platform;
+
+namespace Rallex;
+
+/// <summary>Layer masks kept for designers; the game itself reads none of them.</summary>
+public sealed class LayerSettings : DataAsset
+{
+    public int ResetCarTrigger;
+    public int RoadMask;
+    public int VehicleMask;
+}

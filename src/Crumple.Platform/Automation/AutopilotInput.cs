@@ -1,0 +1,13 @@
+namespace Crumple.Platform;
+
+/// <summary>Layers an autopilot's input over a device's (or over nothing, headless).</summary>
+public sealed class AutopilotInput(Engine engine, IAutopilot autopilot, IInputSource? device) : IInputSource
+{
+    public IAutopilot Autopilot => autopilot;
+
+    public void Poll(RawInput into)
+    {
+        device?.Poll(into);
+        if (!autopilot.Finished) autopilot.Frame(engine, into);
+    }
+}

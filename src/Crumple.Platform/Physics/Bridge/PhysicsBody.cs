@@ -1,0 +1,177 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Crumple.Platform;
+
+/// <summary>
+/// One Jitter2 body and the colliders whose shapes it carries: a <see cref="RigidBody"/>'s compound,
+/// or the single static collider it was made for. The Jitter2 body sits at the centre of mass;
+/// the scene object's origin is offset from it by <see cref="CenterOfMass"/>.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    readonly List<RigidBodyShape> buildShapes = new();
+
+    public PhysicsBody(JBody body, RigidBody? component, Collider? staticCollider)
+    {
+        Body = body;
+        Component = component;
+        StaticCollider = staticCollider;
+        body.Tag = this;
+    }
+
+    public JBody Body { get; }
+    public RigidBody? Component { get; }
+    public Collider? StaticCollider { get; }
+    public bool IsStatic => Component is null;
+    public SceneObject Owner => Component?.SceneObject ?? StaticCollider!.SceneObject;
+    public List<Collider> Colliders { get; } = new();
+    public bool CompoundDirty { get; set; } = true;
+
+    /// <summary>Counts rebuilds; joints re-anchor when it changes (the centre of mass may have moved).</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Centre of mass in the owner's local space (no scale).</summary>
+    public Vector3 CenterOfMass { get; private set; }
+
+    /// <summary>The owner's <see cref="Transform.UserMoveVersion"/> when the bridge last placed it.</summary>
+    public int SeenUserMove { get; set; }
+    public Vector3 BuiltScale { get; set; }
+
+    public Vector3 ObjectPosition => Body.Position.ToN() - Vector3.Transform(CenterOfMass, Body.Orientation.ToN());
+
+    /// <summary>Puts the Jitter2 body where the scene object is.</summary>
+    public void PlaceFromObject()
+    {
+        var t = Owner.Transform;
+        var rot = t.Rotation;
+        var pos = t.Position;
+        if (!JConvert.IsFinite(pos) || !JConvert.IsFinite(rot))
+        {
+            Log.Error("{0}: non-finite pose; the body stays where it was.", Owner);
+            SeenUserMove = t.UserMoveVersion;
+            return;
+        }
+        Body.Orientation = rot.ToJ();
+        Body.Position = (pos + Vector3.Transform(CenterOfMass, rot)).ToJ();
+        SeenUserMove = t.UserMoveVersion;
+    }
+
+    /// <summary>Rebuilds every shape from the current colliders, then mass, inertia and the centre of mass.</summary>
+    public void Rebuild()
+    {
+        CompoundDirty = false;
+        Version++;
+        Body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        buildShapes.Clear();
+        var ownerTransform = Owner.Transform;
+        BuiltScale = ownerTransform.LossyScale;
+        var frame = Matrix4x4.CreateFromQuaternion(ownerTransform.Rotation) * Matrix4x4.CreateTranslation(ownerTransform.Position);
+        Matrix4x4.Invert(frame, out var toFrame);
+        foreach (var c in Colliders)
+        {
+            c.Shapes.Clear();
+            var toBody = c.Transform.LocalToWorld * toFrame;
+            try
+            {
+                c.AppendShapes(toBody, c.Shapes);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
+            {
+                Log.Error("{0}: could not build its shape ({1}); it is left out.", c, e.Message);
+                c.Shapes.Clear();
+            }
+            c.RelativeMoveStamp = RelativeStamp(c);
+            buildShapes.AddRange(c.Shapes);
+        }
+        CenterOfMass = Component is null ? Vector3.Zero : Component.ResolveCenterOfMass(buildShapes);
+        if (CenterOfMass != Vector3.Zero)
+        {
+            var shift = CenterOfMass.ToJ();
+            foreach (var s in buildShapes)
+            {
+                if (s is TransformedShape ts) ts.Translation -= shift;
+            }
+        }
+        if (Component is not null) SetMass(Component.Mass);
+        if (buildShapes.Count > 0) Body.AddShapes(buildShapes, MassInertiaUpdateMode.Preserve);
+        Body.ClearContactCache();
+        PlaceFromObject();
+    }
+
+    /// <summary>Changes the angular velocity by the world inverse inertia times <paramref name="angularImpulse"/> (dynamic bodies only).</summary>
+    public void ApplyAngularImpulse(Vector3 angularImpulse)
+    {
+        if (Body.MotionType != MotionType.Dynamic) return;
+        ref var data = ref Body.Data;
+        var m = data.InverseInertiaWorld;
+        var t = angularImpulse;
+        var dw = new Vector3(
+            m.M11 * t.X + m.M12 * t.Y + m.M13 * t.Z,
+            m.M12 * t.X + m.M22 * t.Y + m.M23 * t.Z,
+            m.M13 * t.X + m.M23 * t.Y + m.M33 * t.Z);
+        Body.AngularVelocity += dw.ToJ();
+    }
+
+    public void ApplyImpulse(Vector3 impulse, Vector3 worldPoint)
+    {
+        if (Body.MotionType != MotionType.Dynamic) return;
+        var j = impulse.ToJ();
+        var p = worldPoint.ToJ();
+        Body.ApplyImpulse(j, p);
+    }
+
+    public Vector3 PointVelocity(Vector3 worldPoint) =>
+        Body.Velocity.ToN() + Vector3.Cross(Body.AngularVelocity.ToN(), worldPoint - Body.Position.ToN());
+
+    /// <summary>Changes when a collider moved relative to its body's object (but not when both moved together).</summary>
+    public int RelativeStamp(Collider c) => c.Transform.UserMoveVersion - Owner.Transform.UserMoveVersion;
+
+    /// <summary>Scales the unit-density inertia of the solid shapes to <paramref name="mass"/>.</summary>
+    public void SetMass(float mass)
+    {
+        var inertia = default(JSymmetricMatrix);
+        float volume = 0f;
+        foreach (var c in Colliders)
+        {
+            if (c.IsTrigger) continue;
+            foreach (var s in c.Shapes)
+            {
+                s.CalculateMassInertia(out var I, out _, out float m);
+                if (!(m > 0f) || !float.IsFinite(m)) continue;
+                inertia = Add(inertia, I);
+                volume += m;
+            }
+        }
+        if (volume > 1e-9f)
+        {
+            inertia = Scale(inertia, mass / volume);
+        }
+        else
+        {
+            // No solid shape: treat it as a ball of half a metre.
+            float i = 0.4f * mass * 0.25f;
+            inertia = new JSymmetricMatrix(i, 0, 0, i, 0, i);
+        }
+        try
+        {
+            Body.SetMassInertia(inertia, mass, false);
+        }
+        catch (ArgumentException e)
+        {
+            Log.Error("{0}: unusable inertia ({1}); using a ball's.", Owner, e.Message);
+            float i = 0.4f * mass * 0.25f;
+            var ball = new JSymmetricMatrix(i, 0, 0, i, 0, i);
+            Body.SetMassInertia(ball, mass, false);
+        }
+    }
+
+    static JSymmetricMatrix Add(in JSymmetricMatrix a, in JSymmetricMatrix b) =>
+        new(a.M11 + b.M11, a.M12 + b.M12, a.M13 + b.M13, a.M22 + b.M22, a.M23 + b.M23, a.M33 + b.M33);
+
+    static JSymmetricMatrix Scale(in JSymmetricMatrix a, float s) =>
+        new(a.M11 * s, a.M12 * s, a.M13 * s, a.M22 * s, a.M23 * s, a.M33 * s);
+}

@@ -1,0 +1,425 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using JWorld = Jitter2.World;
+
+namespace Crumple.Platform;
+
+/// <summary>
+/// The physics world of the running engine. One fixed step: the components' fixed callbacks (run
+/// by the engine before this system), then the world steps, poses written back, joint breaks,
+/// contact and trigger callbacks, then the step listeners' <see cref="IPhysicsStepListener.AfterPhysicsStep"/>.
+/// </summary>
+public sealed class PhysicsSystem : EngineSystem
+{
+    readonly JWorld world;
+    readonly List<RigidBody> bodies = new();
+    readonly List<PhysicsBody> staticHosts = new();
+    readonly List<Collider> colliders = new();
+    readonly List<IPhysicsStepListener> listeners = new();
+    readonly List<IPhysicsStepListener> listenerSnapshot = new();
+    readonly List<Joint> joints = new();
+    bool topologyDirty;
+    bool depthDirty;
+    int worldSteps = 2;
+    Vector3 gravity = new(0f, -9.81f, 0f);
+
+    public PhysicsSystem()
+    {
+        world = new JWorld();
+        world.SubstepCount = 1;
+        world.Gravity = gravity.ToJ();
+        Contacts = new ContactTracker(world);
+        Filter = new CollisionFilter(Contacts);
+        world.BroadPhaseFilter = Filter;
+        world.NarrowPhaseFilter = Filter;
+        Queries = new PhysicsQueries(world);
+    }
+
+    /// <summary>The system of the running engine, if one was created.</summary>
+    public static PhysicsSystem? Current => Engine.Current?.GetSystem<PhysicsSystem>();
+
+    /// <summary>The running engine's system, added on first use.</summary>
+    public static PhysicsSystem Require()
+    {
+        var engine = Engine.RequireCurrent;
+        return engine.GetSystem<PhysicsSystem>() ?? engine.AddSystem(new PhysicsSystem());
+    }
+
+    /// <summary>Runs before other systems' fixed-step work.</summary>
+    public override int Order => -100;
+
+    internal JWorld JitterWorld => world;
+    internal ContactTracker Contacts { get; }
+    internal CollisionFilter Filter { get; }
+    internal PhysicsQueries Queries { get; }
+
+    /// <summary>True while step listeners and forces for a single world step run.</summary>
+    internal bool InWorldStep { get; private set; }
+
+    public Vector3 Gravity
+    {
+        get => gravity;
+        set
+        {
+            if (!JConvert.IsFinite(value)) return;
+            gravity = value;
+            world.Gravity = value.ToJ();
+        }
+    }
+
+    /// <summary>World steps per fixed step (each of fixed delta / this); Jitter2 wants steps of at most 1/60 s.</summary>
+    public int WorldStepsPerFixedStep
+    {
+        get => worldSteps;
+        set
+        {
+            worldSteps = Math.Clamp(value, 1, 16);
+            foreach (var b in bodies) b.RefreshDamping();
+        }
+    }
+
+    /// <summary>Jitter2's own substeps inside each world step.</summary>
+    public int Substeps
+    {
+        get => world.SubstepCount;
+        set => world.SubstepCount = Math.Clamp(value, 1, 16);
+    }
+
+    public (int Solver, int Relaxation) SolverIterations
+    {
+        get => world.SolverIterations;
+        set => world.SolverIterations = (Math.Max(1, value.Solver), Math.Max(0, value.Relaxation));
+    }
+
+    /// <summary>Seconds of one world step.</summary>
+    public float WorldStepLength => Time.FixedDelta / worldSteps;
+
+    public int BodyCount => bodies.Count;
+    public int StaticColliderCount => staticHosts.Count;
+    /// <summary>Touching collider pairs and trigger overlaps currently followed.</summary>
+    public int ContactPairCount => Contacts.PairCount;
+
+    public void AddStepListener(IPhysicsStepListener listener)
+    {
+        if (!listeners.Contains(listener)) listeners.Add(listener);
+    }
+
+    public void RemoveStepListener(IPhysicsStepListener listener) => listeners.Remove(listener);
+
+    internal void Register(Collider c)
+    {
+        if (c.Registered) return;
+        c.Registered = true;
+        colliders.Add(c);
+        topologyDirty = true;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!c.Registered) return;
+        c.Registered = false;
+        colliders.Remove(c);
+        Contacts.Forget(c);
+        Detach(c);
+        topologyDirty = true;
+    }
+
+    internal void Register(RigidBody rb)
+    {
+        if (rb.Link is not null) return;
+        var body = world.CreateRigidBody();
+        var link = new PhysicsBody(body, rb, null);
+        body.BeginCollide += ApplyMaterials;
+        rb.Attach(link);
+        bodies.Add(rb);
+        topologyDirty = true;
+        depthDirty = true;
+    }
+
+    internal void Unregister(RigidBody rb)
+    {
+        if (rb.Link is not { } link) return;
+        foreach (var c in link.Colliders.ToArray())
+        {
+            Contacts.Forget(c);
+            Detach(c);
+        }
+        link.Body.BeginCollide -= ApplyMaterials;
+        world.Remove(link.Body);
+        rb.Detach();
+        bodies.Remove(rb);
+        topologyDirty = true;
+    }
+
+    internal void Register(Joint j)
+    {
+        if (!joints.Contains(j)) joints.Add(j);
+    }
+
+    internal void Unregister(Joint j) => joints.Remove(j);
+
+    internal void MarkTopologyChanged()
+    {
+        topologyDirty = true;
+        depthDirty = true;
+    }
+
+    internal void MarkShapeChanged(Collider c)
+    {
+        if (c.Host is { } h) h.CompoundDirty = true;
+        topologyDirty = true;
+    }
+
+    internal void MarkCompoundChanged(PhysicsBody link) => link.CompoundDirty = true;
+
+    void Detach(Collider c)
+    {
+        var host = c.Host;
+        if (host is null) return;
+        foreach (var s in c.Shapes)
+        {
+            if (s.RigidBody == host.Body) host.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        }
+        c.Shapes.Clear();
+        host.Colliders.Remove(c);
+        c.Host = null;
+        if (host.IsStatic)
+        {
+            staticHosts.Remove(host);
+            world.Remove(host.Body);
+        }
+        else host.CompoundDirty = true;
+    }
+
+    /// <summary>Gives every collider its host: the nearest enabled body above it, or a static body of its own.</summary>
+    void ResolveTopology()
+    {
+        topologyDirty = false;
+        foreach (var c in colliders)
+        {
+            var owner = FindBody(c.SceneObject);
+            var desired = owner?.Link;
+            if (desired is null)
+            {
+                if (c.Host is { IsStatic: true }) continue;
+                Detach(c);
+                var body = world.CreateRigidBody();
+                body.MotionType = MotionType.Static;
+                var host = new PhysicsBody(body, null, c);
+                host.Colliders.Add(c);
+                c.Host = host;
+                staticHosts.Add(host);
+                continue;
+            }
+            if (c.Host == desired) continue;
+            Detach(c);
+            desired.Colliders.Add(c);
+            desired.CompoundDirty = true;
+            c.Host = desired;
+        }
+        if (depthDirty)
+        {
+            depthDirty = false;
+            foreach (var b in bodies) b.Depth = Depth(b.Transform);
+            bodies.Sort(static (x, y) => x.Depth != y.Depth ? x.Depth.CompareTo(y.Depth) : x.CreationId.CompareTo(y.CreationId));
+        }
+    }
+
+    static RigidBody? FindBody(SceneObject o)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+        {
+            foreach (var comp in t.SceneObject.Components)
+            {
+                if (comp is RigidBody { Link: not null } rb) return rb;
+            }
+        }
+        return null;
+    }
+
+    static int Depth(Transform t)
+    {
+        int d = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent) d++;
+        return d;
+    }
+
+    /// <summary>Brings Jitter2 up to date with the scene: rebuilt compounds, teleports, moved static colliders.</summary>
+    internal void Sync()
+    {
+        if (topologyDirty) ResolveTopology();
+        foreach (var rb in bodies) SyncHost(rb.Link!);
+        foreach (var h in staticHosts) SyncHost(h);
+        foreach (var j in joints) j.Sync(this);
+    }
+
+    static void SyncHost(PhysicsBody h)
+    {
+        var t = h.Owner.Transform;
+        if (!h.CompoundDirty && h.Colliders.Count > 0 && h.Component is not null)
+        {
+            foreach (var c in h.Colliders)
+            {
+                if (c.SceneObject != h.Owner && h.RelativeStamp(c) != c.RelativeMoveStamp)
+                {
+                    h.CompoundDirty = true;
+                    break;
+                }
+            }
+        }
+        if (!h.CompoundDirty && t.UserMoveVersion != h.SeenUserMove)
+        {
+            if (Vector3.DistanceSquared(t.LossyScale, h.BuiltScale) > 1e-10f) h.CompoundDirty = true;
+            else
+            {
+                h.PlaceFromObject();
+                h.Component?.SnapInterpolation();
+            }
+        }
+        if (h.CompoundDirty)
+        {
+            h.Rebuild();
+            h.Component?.SnapInterpolation();
+        }
+    }
+
+    protected internal override void BeforeFixedSteps()
+    {
+        // Interpolated bodies show a blended pose between frames; fixed-step code sees the simulated one.
+        foreach (var rb in bodies)
+        {
+            if (rb.Interpolation != Interpolation.Interpolate || rb.Link is not { } l) continue;
+            if (rb.Transform.UserMoveVersion != l.SeenUserMove) continue;
+            rb.Transform.SetWorldPoseFromSimulation(rb.CurrentPosition, rb.CurrentRotation);
+        }
+    }
+
+    protected internal override void FixedStep(float dt)
+    {
+        Sync();
+        float h = dt / worldSteps;
+        listenerSnapshot.Clear();
+        listenerSnapshot.AddRange(listeners);
+        for (int i = 0; i < worldSteps; i++)
+        {
+            InWorldStep = true;
+            foreach (var l in listenerSnapshot) Guard(l, h, before: true);
+            foreach (var rb in bodies) rb.BeforeWorldStep(h, dt, i == 0);
+            foreach (var j in joints) j.BeforeWorldStep(h);
+            InWorldStep = false;
+            world.Step(h, false);
+            Contacts.AfterWorldStep();
+            foreach (var j in joints) j.AfterWorldStep(h, this);
+            foreach (var l in listenerSnapshot) Guard(l, h, before: false);
+        }
+        WriteBack();
+        for (int i = joints.Count - 1; i >= 0; i--)
+        {
+            if (i < joints.Count) joints[i].DeliverBreak();
+        }
+        Contacts.Dispatch();
+        foreach (var l in listenerSnapshot)
+        {
+            try { l.AfterPhysicsStep(dt); }
+            catch (Exception e) { Log.Exception(e, $"{l} AfterPhysicsStep"); }
+        }
+    }
+
+    static void Guard(IPhysicsStepListener l, float h, bool before)
+    {
+        try
+        {
+            if (before) l.BeforeWorldStep(h);
+            else l.AfterWorldStep(h);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"{l} world step");
+        }
+    }
+
+    /// <summary>Parents before children, so a child body's pose is not shifted by its parent's afterwards.</summary>
+    void WriteBack()
+    {
+        foreach (var rb in bodies)
+        {
+            rb.AfterFixedStep();
+            var l = rb.Link!;
+            var rot = l.Body.Orientation.ToN();
+            var pos = l.ObjectPosition;
+            if (!JConvert.IsFinite(pos) || !JConvert.IsFinite(rot))
+            {
+                Log.Error("{0}: the simulation produced a non-finite pose; resetting the body to its object.", rb);
+                l.Body.Velocity = default;
+                l.Body.AngularVelocity = default;
+                l.PlaceFromObject();
+                continue;
+            }
+            rb.Transform.SetWorldPoseFromSimulation(pos, rot);
+            l.SeenUserMove = rb.Transform.UserMoveVersion;
+            rb.PreviousPosition = rb.CurrentPosition;
+            rb.PreviousRotation = rb.CurrentRotation;
+            rb.CurrentPosition = pos;
+            rb.CurrentRotation = rot;
+        }
+    }
+
+    protected internal override void AfterFixedSteps(float alpha)
+    {
+        foreach (var rb in bodies)
+        {
+            if (rb.Interpolation != Interpolation.Interpolate || rb.Link is not { } l) continue;
+            if (rb.Transform.UserMoveVersion != l.SeenUserMove) continue;
+            var pos = Vector3.Lerp(rb.PreviousPosition, rb.CurrentPosition, alpha);
+            var rot = Quaternion.Slerp(rb.PreviousRotation, rb.CurrentRotation, alpha);
+            rb.Transform.SetWorldPoseFromSimulation(pos, rot);
+        }
+    }
+
+    /// <summary>Applies the combined material of the two colliders when a shape pair starts touching.</summary>
+    void ApplyMaterials(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        var a = FindShapeOwner(arbiter.Body1, data.Key.Key1, data.Key.Key2);
+        var b = FindShapeOwner(arbiter.Body2, data.Key.Key1, data.Key.Key2);
+        if (a is null || b is null) return;
+        MaterialMix.Combine(a.Material, b.Material, out data.Friction, out data.Restitution);
+    }
+
+    static Collider? FindShapeOwner(Jitter2.Dynamics.RigidBody body, ulong k1, ulong k2)
+    {
+        if (body.Tag is not PhysicsBody h) return null;
+        if (h.StaticCollider is { } sc) return sc;
+        foreach (var s in body.Shapes)
+        {
+            if ((s.ShapeId == k1 || s.ShapeId == k2) && s is IOwnedShape o) return o.Owner;
+        }
+        return null;
+    }
+
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Physics.AllLayers, QueryTriggers triggers = QueryTriggers.Ignore, RigidBody? ignoreBody = null)
+    {
+        if (topologyDirty) Sync();
+        return Queries.Raycast(origin, direction, out hit, maxDistance, layerMask, triggers, ignoreBody);
+    }
+
+    public int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = Physics.AllLayers, QueryTriggers triggers = QueryTriggers.Ignore, RigidBody? ignoreBody = null)
+    {
+        if (topologyDirty) Sync();
+        var hits = Queries.RaycastAll(origin, direction, maxDistance, layerMask, triggers, ignoreBody);
+        int n = Math.Min(hits.Count, results.Length);
+        hits.CopyTo(0, results, 0, n);
+        return n;
+    }
+
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Physics.AllLayers, QueryTriggers triggers = QueryTriggers.Ignore, RigidBody? ignoreBody = null)
+    {
+        if (topologyDirty) Sync();
+        return Queries.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, triggers, ignoreBody);
+    }
+
+    protected internal override void OnDetached()
+    {
+        world.Dispose();
+    }
+}

@@ -1,0 +1,216 @@
+using System.Numerics;
+
+namespace Crumple.Platform;
+
+/// <summary>
+/// A wheel on a child of a rigid body's object: a suspension that casts along the body's down axis
+/// from <see cref="Center"/>, a tyre whose forward and sideways grip follow friction curves, and a
+/// wheel that spins up under <see cref="MotorTorque"/>, is held by <see cref="BrakeTorque"/> and is
+/// turned by the ground. Forces go to the body before each world step; the ground hit and pose
+/// are refreshed once the physics step is done. A disabled wheel applies nothing and touches nothing.
+/// </summary>
+public sealed class WheelCollider : Component
+{
+    /// <summary>Top of the suspension (the wheel's centre when fully compressed), in the wheel object's space.</summary>
+    public Vector3 Center;
+    public float Radius = 0.35f;
+    /// <summary>Metres of travel from full compression down to full extension.</summary>
+    public float SuspensionDistance = 0.3f;
+    /// <summary>Spring rate (N/m), damper (N·s/m), and the point of the travel (0 extended, 1 compressed) where the wheel's share of the body rests.</summary>
+    public JointSpring SuspensionSpring = new() { Spring = 35000, Damper = 4500, TargetPosition = 0.5f };
+    /// <summary>Kilograms of the wheel; with the radius it sets how quickly the wheel spins up.</summary>
+    public float Mass = 20;
+    /// <summary>Metres above the contact point, along the suspension, where the forces act; higher lowers the body's roll.</summary>
+    public float ForceAppPointDistance;
+    public WheelFrictionCurve ForwardFriction = WheelFrictionCurve.DefaultForward;
+    public WheelFrictionCurve SidewaysFriction = WheelFrictionCurve.DefaultSideways;
+    /// <summary>Newton-metres; positive drives forwards.</summary>
+    public float MotorTorque;
+    /// <summary>Newton-metres the brake can hold against; it stops the wheel but never turns it back.</summary>
+    public float BrakeTorque;
+    /// <summary>Degrees about the wheel's up axis; positive steers right.</summary>
+    public float SteerAngle;
+
+    RigidBody? body;
+    WheelStepper? stepper;
+    TyreState tyre;
+    WheelHit hit;
+    bool grounded;
+    float extension;
+    float spinAngle;
+    Vector3 anchor;
+    Quaternion mount = Quaternion.Identity;
+    float substepSpeed = 5f;
+    int substepsBelow = 8;
+    int substepsAbove = 4;
+
+    public float Rpm => tyre.AngularVelocity * 60f / (2f * MathF.PI);
+    public bool IsGrounded => grounded;
+    /// <summary>The share of the body's mass this wheel's suspension carries.</summary>
+    public float SprungMass { get; private set; }
+    public RigidBody? AttachedRigidBody => body;
+
+    public bool GetGroundHit(out WheelHit groundHit)
+    {
+        groundHit = hit;
+        return grounded;
+    }
+
+    /// <summary>The wheel's centre on its suspension, and its rotation with steer and spin.</summary>
+    public void GetWorldPose(out Vector3 position, out Quaternion rotation)
+    {
+        var axis = body is null ? Transform.Up : body.Transform.Up;
+        position = Transform.TransformPoint(Center) - axis * extension;
+        rotation = Transform.Rotation
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * Rotations.Deg2Rad)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitX, spinAngle);
+    }
+
+    /// <summary>
+    /// Tyre sub-steps per fixed step for every wheel of this body: <paramref name="stepsBelowThreshold"/>
+    /// while the body is slower than <paramref name="speedThreshold"/> (m/s), else <paramref name="stepsAboveThreshold"/>.
+    /// </summary>
+    public void ConfigureVehicleSubsteps(float speedThreshold, int stepsBelowThreshold, int stepsAboveThreshold)
+    {
+        var owner = GetComponentInParent<RigidBody>(includeInactive: true);
+        var root = owner?.SceneObject ?? SceneObject;
+        foreach (var wheel in root.GetComponentsInChildren<WheelCollider>(includeInactive: true))
+        {
+            if (wheel.GetComponentInParent<RigidBody>(includeInactive: true) != owner) continue;
+            wheel.substepSpeed = speedThreshold;
+            wheel.substepsBelow = Math.Max(1, stepsBelowThreshold);
+            wheel.substepsAbove = Math.Max(1, stepsAboveThreshold);
+        }
+    }
+
+    protected internal override void OnEnabled() => Attach();
+
+    protected internal override void OnDisabled()
+    {
+        Detach();
+        grounded = false;
+        hit = default;
+        extension = SuspensionDistance;
+    }
+
+    protected internal override void OnParentChanged()
+    {
+        if (!IsActiveAndEnabled) return;
+        Detach();
+        Attach();
+    }
+
+    void Attach()
+    {
+        body = GetComponentInParent<RigidBody>();
+        extension = SuspensionDistance;
+        if (body is null) return;
+        stepper = WheelStepper.Require();
+        stepper.Add(this, body);
+    }
+
+    void Detach()
+    {
+        if (stepper is not null && body is not null) stepper.Remove(this, body);
+        stepper = null;
+        body = null;
+    }
+
+    /// <summary>Where the suspension hangs in the body's frame; the body's pose then places it in the simulation.</summary>
+    internal Vector3 MeasureMount(RigidBody owner)
+    {
+        var bodyTransform = owner.Transform;
+        anchor = bodyTransform.InverseTransformPoint(Transform.TransformPoint(Center));
+        mount = Quaternion.Normalize(Quaternion.Conjugate(bodyTransform.Rotation) * Transform.Rotation);
+        return anchor;
+    }
+
+    /// <summary>Suspension and tyre forces onto the body (and onto a ground that is itself a body).</summary>
+    internal void ApplyForces(RigidBody owner, float sprungMass, float dt)
+    {
+        SprungMass = sprungMass;
+        var parameters = new TyreParameters
+        {
+            Radius = Radius, Inertia = 0.5f * Mass * Radius * Radius,
+            MotorTorque = MotorTorque, BrakeTorque = BrakeTorque,
+            Forward = ForwardFriction, Sideways = SidewaysFriction,
+        };
+        float travel = MathF.Max(0f, SuspensionDistance);
+        if (!CastGround(owner, travel, out var ground, out var up))
+        {
+            TyreModel.SpinFree(parameters, ref tyre, dt);
+            return;
+        }
+
+        float compression = travel - Mathx.Clamp(ground.Distance - Radius, 0f, travel);
+        var groundBody = ground.RigidBody;
+        var groundVelocity = groundBody is null ? Vector3.Zero : groundBody.GetPointVelocity(ground.Point);
+        var relative = owner.GetPointVelocity(ground.Point) - groundVelocity;
+        var spring = SuspensionSpring;
+        float push = Suspension.Force(compression, -Vector3.Dot(relative, up), travel,
+            spring.Spring, spring.Damper, spring.TargetPosition, sprungMass, Physics.Gravity.Length());
+
+        GroundAxes(owner.Rotation, ground.Normal, out var forward, out var side);
+        var total = up * push;
+        if (forward != Vector3.Zero)
+        {
+            var contact = new TyreContact
+            {
+                ForwardVelocity = Vector3.Dot(relative, forward),
+                SidewaysVelocity = Vector3.Dot(relative, side),
+                Load = push * MathF.Max(0f, Vector3.Dot(up, ground.Normal)),
+                SprungMass = sprungMass,
+            };
+            // The settings count per fixed step; a world step may be a part of one.
+            int perFixedStep = owner.Velocity.Length() < substepSpeed ? substepsBelow : substepsAbove;
+            int substeps = Math.Max(1, (int)MathF.Round(perFixedStep * dt / Time.FixedDelta));
+            var tyreForce = TyreModel.Step(contact, parameters, ref tyre, dt, substeps);
+            total += forward * tyreForce.Forward + side * tyreForce.Sideways;
+        }
+        owner.AddForceAtPosition(total, ground.Point + up * ForceAppPointDistance);
+        if (groundBody is { IsKinematic: false }) groundBody.AddForceAtPosition(-total, ground.Point);
+
+        hit.Force = push;
+        hit.ForwardSlip = tyre.ForwardSlip;
+        hit.SidewaysSlip = tyre.SidewaysSlip;
+    }
+
+    internal void Spin(float dt) => spinAngle = (spinAngle + tyre.AngularVelocity * dt) % (2f * MathF.PI);
+
+    /// <summary>After the physics step: look for the ground from the body's new pose.</summary>
+    internal void UpdateState(RigidBody owner)
+    {
+        float travel = MathF.Max(0f, SuspensionDistance);
+        grounded = CastGround(owner, travel, out var ground, out _);
+        if (!grounded)
+        {
+            extension = travel;
+            tyre.ForwardSlip = tyre.SidewaysSlip = 0;
+            hit = default;
+            return;
+        }
+        extension = Mathx.Clamp(ground.Distance - Radius, 0f, travel);
+        GroundAxes(owner.Rotation, ground.Normal, out hit.ForwardDir, out hit.SidewaysDir);
+        hit.Point = ground.Point;
+        hit.Normal = ground.Normal;
+        hit.Collider = ground.Collider;
+    }
+
+    /// <summary>Down the suspension from its top at the body's simulated pose, to the bottom of the tyre at full extension.</summary>
+    bool CastGround(RigidBody owner, float travel, out RaycastHit ground, out Vector3 up)
+    {
+        var rotation = owner.Rotation;
+        up = Vector3.Transform(Vector3.UnitY, rotation);
+        var origin = owner.Position + Vector3.Transform(anchor, rotation);
+        return SuspensionRay.Cast(owner, origin, -up, travel + Radius, out ground);
+    }
+
+    /// <summary>The steered rolling direction and the wheel's right, both along the ground.</summary>
+    void GroundAxes(Quaternion bodyRotation, Vector3 normal, out Vector3 forward, out Vector3 side)
+    {
+        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * Rotations.Deg2Rad);
+        var heading = Vector3.Transform(Vector3.UnitZ, bodyRotation * mount * steer);
+        forward = Mathx.NormalizeOrZero(Mathx.ProjectOnPlane(heading, normal));
+        side = Vector3.Cross(normal, forward);
+    }
+}

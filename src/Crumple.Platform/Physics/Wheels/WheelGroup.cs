@@ -1,0 +1,49 @@
+using System.Numerics;
+
+namespace Crumple.Platform;
+
+/// <summary>The enabled wheels of one body, stepped together so they share the body's mass.</summary>
+internal sealed class WheelGroup
+{
+    readonly List<WheelCollider> wheels = new();
+    Vector3[] offsets = new Vector3[4];
+    float[] shares = new float[4];
+
+    public WheelGroup(RigidBody body) => Body = body;
+
+    public RigidBody Body { get; }
+    public bool IsEmpty => wheels.Count == 0;
+
+    public void Add(WheelCollider wheel)
+    {
+        if (wheels.Contains(wheel)) return;
+        wheels.Add(wheel);
+        if (offsets.Length < wheels.Count)
+        {
+            Array.Resize(ref offsets, wheels.Count * 2);
+            Array.Resize(ref shares, wheels.Count * 2);
+        }
+    }
+
+    public void Remove(WheelCollider wheel) => wheels.Remove(wheel);
+
+    public void ApplyForces(float dt)
+    {
+        int n = wheels.Count;
+        var centre = Body.CenterOfMass;
+        for (int i = 0; i < n; i++) offsets[i] = wheels[i].MeasureMount(Body) - centre;
+        if (Body.IsKinematic || !Body.IsActiveAndEnabled) return;
+        SprungMassSolver.Solve(offsets.AsSpan(0, n), Body.Mass, shares.AsSpan(0, n));
+        for (int i = 0; i < n; i++) wheels[i].ApplyForces(Body, shares[i], dt);
+    }
+
+    public void Spin(float dt)
+    {
+        for (int i = 0; i < wheels.Count; i++) wheels[i].Spin(dt);
+    }
+
+    public void UpdateState()
+    {
+        for (int i = 0; i < wheels.Count; i++) wheels[i].UpdateState(Body);
+    }
+}

@@ -1,0 +1,148 @@
+namespace Crumple.Platform;
+
+/// <summary>
+/// The persistent key-value store of ints, floats, strings and bools. In memory until
+/// <see cref="Open"/> binds it to a file; from then on changes are written back shortly after they
+/// happen (see <see cref="PreferenceSaveSystem"/>) and when the engine shuts down.
+/// </summary>
+public static class PreferenceStore
+{
+    /// <summary>How long a change may wait before it is written.</summary>
+    public const double SaveDelaySeconds = 0.5;
+
+    static readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    static string? path;
+    static bool dirty;
+    static double dirtySince;
+    static bool lastSaveFailed;
+
+    static PreferenceStore() => StaticState.Register(Close);
+
+    /// <summary>The file in use, or null while the store lives in memory only.</summary>
+    public static string? FilePath => path;
+
+    /// <summary>Changes not written yet.</summary>
+    public static bool HasUnsavedChanges => dirty;
+
+    /// <summary>
+    /// The usual file: "Crumple/prefs.json" in the user's config directory (XDG_CONFIG_HOME or
+    /// ~/.config on Linux, the roaming application data on Windows, Application Support on macOS).
+    /// Null when the system names no such directory.
+    /// </summary>
+    public static string? DefaultPath
+    {
+        get
+        {
+            // On macOS only the local folder maps to Application Support; elsewhere the roaming one is the config directory.
+            var folder = OperatingSystem.IsMacOS() ? Environment.SpecialFolder.LocalApplicationData : Environment.SpecialFolder.ApplicationData;
+            var root = Environment.GetFolderPath(folder, Environment.SpecialFolderOption.DoNotVerify);
+            return string.IsNullOrEmpty(root) ? null : Path.Combine(root, "Crumple", "prefs.json");
+        }
+    }
+
+    public static int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    public static float GetFloat(string key, float defaultValue = 0f) => values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+    public static string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public static bool GetBool(string key, bool defaultValue = false) => values.TryGetValue(key, out var v) && v is bool b ? b : defaultValue;
+
+    public static void SetInt(string key, int value) => Set(key, value);
+    public static void SetFloat(string key, float value) => Set(key, value);
+    public static void SetString(string key, string value) => Set(key, value ?? "");
+    public static void SetBool(string key, bool value) => Set(key, value);
+
+    public static bool HasKey(string key) => values.ContainsKey(key);
+
+    public static void DeleteKey(string key)
+    {
+        if (values.Remove(key)) MarkDirty();
+    }
+
+    public static void DeleteAll()
+    {
+        if (values.Count == 0) return;
+        values.Clear();
+        MarkDirty();
+    }
+
+    static void Set(string key, object value)
+    {
+        if (values.TryGetValue(key, out var old) && old.Equals(value)) return;
+        values[key] = value;
+        MarkDirty();
+    }
+
+    static void MarkDirty()
+    {
+        if (!dirty) dirtySince = Time.RealElapsed;
+        dirty = true;
+    }
+
+    /// <summary>True when a change has waited at least <see cref="SaveDelaySeconds"/> (real time).</summary>
+    internal static bool SaveDue(double now) => dirty && path is not null && now - dirtySince >= SaveDelaySeconds;
+
+    /// <summary>
+    /// Binds the store to <paramref name="filePath"/> and loads it, after writing pending changes
+    /// to the file open before. A file that cannot be read is set aside and its backup used; never throws.
+    /// </summary>
+    public static void Open(string filePath)
+    {
+        Save();
+        values.Clear();
+        dirty = false;
+        lastSaveFailed = false;
+        path = Path.GetFullPath(filePath);
+        var loaded = PreferenceFileStorage.Load(path, out bool fromBackup);
+        if (loaded is not null) Fill(loaded);
+        if (fromBackup) MarkDirty();
+    }
+
+    /// <summary>Writes pending changes now. Does nothing while in memory only.</summary>
+    public static void Save()
+    {
+        if (path is null || !dirty) return;
+        if (PreferenceFileStorage.Write(path, Snapshot(), logFailure: !lastSaveFailed))
+        {
+            dirty = false;
+            lastSaveFailed = false;
+        }
+        else
+        {
+            lastSaveFailed = true;
+            dirtySince = Time.RealElapsed;
+        }
+    }
+
+    /// <summary>Saves pending changes, then forgets the file and every value.</summary>
+    public static void Close()
+    {
+        Save();
+        values.Clear();
+        path = null;
+        dirty = false;
+        lastSaveFailed = false;
+    }
+
+    static void Fill(PreferenceFile file)
+    {
+        if (file.Ints is not null) foreach (var (k, v) in file.Ints) values[k] = v;
+        if (file.Floats is not null) foreach (var (k, v) in file.Floats) values[k] = v;
+        if (file.Strings is not null) foreach (var (k, v) in file.Strings) values[k] = v ?? "";
+        if (file.Bools is not null) foreach (var (k, v) in file.Bools) values[k] = v;
+    }
+
+    static PreferenceFile Snapshot()
+    {
+        var file = new PreferenceFile();
+        foreach (var (k, v) in values)
+        {
+            switch (v)
+            {
+                case int i: file.Ints[k] = i; break;
+                case float f: file.Floats[k] = f; break;
+                case string s: file.Strings[k] = s; break;
+                case bool b: file.Bools[k] = b; break;
+            }
+        }
+        return file;
+    }
+}

@@ -1,0 +1,15 @@
+namespace Crumple.Platform;
+
+internal enum TweenKind
+{
+    Float,
+    Vector2,
+    Vector3,
+    Alpha,
+    Fill,
+    AnchoredPosition,
+    FloatProperty,
+    Scale,
+    PunchScale,
+    ShakeRotation,
+}

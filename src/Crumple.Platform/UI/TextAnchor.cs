@@ -1,0 +1,18 @@
+namespace Crumple.Platform;
+
+/// <summary>Where content sits inside its rectangle (text alignment, layout child alignment).</summary>
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+internal static class TextAnchorExtensions
+{
+    /// <summary>0 left, 0.5 centre, 1 right.</summary>
+    public static float Horizontal(this TextAnchor a) => ((int)a % 3) * 0.5f;
+
+    /// <summary>0 top, 0.5 middle, 1 bottom (fraction of free space taken above the content).</summary>
+    public static float VerticalFromTop(this TextAnchor a) => ((int)a / 3) * 0.5f;
+}

@@ -1,0 +1,127 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
+using Crumple.Platform;
+
+namespace Crumple;
+
+/// <summary>The JSON summary of a run. Sections other than the fixed ones come from <see cref="IRunReportContributor"/>s.</summary>
+public sealed class RunReport
+{
+    public const string PlayerSection = "player";
+
+    public string Scene { get; init; } = "";
+    public int Seed { get; init; }
+    public int Frames { get; init; }
+    public double SimulatedSeconds { get; init; }
+    public double WallSeconds { get; init; }
+    public FrameTimes FrameMs { get; init; } = new();
+    public LogCounts Log { get; init; } = new();
+    /// <summary>Null until something in the scene reports on the player.</summary>
+    public JsonObject? Player { get; init; }
+
+    /// <summary>Further sections by name, written after the fixed members.</summary>
+    [JsonIgnore]
+    public JsonObject? Sections { get; init; }
+
+    public sealed class FrameTimes
+    {
+        public double P50 { get; init; }
+        public double P95 { get; init; }
+        public double Max { get; init; }
+    }
+
+    public sealed class LogCounts
+    {
+        public int Errors { get; init; }
+        public int Warnings { get; init; }
+        public int Exceptions { get; init; }
+    }
+
+    /// <summary>Gathers the report while the scene is still alive.</summary>
+    public static RunReport Collect(RunOptions options, RunResult result, double wallSeconds, FrameStats stats)
+    {
+        var sections = new JsonObject();
+        foreach (var contributor in World.FindAll<IRunReportContributor>(includeInactive: true))
+        {
+            var name = contributor.ReportSection;
+            if (sections[name] is not JsonObject section)
+            {
+                section = new JsonObject();
+                sections[name] = section;
+            }
+            try
+            {
+                contributor.WriteReport(section);
+            }
+            catch (Exception e)
+            {
+                Platform.Log.Exception(e, "Report section " + name);
+            }
+        }
+        var player = sections[PlayerSection] as JsonObject;
+        sections.Remove(PlayerSection);
+
+        return new RunReport
+        {
+            Scene = options.Scene,
+            Seed = options.Seed,
+            Frames = result.Frames,
+            SimulatedSeconds = Math.Round(result.SimulatedSeconds, 6),
+            WallSeconds = Math.Round(wallSeconds, 3),
+            FrameMs = new FrameTimes
+            {
+                P50 = Math.Round(stats.Percentile(50), 3),
+                P95 = Math.Round(stats.Percentile(95), 3),
+                Max = Math.Round(stats.Max, 3),
+            },
+            Log = new LogCounts
+            {
+                Errors = Platform.Log.ErrorCount,
+                Warnings = Platform.Log.WarningCount,
+                Exceptions = Platform.Log.ExceptionCount,
+            },
+            Player = player,
+            Sections = sections.Count > 0 ? sections : null,
+        };
+    }
+
+    static readonly JsonSerializerOptions indented = new() { WriteIndented = true };
+
+    public string ToJson()
+    {
+        var node = JsonSerializer.SerializeToNode(this, RunReportJsonContext.Default.RunReport)!.AsObject();
+        if (Sections is not null)
+        {
+            foreach (var (name, section) in Sections) node[name] = section?.DeepClone();
+        }
+        return node.ToJsonString(indented);
+    }
+
+    /// <summary>One line for the console.</summary>
+    public string Summary() => string.Format(CultureInfo.InvariantCulture,
+        "{0}: {1} frames, {2:0.###} s simulated in {3:0.###} s; frame ms p50 {4:0.###} p95 {5:0.###} max {6:0.###}; {7} errors, {8} warnings, {9} exceptions",
+        Scene, Frames, SimulatedSeconds, WallSeconds, FrameMs.P50, FrameMs.P95, FrameMs.Max, Log.Errors, Log.Warnings, Log.Exceptions);
+
+    /// <summary>Writes the report; false (with the reason on <paramref name="error"/>) when the file cannot be written.</summary>
+    public static bool TryWrite(RunReport report, string path, TextWriter error)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllText(path, report.ToJson());
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"Cannot write the report to {path}: {e.Message}");
+            return false;
+        }
+    }
+}
+
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, WriteIndented = true)]
+[JsonSerializable(typeof(RunReport))]
+internal sealed partial class RunReportJsonContext : JsonSerializerContext;

@@ -1,0 +1,42 @@
+using Crumple.Platform;
+using Crumple.Platform.Raylib;
+
+namespace Crumple;
+
+/// <summary>The frame loop in a desktop window with sound, at the display's pace.</summary>
+static class WindowedRunner
+{
+    /// <summary>Returns how far the run got, or null when no window could be opened.</summary>
+    public static RunResult? Run(Engine engine, RunOptions options, FrameStats stats)
+    {
+        if (!DisplayProbe.CanOpenWindow())
+        {
+            Log.Error("No display to open a window on; run the game with --headless");
+            return null;
+        }
+        if (options.ScreenshotPath is not null && options.Frames is null && options.Seconds is null)
+        {
+            Log.Warning("--screenshot is taken when the run stops after --frames or --seconds; without either it is not taken");
+        }
+        var window = new WindowOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Frames = options.Frames,
+            Seconds = options.Seconds,
+            ScreenshotPath = options.ScreenshotPath,
+        };
+        AudioDevice.Start(engine);
+        var painter = UiPainter.Install(engine);
+        long firstFrame = Time.FrameCount;
+        double firstSecond = Time.UnscaledElapsed;
+        int exit = DesktopRunner.Run(engine, window, stats);
+        DesktopRunner.RemoveOverlayPainter(painter);
+        if (exit != 0)
+        {
+            Log.Error("The game needs OpenGL 3.3 to open its window; without it, run with --headless");
+            return null;
+        }
+        return new RunResult((int)(Time.FrameCount - firstFrame), Time.UnscaledElapsed - firstSecond);
+    }
+}

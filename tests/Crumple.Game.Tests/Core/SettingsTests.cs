@@ -1,0 +1,38 @@
+using Crumple.Content;
+using Crumple.Platform;
+using Crumple.TestSupport;
+using Rallex;
+
+namespace Crumple.Game.Tests.Core;
+
+public class SettingsTests
+{
+    [Fact]
+    public void B_reads_the_registered_settings_asset_once()
+    {
+        using var world = new TestWorld();
+        new SettingsContent().Register(world.Engine);
+        var settings = B.Settings;
+        Assert.Equal("Settings", settings.Name);
+        Assert.Same(settings, B.Settings);
+        Assert.Same(settings.GameSettings, B.GameSettings);
+        Assert.Same(settings.ResourcesSettings, B.ResourcesSettings);
+        Assert.Equal(GameSettings.MeasurementSystem.KM, B.GameSettings.EnumMeasurementSystem);
+        Assert.Equal(Layers.AiDetection, (int)B.GameSettings.LayerForAiDetection);
+        Assert.False(B.GameSettings.IsMobilePlatform);
+    }
+
+    [Fact]
+    public void A_wrong_settings_asset_falls_back_to_defaults_with_an_error()
+    {
+        using (var world = new TestWorld())
+        {
+            Resources.Register("Settings", () => new object());
+            Assert.Equal(GameSettings.MeasurementSystem.KM, B.GameSettings.EnumMeasurementSystem);
+            Assert.Contains(world.Errors, e => e.Contains("Settings"));
+        }
+        using var next = new TestWorld();
+        new SettingsContent().Register(next.Engine);
+        Assert.Equal(Layers.AiDetection, (int)B.GameSettings.LayerForAiDetection);
+    }
+}

@@ -1,0 +1,271 @@
+using System.Numerics;
+using Crumple.Platform;
+using Rallex;
+
+namespace Crumple.Game.Tests.Vehicle;
+
+public sealed class CarControllerTests
+{
+    [Theory]
+    [InlineData(1f, 1f, 1f)]
+    [InlineData(1f, 1.25f, 0.5f)]
+    [InlineData(1f, 1.5f, 0f)]
+    [InlineData(0.5f, 1.25f, 1f)]
+    public void Traction_control_cuts_torque_between_one_and_a_half_and_two(float tcs, float meanSlip, float expected) =>
+        Assert.Equal(expected, CarController.TcsFactor(tcs, meanSlip), 4);
+
+    [Theory]
+    [InlineData(1f, 1.6f)]
+    [InlineData(0.5f, 2.2f)]
+    public void Abs_releases_above_a_slip_that_falls_with_its_setting(float abs, float expected) =>
+        Assert.Equal(expected, CarController.AbsSlipThreshold(abs), 4);
+
+    [Fact]
+    public void Gear_ratios_are_built_with_reverse_and_neutral_first()
+    {
+        using var rig = new CarRig(configure: c => c.Gearbox = new GearboxConfig { GearsRatio = [3, 2, 1.5f], MainRatio = 4, ReversGearRatio = 3.5f });
+        Assert.Equal([-14f, 0f, 12f, 8f, 6f], rig.Car.AllGearsRatio);
+        Assert.Equal(3, rig.Car.HighestGear);
+        Assert.Equal(2, rig.Car.DriveWheels.Length);
+        Assert.Equal(2, rig.Car.SteeringWheels.Length);
+        Assert.Equal(rig.Car.Engine.MaxMotorTorque / 2, rig.Car.MaxMotorTorque);
+    }
+
+    [Fact]
+    public void Limiter_holds_for_its_time_pulls_back_and_backfires_on_about_one_hit_in_five()
+    {
+        using var rig = new CarRig(lifted: true);
+        Crumple.Platform.Random.InitState(7);
+        int backfires = 0;
+        rig.Car.BackFireAction += () => backfires++;
+        rig.Control.Acceleration = 1;
+        Assert.True(rig.StepUntil(() => rig.Car.InCutOff, 5));
+        Assert.True(rig.Car.EngineRPM >= rig.Car.Engine.CutOffRPM);
+
+        int hold = 0;
+        float previous = rig.Car.EngineRPM;
+        while (rig.Car.InCutOff && hold < 20)
+        {
+            rig.Steps(1);
+            hold++;
+            if (rig.Car.InCutOff) Assert.InRange(rig.Car.EngineRPM, rig.Car.Engine.TargetCutOffRPM, previous);
+            previous = rig.Car.EngineRPM;
+        }
+        Assert.InRange(hold * Time.FixedDelta, 0.1f, 0.1f + 2.5f * Time.FixedDelta);
+        // Released at the target speed, the engine revs on from there.
+        Assert.InRange(rig.Car.EngineRPM, rig.Car.Engine.TargetCutOffRPM, rig.Car.Engine.CutOffRPM);
+        Assert.Equal(1, rig.Car.CurrentGear);
+
+        int hits = 1;
+        bool was = false;
+        for (int i = 0; i < 3000; i++)
+        {
+            rig.Steps(1);
+            if (rig.Car.InCutOff && !was) hits++;
+            was = rig.Car.InCutOff;
+        }
+        Assert.True(hits > 100, $"{hits} limiter hits");
+        Assert.InRange(backfires / (float)hits, 0.12f, 0.28f);
+        // Off the ground the car never shifts up however fast the engine spins.
+        Assert.Equal(1, rig.Car.CurrentGear);
+    }
+
+    [Fact]
+    public void Drive_wheels_get_no_torque_while_a_gear_change_runs()
+    {
+        using var rig = new CarRig(lifted: true, configure: c => { c.Gearbox.AutomaticGearBox = false; c.Gearbox.ChangeUpGearTime = 0.3f; });
+        rig.Control.Acceleration = 1;
+        rig.Steps(2);
+        Assert.Equal(0, rig.Car.CurrentGear);
+        rig.Car.NextGear();
+        Assert.Equal(1, rig.Car.CurrentGear);
+
+        var steps = 0;
+        while (rig.Car.InChangeGear)
+        {
+            rig.Steps(1);
+            steps++;
+            if (rig.Car.InChangeGear) Assert.All(rig.Car.DriveWheels, w => Assert.Equal(0, w.WheelCollider!.MotorTorque));
+        }
+        Assert.InRange(steps * Time.FixedDelta, 0.28f, 0.34f);
+        rig.Steps(1);
+        Assert.All(rig.Car.DriveWheels, w => Assert.True(w.WheelCollider!.MotorTorque > 0));
+    }
+
+    [Fact]
+    public void Spinning_wheels_on_ice_keep_the_car_in_first_gear()
+    {
+        using var rig = new CarRig(configure: c => c.Steer.TCS = 0);
+        rig.AddPatch(GroundType.Ice, new Vector3(0, 0, 40), new Vector3(30, 0.2f, 100));
+        rig.Control.Acceleration = 1;
+        bool overShiftSpeedWhileSlipping = false;
+        for (int i = 0; i < 100; i++)
+        {
+            rig.Steps(1);
+            bool slipping = rig.Car.DriveWheels.Any(w => w.ForwardSlipNormalized > 0.9f);
+            if (slipping && rig.Car.EngineRPM > rig.Car.Engine.RPMToNextGear) overShiftSpeedWhileSlipping = true;
+            if (rig.Car.CurrentGear > 1) Assert.False(slipping && !rig.Car.InChangeGear);
+        }
+        Assert.True(overShiftSpeedWhileSlipping);
+        Assert.Equal(1, rig.Car.CurrentGear);
+    }
+
+    [Fact]
+    public void Automatic_gearbox_climbs_to_fourth_on_the_straight_and_shifts_down_by_prediction_when_braking()
+    {
+        using var rig = new CarRig(position: new Vector3(0, 0, -180));
+        var car = rig.Car;
+        var changes = new List<(int From, int To, float Rpm)>();
+        int last = car.CurrentGear;
+        car.OnChangeGearAction += g => { changes.Add((last, g, car.EngineRPM)); last = g; };
+        rig.Control.Acceleration = 1;
+        Assert.True(rig.StepUntil(() => car.CurrentGear == 4, 20), $"gear {car.CurrentGear} at {car.CurrentSpeed} m/s");
+        Assert.All(changes, c => Assert.True(c.To == c.From + 1 && (c.From == 0 || c.Rpm > car.Engine.RPMToNextGear), string.Join(" ", changes)));
+
+        rig.Control.Acceleration = 0;
+        rig.Control.BrakeReverse = 1;
+        changes.Clear();
+        Assert.True(rig.StepUntil(() => car.VehicleDirection == 0, 15));
+        var downs = changes.Where(c => c.To == c.From - 1 && c.To >= 1).ToList();
+        Assert.NotEmpty(downs);
+        Assert.All(downs, c =>
+        {
+            float predicted = c.Rpm / car.AllGearsRatio[c.From + 1] * car.AllGearsRatio[c.To + 1];
+            Assert.True(car.Engine.RPMToNextGear > predicted + car.Engine.RPMToPrevGearDiff, $"{c.From}->{c.To} at {c.Rpm}");
+        });
+    }
+
+    [Fact]
+    public void Holding_the_brake_at_a_standstill_selects_reverse_and_backs_the_car_up()
+    {
+        using var rig = new CarRig();
+        rig.Steps(10);
+        rig.Control.BrakeReverse = 1;
+        rig.Seconds(2);
+        Assert.Equal(-1, rig.Car.CurrentGear);
+        Assert.Equal(-1, rig.Car.VehicleDirection);
+        Assert.True(rig.Car.CurrentAcceleration > 0);
+
+        rig.Control.BrakeReverse = 0;
+        rig.Control.Acceleration = 1;
+        Assert.True(rig.StepUntil(() => rig.Car.CurrentGear == 1, 5));
+    }
+
+    [Fact]
+    public void Without_reverse_braking_at_a_standstill_selects_minus_one_with_no_drive_and_idle_revs()
+    {
+        using var rig = new CarRig(configure: c => c.Gearbox.HasRGear = false);
+        rig.Steps(10);
+        rig.Control.BrakeReverse = 1;
+        rig.Seconds(1);
+        Assert.Equal(-1, rig.Car.CurrentGear);
+        Assert.All(rig.Car.DriveWheels, w => Assert.Equal(0, w.WheelCollider!.MotorTorque));
+        Assert.Equal(rig.Car.MinRPM, rig.Car.TargetRPM);
+        Assert.Equal(0, rig.Car.VehicleDirection);
+
+        rig.Control.BrakeReverse = 0;
+        rig.Steps(2);
+        Assert.Equal(0, rig.Car.CurrentGear);
+    }
+
+    [Fact]
+    public void A_stopped_engine_stays_off_without_a_source_and_cranks_on_throttle()
+    {
+        using var rig = new CarRig(configure: c => c.StartEngineInAwake = false);
+        var starts = new List<float>();
+        rig.Car.OnStartEngineAction += d => starts.Add(d);
+        rig.Car.CarControl = null;
+        rig.Seconds(1);
+        Assert.False(rig.Car.EngineIsOn);
+        Assert.Empty(starts);
+
+        rig.Car.CarControl = rig.Control;
+        rig.Control.Acceleration = 0.4f;
+        rig.Seconds(0.5f);
+        Assert.Empty(starts);
+
+        rig.Control.Acceleration = 0.6f;
+        rig.Steps(1);
+        Assert.Equal([rig.Car.StartEngineDellay], starts);
+        Assert.False(rig.Car.EngineIsOn);
+        Assert.True(rig.StepUntil(() => rig.Car.EngineIsOn, 1));
+        Assert.Equal(rig.Car.MinRPM, rig.Car.EngineRPM, 0);
+        Assert.Single(starts);
+    }
+
+    [Fact]
+    public void A_dead_engine_fails_to_start_and_cranks_again_on_the_next_throttle()
+    {
+        using var rig = new CarRig(configure: c => c.StartEngineInAwake = false);
+        rig.Car.EngineDamageableObject!.Kill();
+        int starts = 0;
+        rig.Car.OnStartEngineAction += _ => starts++;
+        rig.Control.Acceleration = 1;
+        rig.Seconds(1.2f);
+        Assert.False(rig.Car.EngineIsOn);
+        Assert.True(starts >= 2, $"{starts} cranks");
+        Assert.Equal(0, rig.Car.CurrentAcceleration);
+    }
+
+    [Fact]
+    public void Reset_idles_the_engine_in_neutral()
+    {
+        using var rig = new CarRig();
+        var gears = new List<int>();
+        rig.Car.OnChangeGearAction += g => gears.Add(g);
+        rig.Control.Acceleration = 1;
+        rig.Seconds(2);
+        rig.Car.ResetVehicle();
+        Assert.Equal(0, rig.Car.CurrentGear);
+        Assert.Equal(rig.Car.MinRPM, rig.Car.EngineRPM);
+        Assert.Equal(0, gears[^1]);
+    }
+
+    [Fact]
+    public void Both_pedals_at_low_speed_brake_only_the_wheels_that_do_not_drive()
+    {
+        using var rig = new CarRig();
+        rig.Steps(5);
+        rig.Control.Acceleration = 1;
+        rig.Control.BrakeReverse = 1;
+        rig.Steps(3);
+        Assert.True(rig.Car.CurrentSpeed < 5);
+        Assert.All(rig.Car.Wheels, w => Assert.Equal(w.DriveWheel ? 0 : w.MaxBrakeTorque * rig.Car.CurrentBrake, w.CurrentBrakeTorque));
+    }
+
+    [Fact]
+    public void Steering_moves_the_front_wheels_towards_the_request_and_less_at_speed()
+    {
+        using var rig = new CarRig();
+        rig.Steps(5);
+        rig.Control.Horizontal = 1;
+        rig.Steps(1);
+        float first = rig.Car.CurrentSteerAngle;
+        Assert.InRange(first, 0.01f, rig.Car.Steer.MaxSteerAngle - 1);
+        rig.Seconds(1);
+        Assert.Equal(rig.Car.Steer.MaxSteerAngle, rig.Car.CurrentSteerAngle, 1);
+        Assert.All(rig.Car.SteeringWheels, w => Assert.Equal(rig.Car.CurrentSteerAngle * w.SteerPercent, w.WheelCollider!.SteerAngle));
+        Assert.All(rig.Car.Wheels.Where(w => !w.IsSteeringWheel), w => Assert.Equal(0, w.WheelCollider!.SteerAngle));
+    }
+
+    [Fact]
+    public void Boost_drains_its_reserve_only_while_used_and_refills_on_request()
+    {
+        using var rig = new CarRig(configure: c => { c.Engine.EnableBoost = true; c.Engine.BoostAmount = 1; });
+        rig.Control.Acceleration = 1;
+        rig.Control.Boost = true;
+        rig.Seconds(0.5f);
+        Assert.True(rig.Car.InBoost);
+        Assert.Equal(0.5f, rig.Car.BoostAmount, 2);
+        rig.Car.BlockControl = true;
+        rig.Seconds(0.5f);
+        Assert.False(rig.Car.InBoost);
+        Assert.Equal(0.5f, rig.Car.BoostAmount, 2);
+        rig.Car.BlockControl = false;
+        rig.Seconds(1);
+        Assert.Equal(0, rig.Car.BoostAmount);
+        Assert.False(rig.Car.InBoost);
+        rig.Car.RefillBoost();
+        Assert.Equal(1, rig.Car.BoostAmount);
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Crumple.Platform;
+using Crumple.TestSupport;
+
+namespace Crumple.Platform.Tests.Physics;
+
+public class BodyTests
+{
+    [Fact]
+    public void Falls_under_gravity_like_free_fall()
+    {
+        using var w = new TestWorld();
+        var rb = PhysicsScene.Box(new Vector3(0, 100, 0));
+        rb.AngularDrag = 0f;
+        w.StepFixed(50);
+        // One second: v = g·t, with semi-implicit Euler's small extra drop.
+        Assert.InRange(rb.Velocity.Y, -9.9f, -9.7f);
+        Assert.InRange(rb.Transform.Position.Y, 100f - 5.0f, 100f - 4.8f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Comes_to_rest_on_the_ground(bool meshGround)
+    {
+        using var w = new TestWorld();
+        if (meshGround) PhysicsScene.GroundMesh();
+        else PhysicsScene.GroundBox();
+        var rb = PhysicsScene.Box(new Vector3(0, 2, 0), mass: 1000f);
+        w.StepFixed(150);
+        Assert.InRange(rb.Transform.Position.Y, 0.45f, 0.52f);
+        Assert.True(rb.Velocity.Length() < 0.05f, $"velocity {rb.Velocity}");
+        Assert.InRange(MathF.Abs(rb.Transform.Position.X), 0f, 0.01f);
+    }
+
+    [Fact]
+    public void Setting_the_transform_teleports_the_body()
+    {
+        using var w = new TestWorld();
+        PhysicsScene.GroundBox();
+        var rb = PhysicsScene.Box(new Vector3(0, 0.5f, 0));
+        w.StepFixed(5);
+        rb.Transform.Position = new Vector3(10, 5, 0);
+        w.StepFixed(1);
+        Assert.InRange(rb.Transform.Position.X, 9.99f, 10.01f);
+        Assert.InRange(rb.Transform.Position.Y, 4.9f, 5f);
+    }
+
+    [Fact]
+    public void Gravity_off_and_kinematic_stay_put()
+    {
+        using var w = new TestWorld();
+        var floating = PhysicsScene.Box(new Vector3(0, 10, 0));
+        floating.UseGravity = false;
+        var kin = PhysicsScene.Box(new Vector3(5, 10, 0));
+        kin.IsKinematic = true;
+        w.StepFixed(25);
+        Assert.Equal(10f, floating.Transform.Position.Y, 3);
+        Assert.Equal(10f, kin.Transform.Position.Y, 3);
+    }
+}

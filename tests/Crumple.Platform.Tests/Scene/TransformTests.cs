@@ -1,0 +1,132 @@
+using System.Numerics;
+using Crumple.Platform;
+using Crumple.TestSupport;
+
+namespace Crumple.Platform.Tests.Scene;
+
+public class TransformTests
+{
+    static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    /// <summary>A parent at (10, 0, 0), turned 90° right (its +z faces world +x), scaled 2.</summary>
+    static Transform Parent()
+    {
+        var p = SceneObject.CreateTemplate("parent").Transform;
+        p.LocalPosition = new Vector3(10, 0, 0);
+        p.LocalRotation = Rotations.Euler(0, 90, 0);
+        p.LocalScale = new Vector3(2, 2, 2);
+        return p;
+    }
+
+    [Theory]
+    [InlineData(0, 0, 1, 12, 0, 0)]
+    [InlineData(1, 0, 0, 10, 0, -2)]
+    [InlineData(0, 1, 0, 10, 2, 0)]
+    public void Points_and_directions_go_between_local_and_world(float x, float y, float z, float wx, float wy, float wz)
+    {
+        var parent = Parent();
+        var local = new Vector3(x, y, z);
+        var world = new Vector3(wx, wy, wz);
+        Near(world, parent.TransformPoint(local));
+        Near(local, parent.InverseTransformPoint(world));
+        Near(Vector3.Normalize(world - parent.Position), parent.TransformDirection(local));
+        Near(local, parent.InverseTransformDirection(parent.TransformDirection(local)));
+        Near((world - parent.Position), parent.TransformVector(local));
+    }
+
+    [Fact]
+    public void Axes_follow_the_rotation_and_positive_yaw_turns_right()
+    {
+        var parent = Parent();
+        Near(Vector3.UnitX, parent.Forward);
+        Near(-Vector3.UnitZ, parent.Right);
+        Near(Vector3.UnitY, parent.Up);
+        Near(new Vector3(0, 90, 0), parent.EulerAngles);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Reparenting_keeps_the_world_pose_or_the_local_values(bool keepWorldPose)
+    {
+        var parent = Parent();
+        var child = SceneObject.CreateTemplate("child").Transform;
+        child.LocalPosition = new Vector3(1, 2, 3);
+        child.LocalRotation = Rotations.Euler(0, 30, 0);
+        child.SetParent(parent, keepWorldPose);
+        if (keepWorldPose)
+        {
+            Near(new Vector3(1, 2, 3), child.Position);
+            Assert.True(Rotations.Angle(Rotations.Euler(0, 30, 0), child.Rotation) < 0.01f);
+            Near(new Vector3(0.5f, 0.5f, 0.5f), child.LocalScale);
+            Near(Vector3.One, child.LossyScale);
+        }
+        else
+        {
+            Near(new Vector3(1, 2, 3), child.LocalPosition);
+            Near(parent.TransformPoint(new Vector3(1, 2, 3)), child.Position);
+            Near(new Vector3(0, 120, 0), child.EulerAngles);
+        }
+        Assert.Same(parent, child.Parent);
+        Assert.Equal(0, child.SiblingIndex);
+    }
+
+    [Fact]
+    public void Moving_a_parent_moves_its_children_and_world_setters_respect_the_parent()
+    {
+        var parent = Parent();
+        var child = new SceneObject("child", parent).Transform;
+        child.LocalPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(12, 0, 0), child.Position);
+        parent.Position = new Vector3(0, 5, 0);
+        Near(new Vector3(2, 5, 0), child.Position);
+        child.Position = new Vector3(0, 5, 4);
+        Near(new Vector3(-2, 0, 0), child.LocalPosition);
+        child.Rotation = Quaternion.Identity;
+        Near(new Vector3(0, 270, 0), child.LocalEulerAngles);
+    }
+
+    [Fact]
+    public void LookAt_points_forward_at_the_target()
+    {
+        var t = SceneObject.CreateTemplate("eye").Transform;
+        t.Position = new Vector3(1, 1, 1);
+        t.LookAt(new Vector3(1, 1, 11));
+        Near(Vector3.UnitZ, t.Forward);
+        t.LookAt(new Vector3(-9, 1, 1));
+        Near(-Vector3.UnitX, t.Forward);
+        Near(Vector3.UnitY, t.Up);
+        t.LookAt(t.Position);
+        Near(-Vector3.UnitX, t.Forward);
+    }
+
+    [Fact]
+    public void Sibling_order_and_cycles()
+    {
+        var root = SceneObject.CreateTemplate("root").Transform;
+        var a = new SceneObject("a", root).Transform;
+        var b = new SceneObject("b", root).Transform;
+        var c = new SceneObject("c", root).Transform;
+        c.SetAsFirstSibling();
+        a.SiblingIndex = 99;
+        Assert.Equal(new[] { "c", "b", "a" }, root.Children.Select(t => t.SceneObject.Name));
+        Assert.Same(b, root.Find("b"));
+        var deep = new SceneObject("deep", b).Transform;
+        Assert.Same(deep, root.Find("b/deep"));
+        Assert.Null(root.Find("b/none"));
+        Assert.Throws<InvalidOperationException>(() => root.SetParent(deep));
+        Assert.True(deep.IsChildOf(root));
+        Assert.Same(root, deep.Root);
+    }
+
+    [Fact]
+    public void A_degenerate_rotation_becomes_identity()
+    {
+        var t = SceneObject.CreateTemplate("t").Transform;
+        t.LocalRotation = new Quaternion(0, 0, 0, 0);
+        Assert.Equal(Quaternion.Identity, t.LocalRotation);
+        t.Rotation = new Quaternion(float.NaN, 0, 0, 1);
+        Assert.Equal(Quaternion.Identity, t.Rotation);
+    }
+}
