@@ -167,6 +167,18 @@ public static class HatchbackMeshes
         return b.Build(outside > 0 ? "RimRight" : "RimLeft");
     }
 
+    /// <summary>A flat steering wheel facing the driver (its axis along z).</summary>
+    public static Mesh SteeringWheel()
+    {
+        var b = new MeshBuilder();
+        b.AddTube(2, 24, (s, i) =>
+        {
+            float a = MathF.Tau * i / 24;
+            return new Vector3(0.19f * MathF.Cos(a), 0.19f * MathF.Sin(a), s == 0 ? -0.015f : 0.015f);
+        });
+        return b.Build("SteeringWheel");
+    }
+
     /// <summary>Coarse cylinder for the loose wheel's own collider.</summary>
     public static Mesh WheelHull()
     {

@@ -53,6 +53,10 @@ public static class HatchbackTemplate
         Part(root, "HeadLamps", HatchbackMeshes.Lamps(1.79f, 0.66f, 0.58f, new Vector3(0.32f, 0.1f, 0.05f)), headLamp);
         Part(root, "TailLamps", HatchbackMeshes.Lamps(-1.82f, 0.9f, 0.62f, new Vector3(0.2f, 0.12f, 0.05f)), tailLamp);
 
+        var steerWheel = Part(cabin.SceneObject, "SteeringWheel", HatchbackMeshes.SteeringWheel(), trim).Transform;
+        steerWheel.LocalPosition = new Vector3(-0.36f, 1.0f, 0.32f);
+        steerWheel.LocalEulerAngles = new Vector3(-25, 0, 0);
+
         var com = Child(root, "COM", new Vector3(0, 0.38f, 0.12f));
         var cockpit = Child(root, "FirstPersonCameraPos", new Vector3(-0.36f, 1.18f, -0.05f));
         var engine = Child(root, "Engine", new Vector3(0, 0.55f, 1.3f)).SceneObject.AddComponent<DamageableObject>();
@@ -67,6 +71,8 @@ public static class HatchbackTemplate
         car.Gearbox = HatchbackTuning.Gearbox();
         car.Steer = HatchbackTuning.Steer();
         car.StartEngineInAwake = true;
+        car.SteerWheel = steerWheel;
+        car.SteerWheelMaxAngle = 270;
         car.TrailerConnectorMask = 0;
 
         var tyre = HatchbackMeshes.Tyre();

@@ -268,4 +268,30 @@ public sealed class CarControllerTests
         rig.Car.RefillBoost();
         Assert.Equal(1, rig.Car.BoostAmount);
     }
+
+    [Theory]
+    [InlineData(15f)]
+    [InlineData(22f)]
+    public void A_hand_brake_flick_swings_the_tail_out_and_counter_steering_catches_it(float speed)
+    {
+        using var rig = new CarRig(position: new Vector3(0, 0, -150));
+        var car = rig.Car;
+        rig.Control.Acceleration = 1;
+        Assert.True(rig.StepUntil(() => car.CurrentSpeed > speed, 20));
+        rig.Control.Acceleration = 0.3f;
+        float maxDrift = 0;
+        for (int i = 0; i < 200; i++)
+        {
+            float t = i * Time.FixedDelta;
+            rig.Control.HandBrake = t < 0.5f;
+            // Full lock with the hand brake, then steer into the slide as a driver would.
+            rig.Control.Horizontal = t < 0.5f ? 1 : t < 3 ? Math.Clamp(car.VelocityAngle / 30f, -1, 1) : 0;
+            rig.Steps(1);
+            maxDrift = MathF.Max(maxDrift, MathF.Abs(car.VelocityAngle));
+        }
+        Assert.InRange(maxDrift, 25, 90);
+        Assert.InRange(car.VelocityAngle, -3, 3);
+        Assert.Equal(1, car.VehicleDirection);
+        Assert.True(car.Transform.EulerAngles.Y is > 15 and < 120, $"heading {car.Transform.EulerAngles.Y}");
+    }
 }
