@@ -38,7 +38,7 @@ public sealed class CharacterJoint : Joint
         float hi = MathF.Max(lowTwist.Limit, highTwist.Limit) * (MathF.PI / 180f);
         Add<TwistAngle>(world, connected, own).Initialize(axisWorld.ToJ(), axisWorld.ToJ(), new AngularLimit(JAngle.FromRadian(lo), JAngle.FromRadian(hi)));
 
-        var reference = Transform.TransformDirection(swingAxis);
+        var reference = Vector3.Transform(swingAxis, own.Orientation.ToN());
         reference -= Vector3.Dot(reference, axisWorld) * axisWorld;
         float s1 = SwingRad(swing1.Limit), s2 = SwingRad(swing2.Limit);
         if (reference.LengthSquared() < 1e-8f || MathF.Abs(s1 - s2) < 1e-4f)

@@ -27,7 +27,11 @@ public abstract class Collider : Component
     public PhysicsMaterial? Material
     {
         get => material;
-        set => material = value;
+        set
+        {
+            material = value;
+            Host?.ApplyMaterial();
+        }
     }
 
     /// <summary>The body this collider belongs to, or null when static.</summary>
@@ -77,9 +81,6 @@ public abstract class Collider : Component
 
     /// <summary>The convex shape centred in its own frame and that frame's pose in this object's local space.</summary>
     internal abstract RigidBodyShape? CreateConvexShape(out Matrix4x4 local);
-
-    /// <summary>Only static colliders may be concave (triangle meshes, terrain).</summary>
-    internal virtual bool IsConcave => false;
 
     protected void MarkShapeChanged()
     {

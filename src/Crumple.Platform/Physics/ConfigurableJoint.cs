@@ -45,7 +45,7 @@ public sealed class ConfigurableJoint : Joint
 
     private protected override void Build(JWorld world, JBody connected, JBody own, Vector3 anchorWorld, Vector3 connectedWorld, Vector3 axisWorld)
     {
-        var second = Transform.TransformDirection(secondaryAxis);
+        var second = Vector3.Transform(secondaryAxis, own.Orientation.ToN());
         second -= Vector3.Dot(second, axisWorld) * axisWorld;
         if (second.LengthSquared() < 1e-8f) second = Vector3.Cross(axisWorld, MathF.Abs(axisWorld.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
         second = Vector3.Normalize(second);

@@ -286,8 +286,9 @@ public sealed class PhysicsSystem : EngineSystem
         }
         if (h.CompoundDirty)
         {
+            bool teleported = h.Version == 0 || t.UserMoveVersion != h.SeenUserMove;
             h.Rebuild();
-            h.Component?.SnapInterpolation();
+            if (teleported) h.Component?.SnapInterpolation();
         }
     }
 
@@ -418,6 +419,19 @@ public sealed class PhysicsSystem : EngineSystem
         int n = Math.Min(hits.Count, results.Length);
         hits.CopyTo(0, results, 0, n);
         return n;
+    }
+
+    /// <summary>All hits, nearest first, in a new array.</summary>
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = Physics.AllLayers, QueryTriggers triggers = QueryTriggers.Ignore, RigidBody? ignoreBody = null)
+    {
+        if (topologyDirty) Sync();
+        return Queries.RaycastAll(origin, direction, maxDistance, layerMask, triggers, ignoreBody).ToArray();
+    }
+
+    public int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int layerMask = Physics.AllLayers, QueryTriggers triggers = QueryTriggers.Ignore)
+    {
+        if (topologyDirty) Sync();
+        return Queries.OverlapSphere(center, radius, results, layerMask, triggers);
     }
 
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Physics.AllLayers, QueryTriggers triggers = QueryTriggers.Ignore, RigidBody? ignoreBody = null)

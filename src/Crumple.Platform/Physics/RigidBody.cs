@@ -296,7 +296,6 @@ public sealed class RigidBody : Component
         var b = link.Body;
         b.AffectedByGravity = useGravity;
         b.EnableCcd = continuous;
-        b.Friction = 0.6f;
         ApplyMotionType();
         ApplyDamping();
         ApplyConstraints();
