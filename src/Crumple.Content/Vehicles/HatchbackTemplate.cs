@@ -50,8 +50,8 @@ public static class HatchbackTemplate
         Part(root, "Boot", HatchbackMeshes.Boot(), paint);
         Part(root, "BumperFront", HatchbackMeshes.Bumper(front: true), trim);
         Part(root, "BumperRear", HatchbackMeshes.Bumper(front: false), trim);
-        Part(root, "HeadLamps", HatchbackMeshes.Lamps(1.79f, 0.66f, 0.58f, new Vector3(0.32f, 0.1f, 0.05f)), headLamp);
-        Part(root, "TailLamps", HatchbackMeshes.Lamps(-1.82f, 0.9f, 0.62f, new Vector3(0.2f, 0.12f, 0.05f)), tailLamp);
+        Part(root, "HeadLamps", HatchbackMeshes.Lamps(1.83f, 0.66f, 0.58f, new Vector3(0.32f, 0.1f, 0.05f)), headLamp);
+        Part(root, "TailLamps", HatchbackMeshes.Lamps(-1.84f, 0.9f, 0.62f, new Vector3(0.2f, 0.12f, 0.05f)), tailLamp);
 
         var steerWheel = Part(cabin.SceneObject, "SteeringWheel", HatchbackMeshes.SteeringWheel(), trim).Transform;
         steerWheel.LocalPosition = new Vector3(-0.36f, 1.0f, 0.32f);
