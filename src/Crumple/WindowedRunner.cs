@@ -3,7 +3,7 @@ using Crumple.Platform.Raylib;
 
 namespace Crumple;
 
-/// <summary>The frame loop in a desktop window, at the display's pace.</summary>
+/// <summary>The frame loop in a desktop window with sound, at the display's pace.</summary>
 static class WindowedRunner
 {
     /// <summary>Returns how far the run got, or null when no window could be opened.</summary>
@@ -26,9 +26,13 @@ static class WindowedRunner
             Seconds = options.Seconds,
             ScreenshotPath = options.ScreenshotPath,
         };
+        AudioDevice.Start(engine);
+        var painter = UiPainter.Install(engine);
         long firstFrame = Time.FrameCount;
         double firstSecond = Time.UnscaledElapsed;
-        if (DesktopRunner.Run(engine, window, stats) != 0)
+        int exit = DesktopRunner.Run(engine, window, stats);
+        DesktopRunner.RemoveOverlayPainter(painter);
+        if (exit != 0)
         {
             Log.Error("The game needs OpenGL 3.3 to open its window; without it, run with --headless");
             return null;

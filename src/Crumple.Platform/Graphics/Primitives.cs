@@ -27,7 +27,7 @@ public static class Primitives
     /// <summary>A flat square on the xz plane facing +y, split into cells so lamps light it smoothly.</summary>
     public static Mesh Plane(float size = 10f, int cells = 10)
     {
-        cells = Math.Clamp(cells, 1, 200);
+        cells = Math.Clamp(cells, 1, 500);
         var verts = new List<Vector3>();
         var normals = new List<Vector3>();
         var uv = new List<Vector2>();

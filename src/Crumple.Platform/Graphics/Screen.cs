@@ -15,7 +15,8 @@ public static class Screen
     public static int Height { get; internal set; } = DefaultHeight;
     public static bool FullScreen { get; internal set; }
 
-    internal static void SetSize(int width, int height)
+    /// <summary>The window backend calls this every frame; headless hosts may set the size they simulate.</summary>
+    public static void SetSize(int width, int height)
     {
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);

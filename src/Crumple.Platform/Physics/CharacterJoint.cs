@@ -13,11 +13,11 @@ namespace Crumple.Platform;
 /// </summary>
 public sealed class CharacterJoint : Joint
 {
-    Vector3 swingAxis = Vector3.UnitY;
-    SoftJointLimit lowTwist = new() { Limit = -20f };
-    SoftJointLimit highTwist = new() { Limit = 70f };
-    SoftJointLimit swing1 = new() { Limit = 40f };
-    SoftJointLimit swing2 = new() { Limit = 40f };
+    [Designer] Vector3 swingAxis = Vector3.UnitY;
+    [Designer] SoftJointLimit lowTwist = new() { Limit = -20f };
+    [Designer] SoftJointLimit highTwist = new() { Limit = 70f };
+    [Designer] SoftJointLimit swing1 = new() { Limit = 40f };
+    [Designer] SoftJointLimit swing2 = new() { Limit = 40f };
 
     public Vector3 SwingAxis { get => swingAxis; set { swingAxis = value; MarkChanged(); } }
     public SoftJointLimit LowTwistLimit { get => lowTwist; set { lowTwist = value; MarkChanged(); } }

@@ -14,11 +14,11 @@ namespace Crumple.Platform;
 /// </summary>
 public sealed class ConfigurableJoint : Joint
 {
-    JointMotion xMotion, yMotion, zMotion, angularX, angularY, angularZ;
-    SoftJointLimit linearLimit;
-    SoftJointLimitSpring linearSpring;
-    SoftJointLimit lowAngularX, highAngularX, angularYLimit, angularZLimit;
-    Vector3 secondaryAxis = Vector3.UnitY;
+    [Designer] JointMotion xMotion, yMotion, zMotion, angularX, angularY, angularZ;
+    [Designer] SoftJointLimit linearLimit;
+    [Designer] SoftJointLimitSpring linearSpring;
+    [Designer] SoftJointLimit lowAngularX, highAngularX, angularYLimit, angularZLimit;
+    [Designer] Vector3 secondaryAxis = Vector3.UnitY;
     Vector3 onOwn, onConnected;
     bool softLimit;
 

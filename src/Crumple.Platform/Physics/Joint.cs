@@ -13,15 +13,15 @@ namespace Crumple.Platform;
 /// </summary>
 public abstract class Joint : Component
 {
-    RigidBody? connectedBody;
-    Vector3 anchor;
-    Vector3 axis = Vector3.UnitX;
-    Vector3 connectedAnchor;
-    bool autoConfigure = true;
-    bool connectedAnchorResolved;
-    float breakForce = float.PositiveInfinity;
-    float breakTorque = float.PositiveInfinity;
-    bool enableCollision;
+    [Designer] RigidBody? connectedBody;
+    [Designer] Vector3 anchor;
+    [Designer] Vector3 axis = Vector3.UnitX;
+    [Designer] Vector3 connectedAnchor;
+    [Designer] bool autoConfigure = true;
+    [Designer] bool connectedAnchorResolved;
+    [Designer] float breakForce = float.PositiveInfinity;
+    [Designer] float breakTorque = float.PositiveInfinity;
+    [Designer] bool enableCollision;
 
     readonly List<Constraint> constraints = new();
     PhysicsBody? builtOwn, builtConnected;

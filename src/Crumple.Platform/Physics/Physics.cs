@@ -35,7 +35,12 @@ public static class Physics
         PhysicsSystem.Require().Queries.OverlapSphere(center, radius, results, layerMask, triggers);
 
     /// <summary>Stops (or restores) contacts between two particular colliders.</summary>
-    public static void IgnoreCollision(Collider a, Collider b, bool ignore = true) => PhysicsSystem.Require().Filter.IgnorePair(a, b, ignore);
+    public static void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        var system = PhysicsSystem.Require();
+        system.Filter.IgnorePair(a, b, ignore);
+        system.ForgetContacts(a, b);
+    }
 
     public static bool GetIgnoreCollision(Collider a, Collider b) => PhysicsSystem.Require().Filter.PairIgnored(a, b);
 

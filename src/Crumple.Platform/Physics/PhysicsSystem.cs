@@ -91,6 +91,13 @@ public sealed class PhysicsSystem : EngineSystem
         set => world.SolverIterations = (Math.Max(1, value.Solver), Math.Max(0, value.Relaxation));
     }
 
+    /// <summary>Whether resting bodies fall asleep (on by default; off keeps every body simulated).</summary>
+    public bool AllowSleeping
+    {
+        get => world.AllowDeactivation;
+        set => world.AllowDeactivation = value;
+    }
+
     /// <summary>Seconds of one world step.</summary>
     public float WorldStepLength => Time.FixedDelta / worldSteps;
 
@@ -273,6 +280,7 @@ public sealed class PhysicsSystem : EngineSystem
             else
             {
                 h.PlaceFromObject();
+                if (h.IsStatic) h.Rest();
                 h.Component?.SnapInterpolation();
             }
         }
@@ -418,8 +426,26 @@ public sealed class PhysicsSystem : EngineSystem
         return Queries.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, triggers, ignoreBody);
     }
 
+    protected internal override void OnAttached() => SceneObject.LayerChanged += OnLayerChanged;
+
     protected internal override void OnDetached()
     {
+        SceneObject.LayerChanged -= OnLayerChanged;
         world.Dispose();
+    }
+
+    /// <summary>Contacts made under the old layer must not linger: the pairs are tested afresh.</summary>
+    void OnLayerChanged(SceneObject o)
+    {
+        foreach (var c in o.Components)
+        {
+            if (c is Collider { Host: { } h }) h.Body.ClearContactCache();
+        }
+    }
+
+    internal void ForgetContacts(Collider a, Collider b)
+    {
+        a.Host?.Body.ClearContactCache();
+        b.Host?.Body.ClearContactCache();
     }
 }

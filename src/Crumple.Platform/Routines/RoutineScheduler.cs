@@ -16,7 +16,7 @@ public sealed class RoutineScheduler
         if (!owner.IsActiveAndEnabled)
         {
             Log.Warning("Routine not started: {0} is inactive", owner);
-            routine.Finish();
+            routine.Stop();
             return routine;
         }
         running.Add(routine);
@@ -79,7 +79,7 @@ public sealed class RoutineScheduler
         catch (Exception e)
         {
             Log.Exception(e, $"Routine wait on {r.Owner}");
-            r.Finish();
+            r.Stop();
             return false;
         }
     }
@@ -92,6 +92,7 @@ public sealed class RoutineScheduler
         {
             var top = r.Stack.Peek();
             bool moved;
+            r.Executing = true;
             try
             {
                 moved = top.MoveNext();
@@ -99,10 +100,16 @@ public sealed class RoutineScheduler
             catch (Exception e)
             {
                 Log.Exception(e, $"Routine on {r.Owner}");
-                r.Finish();
+                r.Executing = false;
+                r.Stop();
                 return;
             }
-            if (!r.IsRunning) return;
+            r.Executing = false;
+            if (!r.IsRunning)
+            {
+                r.Unwind();
+                return;
+            }
             if (!moved)
             {
                 r.Stack.Pop();
@@ -126,6 +133,6 @@ public sealed class RoutineScheduler
                     return;
             }
         }
-        if (r.Stack.Count == 0) r.Finish();
+        if (r.Stack.Count == 0) r.Stop();
     }
 }

@@ -58,7 +58,8 @@ internal static class Lifecycle
 
     public static void Activate(Component c)
     {
-        if (c.IsDestroyed || c.TearingDown) return;
+        // Checked again after each hook: a hook may deactivate, disable or destroy what is coming to life.
+        if (c.IsDestroyed || c.TearingDown || !IsLive(c.SceneObject)) return;
         if (!c.Created)
         {
             c.Created = true;

@@ -17,22 +17,29 @@ internal static class Oscillation
     }
 
     /// <summary>
-    /// A fading walk between <paramref name="vibrato"/> random points in -1..1 per axis, starting
-    /// and ending at rest. The same seed gives the same shake.
+    /// A walk between <paramref name="vibrato"/> turning points, starting at rest and back at rest
+    /// at the end. Randomness 0 alternates between +1 and -1 on every axis; 1 makes each point a
+    /// random one in -1..1. The same seed gives the same shake.
     /// </summary>
-    public static Vector3 Shake(float t, int vibrato, uint seed)
+    public static Vector3 Shake(float t, int vibrato, float randomness, bool fadeOut, uint seed)
     {
+        if (t >= 1f) return Vector3.Zero;
         int points = Math.Max(1, vibrato);
         float x = t * points;
         int k = Math.Min((int)x, points - 1);
-        float f = x - k;
-        var a = Point(seed, k);
-        var b = Point(seed, k + 1);
-        return Vector3.Lerp(a, b, f) * (1f - t);
+        var a = Point(seed, k, points, randomness);
+        var b = Point(seed, k + 1, points, randomness);
+        var offset = Vector3.Lerp(a, b, x - k);
+        return fadeOut ? offset * (1f - t) : offset;
     }
 
-    static Vector3 Point(uint seed, int index) =>
-        index == 0 ? Vector3.Zero : new Vector3(Hash(seed, index, 0), Hash(seed, index, 1), Hash(seed, index, 2));
+    static Vector3 Point(uint seed, int index, int points, float randomness)
+    {
+        if (index == 0 || index >= points) return Vector3.Zero;
+        float swing = (index & 1) == 1 ? 1f : -1f;
+        var random = new Vector3(Hash(seed, index, 0), Hash(seed, index, 1), Hash(seed, index, 2));
+        return Vector3.Lerp(new Vector3(swing), random, randomness);
+    }
 
     static float Hash(uint seed, int index, int axis)
     {

@@ -35,7 +35,9 @@ internal sealed class TweenState
     public Action? OnUpdate;
     public Action? OnComplete;
     public int Vibrato;
+    /// <summary>Punch: share of the swing past the start. Shake: randomness as 0..1.</summary>
     public float Elasticity;
+    public bool FadeOut = true;
     public uint Seed;
 
     /// <summary>Advances by <paramref name="dt"/>; returns false once the tween is over.</summary>
@@ -113,8 +115,8 @@ internal sealed class TweenState
         if (LoopType == LoopType.Yoyo && (loop & 1) == 1) progress = 1f - progress;
         Vector3 value = Kind switch
         {
-            TweenKind.PunchScale => Start + End * Oscillation.Punch(progress, Vibrato, Elasticity),
-            TweenKind.ShakeRotation => Start + End * Oscillation.Shake(progress, Vibrato, Seed),
+            TweenKind.PunchScale => Start + End * Oscillation.Punch(Easing.Evaluate(Ease, progress), Vibrato, Elasticity),
+            TweenKind.ShakeRotation => Start + End * Oscillation.Shake(Easing.Evaluate(Ease, progress), Vibrato, Elasticity, FadeOut, Seed),
             _ => Vector3.Lerp(Start, End, Easing.Evaluate(Ease, progress)),
         };
         Write(value);
@@ -169,6 +171,7 @@ internal sealed class TweenState
         LoopType = LoopType.Restart;
         CompletedLoops = Vibrato = 0;
         Seed = 0;
+        FadeOut = true;
         Unscaled = Started = Killed = false;
     }
 }

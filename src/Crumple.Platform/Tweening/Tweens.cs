@@ -44,58 +44,70 @@ public static partial class Tweens
         return new Tween(t);
     }
 
-    /// <summary>Opacity of a canvas group or image.</summary>
+    /// <summary>Opacity of anything with an alpha.</summary>
     public static Tween Fade(IAlphaTarget target, float endAlpha, float duration) =>
-        Start(TweenKind.Alpha, target, new Vector3(endAlpha, 0f, 0f), duration);
+        Handle(Begin(TweenKind.Alpha, target, new Vector3(endAlpha, 0f, 0f), duration));
 
-    /// <summary>Fill amount of an image.</summary>
+    /// <summary>Fill amount of anything that fills.</summary>
     public static Tween Fill(IFillTarget target, float endFill, float duration) =>
-        Start(TweenKind.Fill, target, new Vector3(endFill, 0f, 0f), duration);
+        Handle(Begin(TweenKind.Fill, target, new Vector3(endFill, 0f, 0f), duration));
 
-    /// <summary>Anchored position of a rectangle.</summary>
+    /// <summary>Anchored position of anything placed by one.</summary>
     public static Tween AnchoredPosition(IAnchoredPositionTarget target, Vector2 endPosition, float duration) =>
-        Start(TweenKind.AnchoredPosition, target, new Vector3(endPosition, 0f), duration);
+        Handle(Begin(TweenKind.AnchoredPosition, target, new Vector3(endPosition, 0f), duration));
 
-    /// <summary>A named float property, such as a material's "_FrenselAmount".</summary>
+    /// <summary>A named float property.</summary>
     public static Tween Float(IFloatPropertyTarget target, string property, float endValue, float duration)
     {
         if (string.IsNullOrEmpty(property)) return Refuse("a property tween without a property name");
-        var tween = Start(TweenKind.FloatProperty, target, new Vector3(endValue, 0f, 0f), duration);
-        if (tween.IsActive) TweenRunner.Active[^1].Property = property;
-        return tween;
+        var t = Begin(TweenKind.FloatProperty, target, new Vector3(endValue, 0f, 0f), duration);
+        if (t is not null) t.Property = property;
+        return Handle(t);
     }
 
     /// <summary>Local scale of a transform.</summary>
     public static Tween Scale(Transform target, Vector3 endScale, float duration) =>
-        Start(TweenKind.Scale, target, endScale, duration);
+        Handle(Begin(TweenKind.Scale, target, endScale, duration));
 
     public static Tween Scale(Transform target, float endScale, float duration) =>
-        Start(TweenKind.Scale, target, new Vector3(endScale), duration);
+        Handle(Begin(TweenKind.Scale, target, new Vector3(endScale), duration));
 
     /// <summary>
     /// Kicks the local scale by <paramref name="punch"/> and lets it swing back to where it was:
     /// <paramref name="vibrato"/> half-swings; <paramref name="elasticity"/> 0..1 is how far it
-    /// swings past the start.
+    /// swings past the start. An easing reshapes the time of the swing.
     /// </summary>
     public static Tween PunchScale(Transform target, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
     {
-        var tween = Start(TweenKind.PunchScale, target, punch, duration);
-        if (tween.IsActive)
+        var t = Begin(TweenKind.PunchScale, target, punch, duration);
+        if (t is not null)
         {
-            var t = TweenRunner.Active[^1];
             t.Vibrato = vibrato;
             t.Elasticity = Math.Clamp(elasticity, 0f, 1f);
         }
-        return tween;
+        return Handle(t);
     }
 
-    /// <summary>Shakes the local rotation by up to <paramref name="strength"/> degrees per axis, fading to rest.</summary>
-    public static Tween ShakeRotation(Transform target, Vector3 strength, float duration, int vibrato = 10)
+    /// <summary>
+    /// Shakes the local rotation by up to <paramref name="strength"/> degrees per axis through
+    /// <paramref name="vibrato"/> turning points, back at rest at the end. Randomness 0 swings back
+    /// and forth along the strength; up to 180 scatters the turning points more and more.
+    /// </summary>
+    public static Tween ShakeRotation(Transform target, Vector3 strength, float duration, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
     {
-        var tween = Start(TweenKind.ShakeRotation, target, strength, duration);
-        if (tween.IsActive) TweenRunner.Active[^1].Vibrato = vibrato;
-        return tween;
+        var t = Begin(TweenKind.ShakeRotation, target, strength, duration);
+        if (t is not null)
+        {
+            t.Vibrato = vibrato;
+            t.Elasticity = Math.Clamp(randomness, 0f, 180f) / 180f;
+            t.FadeOut = fadeOut;
+        }
+        return Handle(t);
     }
+
+    /// <summary>The same strength on every axis.</summary>
+    public static Tween ShakeRotation(Transform target, float strength, float duration, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
+        ShakeRotation(target, new Vector3(strength), duration, vibrato, randomness, fadeOut);
 
     /// <summary>Ends every tween of <paramref name="target"/>; returns how many there were.</summary>
     public static int Kill(object target, bool complete = false) => target is null ? 0 : TweenRunner.Kill(target, complete);
@@ -104,13 +116,19 @@ public static partial class Tweens
 
     public static bool IsTweening(object target) => target is not null && TweenRunner.IsTweening(target);
 
-    static Tween Start(TweenKind kind, object? target, Vector3 end, float duration)
+    static TweenState? Begin(TweenKind kind, object? target, Vector3 end, float duration)
     {
-        if (target is null || !World.IsAlive(target)) return Refuse("a " + kind + " tween without a live target");
+        if (target is null || !World.IsAlive(target))
+        {
+            Log.Warning("Tween refused: a {0} tween without a live target", kind);
+            return null;
+        }
         var t = TweenRunner.Rent(kind, target, duration);
         t.End = end;
-        return new Tween(t);
+        return t;
     }
+
+    static Tween Handle(TweenState? state) => state is null ? default : new Tween(state);
 
     static Tween Refuse(string what)
     {

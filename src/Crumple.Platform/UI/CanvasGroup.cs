@@ -1,7 +1,7 @@
 namespace Crumple.Platform;
 
 /// <summary>Fades and gates a whole subtree: alpha multiplies, interactable and blocking combine with parent groups.</summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IAlphaTarget
 {
     [field: Designer] public float Alpha { get; set; } = 1;
     [field: Designer] public bool Interactable { get; set; } = true;

@@ -1,7 +1,7 @@
 namespace Crumple.Platform;
 
 /// <summary>Something a canvas draws (an image or a text label); by default also a pointer target.</summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IAlphaTarget
 {
     RectTransform? rect;
 

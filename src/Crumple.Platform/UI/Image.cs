@@ -21,7 +21,7 @@ public enum FillMethod
 /// the origin edge (0 left / bottom, 1 right / top); radial fills sweep around the centre from the
 /// origin side (0 bottom, 1 right, 2 top, 3 left).
 /// </summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, IFillTarget
 {
     float fillAmount = 1;
 

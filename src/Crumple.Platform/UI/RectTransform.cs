@@ -9,7 +9,7 @@ namespace Crumple.Platform;
 /// come from the object's transform, so tweens on it apply. Screen space is pixels from the
 /// bottom-left corner of the window, y up.
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class RectTransform : Component, IAnchoredPositionTarget
 {
     Vector2 lastWrittenLocal;
     bool hasWritten;

@@ -54,8 +54,7 @@ public sealed class UiSystem : EngineSystem
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (!c.IsActiveAndEnabled || c.IsNested) continue;
-            c.Layout(screenSize, frame);
+            if (!c.IsActiveAndEnabled || c.IsNested || !c.Layout(screenSize, frame)) continue;
             var state = new VisitState(1, true, false, default);
             VisitContents(c.SceneObject, c.RectTransform, state);
         }

@@ -76,4 +76,14 @@ public class TransformExtensionsTests
         Assert.False(leaf.ActiveSelf);
         Assert.True(middle.ActiveSelf);
     }
+
+    [Fact]
+    public void SetAnchoredY_keeps_x()
+    {
+        using var world = new TestWorld();
+        var rect = new SceneObject("label").AddComponent<RectTransform>();
+        rect.AnchoredPosition = new System.Numerics.Vector2(12f, 3f);
+        rect.SetAnchoredY(-40f);
+        Assert.Equal(new System.Numerics.Vector2(12f, -40f), rect.AnchoredPosition);
+    }
 }

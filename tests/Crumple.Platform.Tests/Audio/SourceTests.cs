@@ -101,6 +101,32 @@ public class SourceTests
     }
 
     [Fact]
+    public void Copies_of_a_template_share_the_clip_and_group_keep_the_settings_and_play_on_wake()
+    {
+        using var f = new AudioFixture();
+        var mixer = new AudioMixer();
+        var clip = AudioFixture.Tone();
+        var template = SceneObject.CreateTemplate("engine sound");
+        var t = template.AddComponent<AudioSource>();
+        t.Clip = clip;
+        t.Volume = 0.4f;
+        t.Pitch = 1.3f;
+        t.SpatialBlend = 1f;
+        t.MinDistance = 3f;
+        t.Loop = true;
+        t.PlayOnWake = true;
+        t.OutputGroup = mixer.Master;
+
+        var copy = World.Instantiate(template).GetComponent<AudioSource>()!;
+        Assert.Same(clip, copy.Clip);
+        Assert.Same(mixer.Master, copy.OutputGroup);
+        Assert.Equal((0.4f, 1.3f, 1f, 3f, true), (copy.Volume, copy.Pitch, copy.SpatialBlend, copy.MinDistance, copy.Loop));
+        Assert.True(copy.IsPlaying);
+        Assert.False(t.IsPlaying);
+        Assert.Equal(1, f.Mixer.VoiceCount);
+    }
+
+    [Fact]
     public void Changing_the_clip_stops_the_old_one()
     {
         using var f = new AudioFixture();

@@ -92,7 +92,7 @@ public class LocalizationTests
     {
         public LocalizedString Word = "Shop Text/SHOP_SCRIPT_TEXT_BUY";
         public LocalizedString Format = "InGame/GAME_SCORES";
-        public LocalizedString None;
+        public LocalizedString None = default;
     }
 
     [Fact]

@@ -196,4 +196,20 @@ public class ContactTests
         Assert.InRange(normal.Transform.Position.Y, 0.45f, 0.52f);
         Assert.True(Crumple.Platform.Physics.GetIgnoreLayerCollision(8, 0));
     }
+
+    [Fact]
+    public void Switching_layers_or_ignoring_a_pair_while_resting_lets_the_body_fall_through()
+    {
+        using var w = new TestWorld();
+        var ground = PhysicsScene.GroundBox();
+        var byLayer = PhysicsScene.Box(new Vector3(-3, 0.5f, 0));
+        var byPair = PhysicsScene.Box(new Vector3(3, 0.5f, 0));
+        Crumple.Platform.Physics.IgnoreLayerCollision(0, 9);
+        w.StepFixed(20);
+        byLayer.SceneObject.Layer = 9;
+        Crumple.Platform.Physics.IgnoreCollision(ground, byPair.GetComponent<Collider>()!);
+        w.StepFixed(30);
+        Assert.True(byLayer.Transform.Position.Y < -1f, $"layer switch: {byLayer.Transform.Position}");
+        Assert.True(byPair.Transform.Position.Y < -1f, $"ignored pair: {byPair.Transform.Position}");
+    }
 }

@@ -222,6 +222,78 @@ public class RoutineTests
         Assert.Equal(0, world.Engine.Routines.Count);
     }
 
+    [Theory]
+    [InlineData(Stopper.Handle)]
+    [InlineData(Stopper.DisableComponent)]
+    [InlineData(Stopper.DestroyObject)]
+    public void Stopping_a_routine_runs_the_finally_blocks_of_its_iterators_once(Stopper how)
+    {
+        var (world, host) = Make();
+        using var _ = world;
+        var log = new List<string>();
+        IEnumerator Inner()
+        {
+            try
+            {
+                while (true) yield return null;
+            }
+            finally
+            {
+                log.Add("inner");
+            }
+        }
+        IEnumerator Outer()
+        {
+            try
+            {
+                yield return Inner();
+            }
+            finally
+            {
+                log.Add("outer");
+            }
+        }
+        var routine = host.StartRoutine(Outer());
+        world.Step(2);
+        switch (how)
+        {
+            case Stopper.Handle: routine.Stop(); break;
+            case Stopper.DisableComponent: host.Enabled = false; break;
+            case Stopper.DestroyObject: World.Destroy(host.SceneObject); break;
+        }
+        world.Step(2);
+        routine.Stop();
+        Assert.Equal(new[] { "inner", "outer" }, log);
+    }
+
+    [Fact]
+    public void A_routine_that_stops_itself_finishes_its_step_then_cleans_up()
+    {
+        var (world, host) = Make();
+        using var _ = world;
+        var log = new List<string>();
+        Routine? self = null;
+        IEnumerator Body()
+        {
+            try
+            {
+                yield return null;
+                self!.Stop();
+                log.Add("after stop");
+                yield return null;
+                log.Add("never");
+            }
+            finally
+            {
+                log.Add("finally");
+            }
+        }
+        self = host.StartRoutine(Body());
+        world.Step(3);
+        Assert.Equal(new[] { "after stop", "finally" }, log);
+        Assert.False(self.IsRunning);
+    }
+
     [Fact]
     public void Stopping_all_leaves_other_components_routines_running()
     {

@@ -161,6 +161,26 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_hook_that_deactivates_its_object_holds_back_the_components_after_it()
+    {
+        using var world = new TestWorld();
+        var o = new SceneObject("o");
+        o.SetActive(false);
+        var first = o.AddComponent<Recorder>();
+        first.Id = "first";
+        o.AddComponent<Recorder>().Id = "second";
+        first.WhenCreated = r =>
+        {
+            r.WhenCreated = null;
+            r.SceneObject.SetActive(false);
+        };
+        o.SetActive(true);
+        Assert.Equal(new[] { "first:created" }, Recorder.Take());
+        o.SetActive(true);
+        Assert.Equal(new[] { "first:enabled", "second:created", "second:enabled" }, Recorder.Take());
+    }
+
+    [Fact]
     public void Execution_order_attribute_orders_types_then_creation_order_within_a_type()
     {
         using var world = new TestWorld();

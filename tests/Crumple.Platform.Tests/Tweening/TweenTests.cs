@@ -147,7 +147,7 @@ public class TweenTests
         var punched = new SceneObject("punched");
         var shaken = new SceneObject("shaken");
         Tweens.PunchScale(punched.Transform, new Vector3(0.5f), 1f, vibrato: 6, elasticity: 0.5f);
-        Tweens.ShakeRotation(shaken.Transform, new Vector3(0f, 20f, 0f), 1f, vibrato: 8);
+        Tweens.ShakeRotation(shaken.Transform, new Vector3(0f, 20f, 0f), 1f, vibrato: 8, randomness: 18f);
         float maxScale = 1f, minScale = 1f, maxYaw = 0f;
         for (int i = 0; i < 59; i++)
         {
@@ -164,6 +164,36 @@ public class TweenTests
         f.World.Step(2);
         Assert.Equal(Vector3.One, punched.Transform.LocalScale);
         Assert.Equal(0f, shaken.Transform.LocalEulerAngles.Length(), 3);
+    }
+
+    [Theory]
+    [InlineData(15, 0.75f)]
+    [InlineData(30, -0.5f)]
+    [InlineData(45, 0.25f)]
+    [InlineData(60, 0f)]
+    public void A_shake_without_randomness_swings_back_and_forth_and_fades(int frames, float share)
+    {
+        using var f = new Fixture();
+        var shaken = new SceneObject("shaken");
+        Tweens.ShakeRotation(shaken.Transform, 20f, 1f, vibrato: 4, randomness: 0f);
+        f.World.Step(frames);
+        float pitch = shaken.Transform.LocalEulerAngles.X;
+        if (pitch > 180f) pitch -= 360f;
+        Assert.Equal(20f * share, pitch, 1);
+    }
+
+    [Fact]
+    public void An_eased_punch_still_comes_back_and_completes_once()
+    {
+        using var f = new Fixture();
+        var spawned = new SceneObject("prop");
+        int done = 0;
+        Tweens.PunchScale(spawned.Transform, new Vector3(0.5f), 0.45f, vibrato: 10, elasticity: 1f)
+            .SetEase(Ease.InBounce)
+            .OnComplete(() => done++);
+        f.World.StepSeconds(0.5f);
+        Assert.Equal(Vector3.One, spawned.Transform.LocalScale);
+        Assert.Equal(1, done);
     }
 
     [Fact]

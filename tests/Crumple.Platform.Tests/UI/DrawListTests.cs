@@ -102,3 +102,25 @@ public class DrawListTests
         Assert.NotNull(f.Events.Raycast(new Vector2(5, 5)));
     }
 }
+
+public class UiTweenTests
+{
+    [Fact]
+    public void TweensMoveFadeAndFillWidgetsSeenByTheNextLayout()
+    {
+        using var f = new UiFixture();
+        var image = f.Box("panel", 0, 0, 100, 100);
+        image.Type = ImageType.Filled;
+        var group = f.Root.AddComponent<CanvasGroup>();
+        TweenSystem.Require(f.World.Engine);
+        Tweens.AnchoredPosition(image.RectTransform, new Vector2(300, 200), 0.5f);
+        Tweens.Fill(image, 0.25f, 0.5f);
+        Tweens.Fade(group, 0.5f, 0.5f);
+        f.World.StepSeconds(0.6f);
+
+        var v = f.Ui.DrawList.Vertices;
+        Assert.Equal(new Vector2(300, 1080 - 200), v[0].Position);
+        Assert.Equal(new Vector2(325, 1080 - 300), v[2].Position);
+        Assert.Equal(0.5f, f.Ui.DrawList.Commands[0].Color.A, 3);
+    }
+}

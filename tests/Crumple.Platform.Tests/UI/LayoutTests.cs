@@ -185,3 +185,33 @@ public class LayoutTests
         Assert.True(label.RectTransform.Rect.Width > 100);
     }
 }
+
+public class WorldCanvasTests
+{
+    [Fact]
+    public void WorldCanvasIsProjectedThroughTheCameraAndHiddenBehindIt()
+    {
+        using var f = new UiFixture(1280, 720);
+        var cam = new SceneObject("Cam") { Tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>();
+        var canvas = UiFactory.CreateCanvas("Sign");
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.RectTransform.SizeDelta = new Vector2(200, 100);
+        canvas.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
+        canvas.Transform.Position = new Vector3(0, 0, 10);
+        var right = f.Box("right", 50, -10, 40, 20, canvas.SceneObject);
+        right.RectTransform.AnchorMin = right.RectTransform.AnchorMax = new Vector2(0.5f, 0.5f);
+        f.Step();
+
+        var sign = canvas.RectTransform.ScreenRect;
+        Assert.Equal(640, sign.Center.X, 1);
+        Assert.Equal(360, sign.Center.Y, 1);
+        Assert.True(right.RectTransform.ScreenRect.X > 640, "+x of the sign shows right of centre");
+        Assert.Equal(sign.Width / 2, sign.Height, 1);
+        Assert.NotEmpty(f.Ui.DrawList.Commands);
+
+        canvas.Transform.Position = new Vector3(0, 0, -10);
+        f.Step();
+        Assert.Empty(f.Ui.DrawList.Commands);
+    }
+}

@@ -5,7 +5,8 @@ namespace Crumple.Content.Scenes.Showcase;
 
 /// <summary>
 /// The UI part of the showcase: one of each widget in a side panel (rich text, button, toggle,
-/// slider, dropdown with icons, decimal input field, scroll view), plus fill gauges and a grid.
+/// slider, dropdown with icons, decimal input field, scroll view), fill gauges, a grid and a
+/// world-space sign.
 /// </summary>
 public static class ShowcaseCanvas
 {
@@ -69,6 +70,23 @@ public static class ShowcaseCanvas
 
         BuildGauges(root);
         BuildGrid(root);
+        BuildSign();
+    }
+
+    /// <summary>A world-space label floating over the crate.</summary>
+    static void BuildSign()
+    {
+        var sign = UiFactory.CreateCanvas("Crate Sign");
+        sign.RenderMode = CanvasRenderMode.WorldSpace;
+        sign.RectTransform.SizeDelta = new Vector2(300, 80);
+        sign.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
+        sign.Transform.Position = new Vector3(-3.5f, 2.3f, 1f);
+        var back = UiFactory.CreateImage(sign.SceneObject, new Color(0, 0, 0, 0.55f), "Back");
+        back.RectTransform.Stretch();
+        var label = UiFactory.CreateText(sign.SceneObject, "Ящик <b>Crate</b>", 44, "Label");
+        label.RectTransform.Stretch();
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.Color = Color.White;
     }
 
     static void BuildGauges(SceneObject root)

@@ -238,11 +238,14 @@ internal sealed class ContactTracker
     {
         receivers.Clear();
         if (self.SceneObject.IsDestroyed) return;
-        foreach (var c in self.SceneObject.Components) receivers.Add(c);
+        // Indexed loops: enumerating the read-only lists would allocate every step.
+        var own = self.SceneObject.Components;
+        for (int i = 0; i < own.Count; i++) receivers.Add(own[i]);
         var body = self.AttachedRigidBody;
         if (body is not null && body.SceneObject != self.SceneObject && !body.SceneObject.IsDestroyed)
         {
-            foreach (var c in body.SceneObject.Components) receivers.Add(c);
+            var more = body.SceneObject.Components;
+            for (int i = 0; i < more.Count; i++) receivers.Add(more[i]);
         }
     }
 

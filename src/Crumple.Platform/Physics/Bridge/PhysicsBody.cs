@@ -97,9 +97,11 @@ internal sealed class PhysicsBody
             }
         }
         if (Component is not null) SetMass(Component.Mass);
-        if (buildShapes.Count > 0) Body.AddShapes(buildShapes, MassInertiaUpdateMode.Preserve);
-        Body.ClearContactCache();
+        // Placed before the shapes go in: moving a body that has shapes marks them all for tree updates.
         PlaceFromObject();
+        if (buildShapes.Count > 0) Body.AddShapes(buildShapes, MassInertiaUpdateMode.Preserve);
+        if (IsStatic) Rest();
+        Body.ClearContactCache();
     }
 
     /// <summary>Changes the angular velocity by the world inverse inertia times <paramref name="angularImpulse"/> (dynamic bodies only).</summary>
@@ -126,6 +128,19 @@ internal sealed class PhysicsBody
 
     public Vector3 PointVelocity(Vector3 worldPoint) =>
         Body.Velocity.ToN() + Vector3.Cross(Body.AngularVelocity.ToN(), worldPoint - Body.Position.ToN());
+
+    /// <summary>
+    /// Static shapes never move: taking them out of the tree's active set spares the broad phase
+    /// from refreshing thousands of level triangles every step.
+    /// </summary>
+    public void Rest()
+    {
+        var tree = Body.World.DynamicTree;
+        foreach (var s in buildShapes)
+        {
+            if (tree.IsActive(s)) tree.DeactivateProxy(s);
+        }
+    }
 
     /// <summary>Changes when a collider moved relative to its body's object (but not when both moved together).</summary>
     public int RelativeStamp(Collider c) => c.Transform.UserMoveVersion - Owner.Transform.UserMoveVersion;

@@ -106,7 +106,7 @@ internal static class TyreModel
             state.ForwardSlip = (state.ForwardSlip + h * (rolling - vx) / lengthX) / relaxX;
             state.SidewaysSlip = sy;
             LimitStandingSlip(ref state, rolling - vx, vy, wheel);
-            Grip(state.ForwardSlip, sy, gripX, gripY, wheel, out fx, out float fy, out _);
+            Grip(state.ForwardSlip, state.SidewaysSlip, gripX, gripY, wheel, out fx, out float fy, out _);
             fx += dampX * (rolling - vx);
             fy -= dampY * vy;
             ClampToEllipse(ref fx, ref fy, limitX, limitY);

@@ -101,11 +101,29 @@ public class TyreModelTests
         float expected = 30f * 30f / (2f * mu * G);
         Assert.InRange(car.Position.X, expected * 0.95f, expected * 1.05f);
 
-        // Stopped, the tread lets go of the slide instead of springing the car back.
+        // Stopped, the tread lets go of the slide: the car rocks back by no more than the tread's give
+        // and a little overshoot (keeping the slide's slip would spring it back about 5 cm).
         float stoppedAt = car.Position.X;
         for (int i = 0; i < 100; i++) car.Step();
-        Assert.True(MathF.Abs(car.Position.X - stoppedAt) < TyreModel.PeakDeflection, $"moved {car.Position.X - stoppedAt} m after stopping");
+        Assert.True(MathF.Abs(car.Position.X - stoppedAt) < 1.5f * TyreModel.PeakDeflection, $"moved {car.Position.X - stoppedAt} m after stopping");
         Assert.True(MathF.Abs(car.Velocity.X) < 1e-3f);
+    }
+
+    [Fact]
+    public void A_tyre_sliding_sideways_to_a_stop_lets_go_of_the_slide()
+    {
+        var car = new QuarterCar { Velocity = new Vector2(0, 6) };
+        car.Wheel.BrakeTorque = 1e5f;
+        int steps = 0;
+        while (car.Velocity.Y > 0.01f && steps++ < 500) car.Step();
+        // Sliding at the sideways asymptote: v² / (2 μ g).
+        float expected = 36f / (2f * car.Wheel.Sideways.AsymptoteValue * G);
+        Assert.InRange(car.Position.Y, expected * 0.9f, expected * 1.05f);
+        // Keeping the slide's slip would spring it back about 10 cm.
+        float stoppedAt = car.Position.Y;
+        for (int i = 0; i < 100; i++) car.Step();
+        Assert.True(MathF.Abs(car.Position.Y - stoppedAt) < 1.5f * TyreModel.PeakDeflection, $"moved {car.Position.Y - stoppedAt} m after stopping");
+        Assert.True(MathF.Abs(car.Velocity.Y) < 1e-3f);
     }
 
     [Fact]

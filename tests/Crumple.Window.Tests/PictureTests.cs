@@ -1,0 +1,148 @@
+using System.Numerics;
+using Crumple.Platform;
+using Crumple.Platform.Raylib;
+using Crumple.TestSupport;
+using RL = Raylib_cs.Raylib;
+
+namespace Crumple.Window.Tests;
+
+/// <summary>What the renderer puts on screen, read back from screenshots of tiny scenes.</summary>
+public sealed class PictureTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("crumple-pictures").FullName;
+    readonly TestWorld world = new();
+
+    public PictureTests()
+    {
+        RenderSettings.Fog = false;
+        RenderSettings.AmbientSky = RenderSettings.AmbientGround = Color.White;
+    }
+
+    public void Dispose()
+    {
+        world.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    static Camera Camera(Vector3 position, Vector3 target, Color background, string tag = Platform.Camera.MainCameraTag)
+    {
+        var o = new SceneObject("Camera") { Tag = tag };
+        var c = o.AddComponent<Camera>();
+        c.DrawSky = false;
+        c.BackgroundColor = background;
+        o.Transform.Position = position;
+        o.Transform.LookAt(target);
+        return c;
+    }
+
+    static MeshRenderer Prop(Mesh mesh, Material material, Vector3 position)
+    {
+        var o = new SceneObject(mesh.Name);
+        o.AddComponent<MeshFilter>().SharedMesh = mesh;
+        var r = o.AddComponent<MeshRenderer>();
+        r.SharedMaterial = material;
+        o.Transform.Position = position;
+        return r;
+    }
+
+    /// <summary>Opens a small window, runs one frame per step (the step runs before its frame), screenshots the last.</summary>
+    Picture Shoot(params Action[] steps)
+    {
+        var path = Path.Combine(folder, Guid.NewGuid() + ".png");
+        using (var window = DesktopWindow.Open(world.Engine, new WindowOptions { Width = 320, Height = 180, Resizable = false }))
+        {
+            Assert.NotNull(window);
+            for (int i = 0; i < steps.Length; i++)
+            {
+                steps[i]();
+                window.Frame(i == steps.Length - 1 ? path : null);
+            }
+        }
+        Assert.Empty(world.Errors);
+        return Picture.Load(path);
+    }
+
+    static void Nothing() { }
+
+    [WindowFact]
+    public void Mesh_edited_between_frames_is_drawn_with_its_new_colours()
+    {
+        Camera(new Vector3(0, 0, -3), Vector3.Zero, Color.Black);
+        var mesh = Primitives.Cube(2f);
+        mesh.Colors = Enumerable.Repeat(Color.Red, mesh.VertexCount).ToArray();
+        mesh.MarkChanged();
+        Prop(mesh, new Material("White"), Vector3.Zero);
+        var pic = Shoot(Nothing, () =>
+        {
+            Array.Fill(mesh.Colors, Color.Green);
+            mesh.MarkChanged();
+        });
+        var (r, g, _) = pic.At(pic.Width / 2, pic.Height / 2);
+        Assert.True(g > 200 && r < 40, $"expected the re-uploaded green, got {r},{g}");
+    }
+
+    [WindowFact]
+    public void Mesh_beyond_the_16_bit_index_limit_is_drawn_whole()
+    {
+        Camera(new Vector3(0, 10, 0), new Vector3(0, 0, 0.001f), Color.Black);
+        var ground = Primitives.Plane(60f, 300);
+        Assert.True(ground.VertexCount > 65535);
+        Prop(ground, new Material("Green") { Color = Color.Green }, Vector3.Zero);
+        var pic = Shoot(Nothing);
+        foreach (var (x, y) in new[] { (2, 2), (pic.Width - 3, 2), (2, pic.Height - 3), (pic.Width - 3, pic.Height - 3), (pic.Width / 2, pic.Height / 2) })
+        {
+            var (_, g, _) = pic.At(x, y);
+            Assert.True(g > 150, $"hole in the big mesh at {x},{y}");
+        }
+    }
+
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Emission_shows_only_while_its_keyword_is_on(bool keyword)
+    {
+        RenderSettings.AmbientSky = RenderSettings.AmbientGround = Color.Black;
+        Camera(new Vector3(0, 0, -3), Vector3.Zero, Color.Black);
+        var lamp = new Material("Lamp") { Color = Color.Gray, EmissionColor = Color.Red };
+        if (keyword) lamp.EnableKeyword(Material.EmissionKeyword);
+        Prop(Primitives.Cube(2f), lamp, Vector3.Zero);
+        var (r, _, _) = Shoot(Nothing).At(160, 90);
+        Assert.Equal(keyword, r > 200);
+    }
+
+    [WindowFact]
+    public void Glass_is_blended_over_what_is_behind_it()
+    {
+        Camera(new Vector3(0, 0, -4), Vector3.Zero, Color.Black);
+        Prop(Primitives.Box(new Vector3(1.5f, 1.5f, 0.1f)), new Material("Glass") { Color = new Color(1, 0, 0, 0.5f), Transparent = true }, Vector3.Zero);
+        Prop(Primitives.Box(new Vector3(6, 6, 0.1f)), new Material("Wall") { Color = Color.Blue }, new Vector3(0, 0, 2));
+        var (r, _, b) = Shoot(Nothing).At(160, 90);
+        Assert.True(r > 90 && b > 90, $"expected red glass over the blue wall, got r={r} b={b}");
+    }
+
+    [WindowFact]
+    public void Split_screen_cameras_draw_into_their_own_halves()
+    {
+        Camera(Vector3.Zero, Vector3.UnitZ, Color.Red).Viewport = new Rect(0, 0, 0.5f, 1);
+        Camera(Vector3.Zero, Vector3.UnitZ, Color.Blue, SceneObject.Untagged).Viewport = new Rect(0.5f, 0, 0.5f, 1);
+        var pic = Shoot(Nothing);
+        Assert.Equal((255, 0, 0), ((int)pic.At(40, 90).R, (int)pic.At(40, 90).G, (int)pic.At(40, 90).B));
+        Assert.Equal((0, 0, 255), ((int)pic.At(280, 90).R, (int)pic.At(280, 90).G, (int)pic.At(280, 90).B));
+    }
+
+    sealed class Square : IOverlayPainter
+    {
+        public int Order => 0;
+        public void Paint(int screenWidth, int screenHeight) => RL.DrawRectangle(0, 0, 40, 30, new Raylib_cs.Color(255, 255, 0, 255));
+    }
+
+    [WindowFact]
+    public void Overlays_paint_over_the_scene_from_the_top_left()
+    {
+        Camera(Vector3.Zero, Vector3.UnitZ, Color.Black);
+        DesktopRunner.AddOverlayPainter(new Square());
+        var pic = Shoot(Nothing);
+        Assert.Equal((255, 255, 0), ((int)pic.At(10, 10).R, (int)pic.At(10, 10).G, (int)pic.At(10, 10).B));
+        Assert.Equal((0, 0, 0), ((int)pic.At(10, 170).R, (int)pic.At(10, 170).G, (int)pic.At(10, 170).B));
+    }
+}
