@@ -41,7 +41,9 @@ public static class HatchbackTemplate
         var headLamp = Paint("HatchbackHeadLamp", Color.FromBytes(235, 235, 220));
         headLamp.EmissionColor = new Color(0.6f, 0.6f, 0.55f);
         headLamp.EnableKeyword(Material.EmissionKeyword);
-        var tailLamp = Paint("HatchbackTailLamp", Color.FromBytes(170, 20, 20));
+        var tailLamp = Paint("HatchbackTailLamp", Color.FromBytes(120, 8, 8), 0f, 0.9f);
+        tailLamp.EmissionColor = new Color(0.55f, 0.04f, 0.04f);
+        tailLamp.EnableKeyword(Material.EmissionKeyword);
 
         var mainBody = Part(root, "Body", HatchbackMeshes.Body(), paint);
         Part(root, "Bonnet", HatchbackMeshes.Bonnet(), paint);
