@@ -352,4 +352,30 @@ public sealed class CarControllerTests
         }
         Assert.True(lowest < 1, $"lowest factor {lowest}");
     }
+
+    [Fact]
+    public void A_drift_limit_damps_the_rotation_out_of_a_wide_slide()
+    {
+        static float MaxDrift(float limit)
+        {
+            using var rig = new CarRig(position: new Vector3(0, 0, -150), configure: c => c.Steer.DriftLimitAngle = limit);
+            var car = rig.Car;
+            rig.Control.Acceleration = 1;
+            rig.StepUntil(() => car.CurrentSpeed > 22, 20);
+            rig.Control.Acceleration = 0.3f;
+            float maxDrift = 0;
+            for (int i = 0; i < 150; i++)
+            {
+                float t = i * Time.FixedDelta;
+                rig.Control.HandBrake = t < 0.5f;
+                rig.Control.Horizontal = t < 0.5f ? 1 : 0;
+                rig.Steps(1);
+                maxDrift = MathF.Max(maxDrift, MathF.Abs(car.VelocityAngle));
+            }
+            return maxDrift;
+        }
+
+        float free = MaxDrift(0), limited = MaxDrift(30);
+        Assert.True(limited < free - 5, $"{limited} degrees with the limit, {free} without");
+    }
 }
