@@ -112,6 +112,21 @@ public sealed class CarHooksTests
         Assert.Equal(["enter Hatchback", "exit"], seat.Calls);
     }
 
+    [Fact]
+    public void Entering_a_car_in_a_scene_without_a_rig_creates_one_from_the_global_template()
+    {
+        using var rig = new CarRig();
+        var template = SceneObject.CreateTemplate("PlayerRig");
+        template.AddComponent<FakeSeat>();
+        B.ResourcesSettings.PlayerControllerTemplate = template;
+        rig.Car.EnterInCar();
+        var seat = World.FindFirst<FakeSeat>();
+        Assert.NotNull(seat);
+        Assert.Equal(["enter Hatchback"], seat!.Calls);
+        rig.Car.EnterInCar();
+        Assert.Single(World.FindAll<FakeSeat>());
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
