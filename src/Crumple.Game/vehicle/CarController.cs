@@ -11,7 +11,7 @@ public partial class CarController : VehicleController
 {
     public int TrailerConnectorMask;
     public Transform? TrailerConnectorPosition;
-    public float SteerWheelMaxAngle = 360;
+    public float SteerWheelMaxAngle;
     public Transform? SteerWheel;
     public bool StartEngineInAwake;
     public float StartEngineDellay = 0.5f;

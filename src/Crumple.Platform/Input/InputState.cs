@@ -30,6 +30,7 @@ public sealed class InputState
     /// <summary>When true, mouse buttons also act as the first touch (desktop).</summary>
     public bool MouseActsAsTouch { get; set; } = true;
 
+    /// <summary>Pixels from the window's bottom-left corner, y up (the UI's screen space).</summary>
     public Vector2 MousePosition { get; private set; }
     public Vector2 MouseDelta { get; private set; }
     public float MouseWheel { get; private set; }
@@ -154,7 +155,7 @@ public sealed class InputState
             axes["Vertical"] = KeyAxis(Key.W, Key.Up) - KeyAxis(Key.S, Key.Down);
         }
         axes["Mouse X"] = MouseDelta.X * 0.1f;
-        axes["Mouse Y"] = -MouseDelta.Y * 0.1f;
+        axes["Mouse Y"] = MouseDelta.Y * 0.1f;
     }
 
     float KeyAxis(Key a, Key b) => keys[(int)a] || keys[(int)b] ? 1f : 0f;

@@ -37,6 +37,7 @@ public static class TestTrackScene
         Patch("Sand", new Vector3(75, 0, -340), new Vector3(40, 0, 100), Surface("Sand", Color.FromBytes(214, 190, 130)), GroundType.Sand);
         Patch("Gravel", new Vector3(75, 0, -200), new Vector3(40, 0, 100), Surface("Gravel", Color.FromBytes(140, 132, 120)), GroundType.Gravel);
 
+        TestTrackTerrain.Build(new Vector3(-130, -0.02f, -560));
 
         Slope(new Vector3(32, 0, -120), 10, 40, 12, concrete);
         Ramp(new Vector3(32, 0, -40), 12, 8, 6, concrete);
