@@ -183,21 +183,9 @@ public class VehicleController : Component
         }
     }
 
-    protected override void OnAfterFrame()
-    {
-    }
-
     protected override void OnCollisionEntered(Collision collision) => CollisionAction.SafeInvoke(this, collision);
 
     protected override void OnCollisionStaying(Collision collision) => CollisionStayAction.SafeInvoke(this, collision);
-
-    protected override void OnTriggerEntered(Collider other)
-    {
-    }
-
-    protected override void OnTriggerExited(Collider other)
-    {
-    }
 
     /// <summary>Puts the vehicle back on its wheels 2 m above where it stands, keeping its heading.</summary>
     public virtual void ResetVehicle()

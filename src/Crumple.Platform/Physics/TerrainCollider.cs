@@ -15,8 +15,6 @@ public sealed class TerrainCollider : Collider
         set { data = value; MarkShapeChanged(); }
     }
 
-    internal override bool IsConcave => true;
-
     internal override RigidBodyShape? CreateConvexShape(out Matrix4x4 local)
     {
         local = Matrix4x4.Identity;

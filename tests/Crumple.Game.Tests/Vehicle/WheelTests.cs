@@ -171,4 +171,30 @@ public sealed class WheelTests
         Assert.Contains("[Wheel] Parents without CarController", rig.World.Errors);
         Assert.Null(stray.GetComponent<Wheel>());
     }
+
+    [Fact]
+    public void Anti_roll_bars_keep_the_body_flatter_in_a_turn()
+    {
+        static float RollInTurn(float antiRoll)
+        {
+            using var rig = new CarRig(position: new Vector3(0, 0, -150), configure: c =>
+            {
+                foreach (var w in c.Wheels) w.AntiRollBar = antiRoll;
+            });
+            rig.Control.Acceleration = 1;
+            rig.StepUntil(() => rig.Car.CurrentSpeed > 14, 20);
+            rig.Control.Acceleration = 0.4f;
+            rig.Control.Horizontal = 1;
+            float roll = 0;
+            for (int i = 0; i < 100; i++)
+            {
+                rig.Steps(1);
+                roll = MathF.Max(roll, MathF.Abs(Vector3.Dot(rig.Car.Transform.Right, Vector3.UnitY)));
+            }
+            return roll;
+        }
+
+        float free = RollInTurn(0), barred = RollInTurn(3);
+        Assert.True(barred < 0.8f * free, $"roll {barred} with bars, {free} without");
+    }
 }
