@@ -10,6 +10,15 @@ public static class GameHost
     public const int Success = 0;
     public const int Failure = 1;
 
+    /// <summary>The built-in systems every game scene uses, in place before the first scene builds.</summary>
+    static void InstallSystems(Engine engine)
+    {
+        PhysicsSystem.Require();
+        AudioSystem.Require(engine);
+        TweenSystem.Require(engine);
+        UiSystem.Require(engine);
+    }
+
     /// <summary>Runs the game as <paramref name="options"/> say; <paramref name="extraContent"/> lets tests add scenes.</summary>
     public static int Run(RunOptions options, TextWriter output, TextWriter error, Action<Engine>? extraContent = null)
     {
@@ -32,6 +41,7 @@ public static class GameHost
 
         OpenPreferences(options.PrefsPath);
         engine.AddSystem(new PreferenceSaveSystem());
+        InstallSystems(engine);
         engine.LoadSceneNow(options.Scene);
 
         if (Autopilots.Create(options.Autopilot) is { } autopilot) engine.AddSystem(new AutopilotSystem(autopilot));

@@ -27,9 +27,12 @@ static class WindowedRunner
             ScreenshotPath = options.ScreenshotPath,
         };
         AudioDevice.Start(engine);
+        var painter = UiPainter.Install(engine);
         long firstFrame = Time.FrameCount;
         double firstSecond = Time.UnscaledElapsed;
-        if (DesktopRunner.Run(engine, window, stats) != 0)
+        int exit = DesktopRunner.Run(engine, window, stats);
+        DesktopRunner.RemoveOverlayPainter(painter);
+        if (exit != 0)
         {
             Log.Error("The game needs OpenGL 3.3 to open its window; without it, run with --headless");
             return null;

@@ -15,7 +15,7 @@ public class WindowedFrameBench
     Engine engine = null!;
     DesktopWindow window = null!;
 
-    [Params(0, 2)]
+    [Params(0, 1, 2)]
     public int Quality { get; set; }
 
     [GlobalSetup]

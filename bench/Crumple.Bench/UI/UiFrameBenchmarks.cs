@@ -12,10 +12,14 @@ namespace Crumple.Bench.UI;
 [MemoryDiagnoser]
 public class UiFrameBenchmarks
 {
+    static readonly string[] speeds = ["<b>128</b> km/h", "<b>129</b> <color=#FF4040>km/h</color>"];
+
     Engine engine = null!;
     UiSystem ui = null!;
     EventSystem events = null!;
+    Text speed = null!;
     float x;
+    int tick;
 
     [GlobalSetup]
     public void Setup()
@@ -26,6 +30,7 @@ public class UiFrameBenchmarks
         for (int i = 0; i < 3; i++) engine.RunOneFrame(1 / 60f);
         ui = engine.GetSystem<UiSystem>()!;
         events = engine.GetSystem<EventSystem>()!;
+        speed = World.FindFirst<Text>()!;
     }
 
     static void Build(Scene scene)
@@ -57,6 +62,15 @@ public class UiFrameBenchmarks
     {
         ui.LayoutNow();
         return ui.DrawList.Commands.Count;
+    }
+
+    /// <summary>A label whose text changes every frame (a speedometer): parse, relayout, draw.</summary>
+    [Benchmark]
+    public int RelabelAndLayout()
+    {
+        speed.Content = speeds[tick++ & 1];
+        ui.LayoutNow();
+        return ui.DrawList.Glyphs.Length;
     }
 
     [Benchmark]

@@ -43,32 +43,60 @@ public static class HatchbackMeshes
     /// <summary>End stations shrink a little so the ends come out rounded.</summary>
     static float EndScale(int s, int count) => Math.Min(s, count - 1 - s) switch { 0 => 0.9f, 1 => 0.97f, _ => 1f };
 
+    /// <param name="faceRings">Extra rings closing each end as a gently domed face, so the ends are as evenly meshed as the sides.</param>
     static void AddSection(MeshBuilder b, float z0, float z1, int stations, int ringSize, float exponent,
-        Func<float, (float HalfWidth, float Bottom, float Top)> section, Func<Vector3, float, Vector3>? shape = null)
+        Func<float, (float HalfWidth, float Bottom, float Top)> section, Func<Vector3, float, Vector3>? shape = null, int faceRings = 0)
     {
-        var rings = new Vector3[stations][];
+        var rings = new List<Vector3[]>();
         for (int s = 0; s < stations; s++)
         {
             float z = Mathx.LerpUnclamped(z0, z1, (float)s / (stations - 1));
             var (hw, bottom, top) = section(z);
-            float scale = EndScale(s, stations);
+            float scale = faceRings > 0 ? 1 : EndScale(s, stations);
             float hh = MathF.Max(0.01f, (top - bottom) * 0.5f);
             var ring = MeshBuilder.RoundedRect(hw * scale, hh * scale, exponent, ringSize);
-            rings[s] = new Vector3[ringSize];
+            var points = new Vector3[ringSize];
             for (int i = 0; i < ringSize; i++)
             {
                 var p = new Vector3(ring[i].X, bottom + hh + ring[i].Y, z);
-                rings[s][i] = shape is null ? p : shape(p, hw);
+                points[i] = shape is null ? p : shape(p, hw);
             }
+            rings.Add(points);
         }
-        b.AddTube(stations, ringSize, (s, i) => rings[s][i]);
+        var front = rings[^1];
+        var back = rings[0];
+        for (int j = 1; j <= faceRings; j++)
+        {
+            float scale = 1 - j / (faceRings + 0.6f);
+            float bulge = FaceBulge * (1 - scale * scale);
+            rings.Insert(0, Shrink(back, scale, -bulge));
+            rings.Add(Shrink(front, scale, bulge));
+        }
+        b.AddTube(rings.Count, ringSize, (s, i) => rings[s][i]);
+    }
+
+    const float FaceBulge = 0.05f;
+
+    /// <summary>A copy of an end ring shrunk about its centre and pushed out along z.</summary>
+    static Vector3[] Shrink(Vector3[] ring, float scale, float dz)
+    {
+        var center = Vector3.Zero;
+        foreach (var p in ring) center += p;
+        center /= ring.Length;
+        var result = new Vector3[ring.Length];
+        for (int i = 0; i < ring.Length; i++)
+        {
+            var p = center + (ring[i] - center) * scale;
+            result[i] = p with { Z = ring[i].Z + dz };
+        }
+        return result;
     }
 
     /// <summary>The lower body with its wheel arches: the dense mesh that dents.</summary>
     public static Mesh Body()
     {
         var b = new MeshBuilder();
-        AddSection(b, BodyRear, BodyFront, 72, 96, 5f, z => (HalfWidth(z), Bottom(z), BeltLine(z)), (p, hw) =>
+        AddSection(b, BodyRear, BodyFront, 72, 96, 5f, z => (HalfWidth(z), Bottom(z), BeltLine(z)), faceRings: 8, shape: (p, hw) =>
         {
             float inset = hw - 0.30f;
             float depth = ArchDepth(p.Z, p.Y);
@@ -165,6 +193,18 @@ public static class HatchbackMeshes
             b.AddBox(new Vector3(0.105f * outside, 0, 0) + radial * 0.13f, new Vector3(0.02f, 0.15f, 0.045f), rotation);
         }
         return b.Build(outside > 0 ? "RimRight" : "RimLeft");
+    }
+
+    /// <summary>A flat steering wheel facing the driver (its axis along z).</summary>
+    public static Mesh SteeringWheel()
+    {
+        var b = new MeshBuilder();
+        b.AddTube(2, 24, (s, i) =>
+        {
+            float a = MathF.Tau * i / 24;
+            return new Vector3(0.19f * MathF.Cos(a), 0.19f * MathF.Sin(a), s == 0 ? -0.015f : 0.015f);
+        });
+        return b.Build("SteeringWheel");
     }
 
     /// <summary>Coarse cylinder for the loose wheel's own collider.</summary>

@@ -41,7 +41,9 @@ public static class HatchbackTemplate
         var headLamp = Paint("HatchbackHeadLamp", Color.FromBytes(235, 235, 220));
         headLamp.EmissionColor = new Color(0.6f, 0.6f, 0.55f);
         headLamp.EnableKeyword(Material.EmissionKeyword);
-        var tailLamp = Paint("HatchbackTailLamp", Color.FromBytes(170, 20, 20));
+        var tailLamp = Paint("HatchbackTailLamp", Color.FromBytes(120, 8, 8), 0f, 0.9f);
+        tailLamp.EmissionColor = new Color(0.55f, 0.04f, 0.04f);
+        tailLamp.EnableKeyword(Material.EmissionKeyword);
 
         var mainBody = Part(root, "Body", HatchbackMeshes.Body(), paint);
         Part(root, "Bonnet", HatchbackMeshes.Bonnet(), paint);
@@ -50,8 +52,12 @@ public static class HatchbackTemplate
         Part(root, "Boot", HatchbackMeshes.Boot(), paint);
         Part(root, "BumperFront", HatchbackMeshes.Bumper(front: true), trim);
         Part(root, "BumperRear", HatchbackMeshes.Bumper(front: false), trim);
-        Part(root, "HeadLamps", HatchbackMeshes.Lamps(1.79f, 0.66f, 0.58f, new Vector3(0.32f, 0.1f, 0.05f)), headLamp);
-        Part(root, "TailLamps", HatchbackMeshes.Lamps(-1.80f, 0.86f, 0.64f, new Vector3(0.2f, 0.12f, 0.05f)), tailLamp);
+        Part(root, "HeadLamps", HatchbackMeshes.Lamps(1.83f, 0.66f, 0.58f, new Vector3(0.32f, 0.1f, 0.05f)), headLamp);
+        Part(root, "TailLamps", HatchbackMeshes.Lamps(-1.84f, 0.9f, 0.62f, new Vector3(0.2f, 0.12f, 0.05f)), tailLamp);
+
+        var steerWheel = Part(cabin.SceneObject, "SteeringWheel", HatchbackMeshes.SteeringWheel(), trim).Transform;
+        steerWheel.LocalPosition = new Vector3(-0.36f, 1.0f, 0.32f);
+        steerWheel.LocalEulerAngles = new Vector3(-25, 0, 0);
 
         var com = Child(root, "COM", new Vector3(0, 0.38f, 0.12f));
         var cockpit = Child(root, "FirstPersonCameraPos", new Vector3(-0.36f, 1.18f, -0.05f));
@@ -67,6 +73,8 @@ public static class HatchbackTemplate
         car.Gearbox = HatchbackTuning.Gearbox();
         car.Steer = HatchbackTuning.Steer();
         car.StartEngineInAwake = true;
+        car.SteerWheel = steerWheel;
+        car.SteerWheelMaxAngle = 270;
         car.TrailerConnectorMask = 0;
 
         var tyre = HatchbackMeshes.Tyre();

@@ -159,7 +159,8 @@ public class VehicleDamageController : Component, IVehicleRepair
         if (DamageQueue.Count > MaxDamageQueueCount) return;
         int n = Math.Min(collision.ContactCount, MaxContactPoints);
         float impulse = Math.Clamp(collision.Impulse.Length() * 0.001f, 0, MaxImpulseMagnitude);
-        var blow = BlowVelocity(collision, fromStayCollistion);
+        // The engine reports this body's velocity minus the other's; the blow is the other's motion as the car feels it.
+        var blow = -collision.RelativeVelocity;
         float velocity = blow.Length();
 
         float massFactor = 1;
@@ -224,19 +225,6 @@ public class VehicleDamageController : Component, IVehicleRepair
         }
 
         if (!fromStayCollistion) ChecDamageQueue();
-    }
-
-    /// <summary>
-    /// The other body's velocity as the car feels it. The engine reports this body's velocity minus
-    /// the other's, taken when the pair first touched; a lasting contact uses the velocity of now,
-    /// or a car resting against a wall would keep taking the blow of its first impact.
-    /// </summary>
-    Vector3 BlowVelocity(Collision collision, bool lasting)
-    {
-        if (!lasting || RB is null || collision.ContactCount == 0) return -collision.RelativeVelocity;
-        var at = collision.GetContact(0).Point;
-        var other = collision.RigidBody?.GetPointVelocity(at) ?? Vector3.Zero;
-        return other - RB.GetPointVelocity(at);
     }
 
     public void ChecDamageQueue()

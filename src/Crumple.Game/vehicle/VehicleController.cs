@@ -143,7 +143,7 @@ public class VehicleController : Component
         }
         _ai = driver;
         if (_ai?.PanelText is { } panel) World.Instantiate(panel, Transform);
-        if (World.FindFirst<IPlayerSeat>() is { } player)
+        if (World.FindFirst<IPlayerSeat>(includeInactive: true) is { } player)
         {
             player.OnEnterAction += SetTargetToAI;
             player.OnExitAction += SetTargetToAINull;
@@ -152,7 +152,7 @@ public class VehicleController : Component
 
     protected override void OnDestroyed()
     {
-        if (_ai is not null && World.FindFirst<IPlayerSeat>() is { } player)
+        if (_ai is not null && World.FindFirst<IPlayerSeat>(includeInactive: true) is { } player)
         {
             player.OnEnterAction -= SetTargetToAI;
             player.OnExitAction -= SetTargetToAINull;
@@ -183,24 +183,12 @@ public class VehicleController : Component
         }
     }
 
-    protected override void OnAfterFrame()
-    {
-    }
-
     protected override void OnCollisionEntered(Collision collision) => CollisionAction.SafeInvoke(this, collision);
 
     protected override void OnCollisionStaying(Collision collision) => CollisionStayAction.SafeInvoke(this, collision);
 
     /// <summary>A contact of one of the vehicle's own loose parts, handled as the vehicle's own.</summary>
     public void CollisionEnter(Collision collision) => OnCollisionEntered(collision);
-
-    protected override void OnTriggerEntered(Collider other)
-    {
-    }
-
-    protected override void OnTriggerExited(Collider other)
-    {
-    }
 
     /// <summary>Puts the vehicle back on its wheels 2 m above where it stands, keeping its heading.</summary>
     public virtual void ResetVehicle()

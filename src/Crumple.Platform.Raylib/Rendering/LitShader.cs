@@ -61,8 +61,7 @@ internal sealed unsafe class LitShader : IDisposable
         Vec3(groundAmbient, Rgb(RenderSettings.AmbientGround));
         Vec3(fogColor, Rgb(RenderSettings.FogColor));
         var range = RenderSettings.Fog ? new Vector2(RenderSettings.FogStart, MathF.Min(RenderSettings.FogEnd, farClip)) : new Vector2(1e7f, 2e7f);
-        var r = range;
-        RL.SetShaderValue(Shader, fogRange, &r, ShaderUniformDataType.Vec2);
+        RL.SetShaderValue(Shader, fogRange, &range, ShaderUniformDataType.Vec2);
     }
 
     public void SetLamps(IReadOnlyList<Light> lamps)

@@ -10,7 +10,7 @@ namespace Crumple.Platform.Raylib;
 /// </summary>
 internal sealed class ShadowPass : IDisposable
 {
-    const float Extent = 60f;
+    const float Extent = 40f;
 
     static readonly Action<Material> noSurface = static _ => { };
 

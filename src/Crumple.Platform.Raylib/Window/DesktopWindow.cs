@@ -37,6 +37,12 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Opens the window, or logs why it cannot and returns null (no display, no OpenGL 3.3).</summary>
     public static DesktopWindow? Open(Engine engine, WindowOptions options)
     {
+        // Raylib carries on into OpenGL after a failed display connection and crashes, so look first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Log.Error("No display (DISPLAY is not set): cannot open a window. Run headless, or under xvfb-run.");
+            return null;
+        }
         int w = options.Width, h = options.Height;
         if (w < 64 || h < 64 || w > 16384 || h > 16384)
         {

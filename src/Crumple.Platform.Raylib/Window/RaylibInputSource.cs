@@ -9,6 +9,9 @@ public sealed class RaylibInputSource : IInputSource
 {
     static readonly KeyboardKey[] map = BuildMap();
 
+    /// <summary>The Raylib key behind an engine key (<see cref="KeyboardKey.Null"/> for <see cref="Key.None"/>).</summary>
+    public static KeyboardKey RaylibKeyFor(Key key) => (uint)key < (uint)map.Length ? map[(int)key] : KeyboardKey.Null;
+
     public void Poll(RawInput into)
     {
         for (int i = 1; i < map.Length; i++)

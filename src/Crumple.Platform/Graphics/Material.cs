@@ -31,9 +31,6 @@ public sealed class Material : ISharedAsset
     public float Metallic { get; set; }
     public float Smoothness { get; set; } = 0.5f;
 
-    /// <summary>Bumped on every change so the backend can skip unchanged uniforms.</summary>
-    public int Version { get; private set; }
-
     public Color Color
     {
         get => colors[ColorProperty];
@@ -48,29 +45,21 @@ public sealed class Material : ISharedAsset
 
     public void EnableKeyword(string keyword)
     {
-        if (keywords.Add(keyword)) Version++;
+        keywords.Add(keyword);
     }
 
     public void DisableKeyword(string keyword)
     {
-        if (keywords.Remove(keyword)) Version++;
+        keywords.Remove(keyword);
     }
 
     public bool IsKeywordEnabled(string keyword) => keywords.Contains(keyword);
 
-    public void SetFloat(string name, float value)
-    {
-        floats[name] = value;
-        Version++;
-    }
+    public void SetFloat(string name, float value) => floats[name] = value;
 
     public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : 0f;
 
-    public void SetColor(string name, Color value)
-    {
-        colors[name] = value;
-        Version++;
-    }
+    public void SetColor(string name, Color value) => colors[name] = value;
 
     public Color GetColor(string name) => colors.TryGetValue(name, out var c) ? c : Color.Clear;
 

@@ -4,6 +4,9 @@ namespace Crumple.Platform;
 public sealed class MeshRenderer : Renderer
 {
     MeshFilter? filter;
+    Mesh? measured;
+    int measuredVersion;
+    Bounds measuredBounds;
 
     internal Mesh? Mesh
     {
@@ -21,7 +24,27 @@ public sealed class MeshRenderer : Renderer
             var mesh = Mesh;
             var m = Transform.LocalToWorld;
             if (mesh is null) return new Bounds(m.Translation, default);
-            return mesh.Bounds.Transformed(m);
+            return LocalBounds(mesh).Transformed(m);
         }
+    }
+
+    /// <summary>The mesh's bounds; measured from its vertices (once per change) when nobody set them.</summary>
+    Bounds LocalBounds(Mesh mesh)
+    {
+        var b = mesh.Bounds;
+        if (b.Extents != System.Numerics.Vector3.Zero || mesh.VertexCount < 2) return b;
+        if (measured == mesh && measuredVersion == mesh.Version) return measuredBounds;
+        var verts = mesh.Vertices;
+        var min = verts[0];
+        var max = verts[0];
+        foreach (var v in verts)
+        {
+            min = System.Numerics.Vector3.Min(min, v);
+            max = System.Numerics.Vector3.Max(max, v);
+        }
+        measured = mesh;
+        measuredVersion = mesh.Version;
+        measuredBounds = Bounds.FromMinMax(min, max);
+        return measuredBounds;
     }
 }

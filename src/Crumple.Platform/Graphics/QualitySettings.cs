@@ -9,7 +9,7 @@ public static class QualitySettings
     static readonly QualityLevel[] levels =
     [
         new("Low", 0, false, 150f, 300),
-        new("Medium", 1024, true, 350f, 1500),
+        new("Medium", 1024, false, 350f, 1500),
         new("High", 2048, true, 800f, 4000),
     ];
 

@@ -13,11 +13,11 @@ namespace Crumple.Platform;
 /// </summary>
 public sealed class CharacterJoint : Joint
 {
-    Vector3 swingAxis = Vector3.UnitY;
-    SoftJointLimit lowTwist = new() { Limit = -20f };
-    SoftJointLimit highTwist = new() { Limit = 70f };
-    SoftJointLimit swing1 = new() { Limit = 40f };
-    SoftJointLimit swing2 = new() { Limit = 40f };
+    [Designer] Vector3 swingAxis = Vector3.UnitY;
+    [Designer] SoftJointLimit lowTwist = new() { Limit = -20f };
+    [Designer] SoftJointLimit highTwist = new() { Limit = 70f };
+    [Designer] SoftJointLimit swing1 = new() { Limit = 40f };
+    [Designer] SoftJointLimit swing2 = new() { Limit = 40f };
 
     public Vector3 SwingAxis { get => swingAxis; set { swingAxis = value; MarkChanged(); } }
     public SoftJointLimit LowTwistLimit { get => lowTwist; set { lowTwist = value; MarkChanged(); } }
@@ -38,7 +38,7 @@ public sealed class CharacterJoint : Joint
         float hi = MathF.Max(lowTwist.Limit, highTwist.Limit) * (MathF.PI / 180f);
         Add<TwistAngle>(world, connected, own).Initialize(axisWorld.ToJ(), axisWorld.ToJ(), new AngularLimit(JAngle.FromRadian(lo), JAngle.FromRadian(hi)));
 
-        var reference = Transform.TransformDirection(swingAxis);
+        var reference = Vector3.Transform(swingAxis, own.Orientation.ToN());
         reference -= Vector3.Dot(reference, axisWorld) * axisWorld;
         float s1 = SwingRad(swing1.Limit), s2 = SwingRad(swing2.Limit);
         if (reference.LengthSquared() < 1e-8f || MathF.Abs(s1 - s2) < 1e-4f)

@@ -20,7 +20,11 @@ public sealed class Collision
     public SceneObject SceneObject => Collider.SceneObject;
     public Transform Transform => Collider.Transform;
 
-    /// <summary>This body's velocity minus the other's at the first contact point, when the pair first touched.</summary>
+    /// <summary>
+    /// This body's velocity minus the other's at the contact, before the solver acted: on enter, at
+    /// the first touch; on stay, at this step's first touch (about zero while resting; zero while
+    /// both sleep); on exit, as they part.
+    /// </summary>
     public Vector3 RelativeVelocity { get; private set; }
 
     /// <summary>Impulse (N·s) the solver applied to this side in the last fixed step, summed over the contact points; along the normal.</summary>

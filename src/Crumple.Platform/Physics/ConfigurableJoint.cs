@@ -14,11 +14,11 @@ namespace Crumple.Platform;
 /// </summary>
 public sealed class ConfigurableJoint : Joint
 {
-    JointMotion xMotion, yMotion, zMotion, angularX, angularY, angularZ;
-    SoftJointLimit linearLimit;
-    SoftJointLimitSpring linearSpring;
-    SoftJointLimit lowAngularX, highAngularX, angularYLimit, angularZLimit;
-    Vector3 secondaryAxis = Vector3.UnitY;
+    [Designer] JointMotion xMotion, yMotion, zMotion, angularX, angularY, angularZ;
+    [Designer] SoftJointLimit linearLimit;
+    [Designer] SoftJointLimitSpring linearSpring;
+    [Designer] SoftJointLimit lowAngularX, highAngularX, angularYLimit, angularZLimit;
+    [Designer] Vector3 secondaryAxis = Vector3.UnitY;
     Vector3 onOwn, onConnected;
     bool softLimit;
 
@@ -45,7 +45,7 @@ public sealed class ConfigurableJoint : Joint
 
     private protected override void Build(JWorld world, JBody connected, JBody own, Vector3 anchorWorld, Vector3 connectedWorld, Vector3 axisWorld)
     {
-        var second = Transform.TransformDirection(secondaryAxis);
+        var second = Vector3.Transform(secondaryAxis, own.Orientation.ToN());
         second -= Vector3.Dot(second, axisWorld) * axisWorld;
         if (second.LengthSquared() < 1e-8f) second = Vector3.Cross(axisWorld, MathF.Abs(axisWorld.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
         second = Vector3.Normalize(second);

@@ -12,10 +12,10 @@ namespace Crumple.Platform;
 /// </summary>
 public sealed class HingeJoint : Joint
 {
-    bool useLimits;
-    JointLimits limits;
-    bool useSpring;
-    JointSpring spring;
+    [Designer] bool useLimits;
+    [Designer] JointLimits limits;
+    [Designer] bool useSpring;
+    [Designer] JointSpring spring;
     const float LimitSoftness = 1e-5f;
     const float LimitBias = 0.2f;
 

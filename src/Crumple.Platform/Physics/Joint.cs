@@ -13,15 +13,15 @@ namespace Crumple.Platform;
 /// </summary>
 public abstract class Joint : Component
 {
-    RigidBody? connectedBody;
-    Vector3 anchor;
-    Vector3 axis = Vector3.UnitX;
-    Vector3 connectedAnchor;
-    bool autoConfigure = true;
-    bool connectedAnchorResolved;
-    float breakForce = float.PositiveInfinity;
-    float breakTorque = float.PositiveInfinity;
-    bool enableCollision;
+    [Designer] RigidBody? connectedBody;
+    [Designer] Vector3 anchor;
+    [Designer] Vector3 axis = Vector3.UnitX;
+    [Designer] Vector3 connectedAnchor;
+    [Designer] bool autoConfigure = true;
+    [Designer] bool connectedAnchorResolved;
+    [Designer] float breakForce = float.PositiveInfinity;
+    [Designer] float breakTorque = float.PositiveInfinity;
+    [Designer] bool enableCollision;
 
     readonly List<Constraint> constraints = new();
     PhysicsBody? builtOwn, builtConnected;
@@ -141,14 +141,15 @@ public abstract class Joint : Component
         if (!dirty && IsBuilt && builtOwn == own && builtConnected == conn && builtOwnVersion == own.Version && builtConnectedVersion == (conn?.Version ?? 0)) return;
         Remove(system);
         dirty = false;
-        var anchorWorld = Transform.TransformPoint(anchor);
+        // From the simulated poses: between steps an interpolated transform may lag behind.
+        var anchorWorld = SimulatedPoint(own, Transform, anchor);
         if (autoConfigure && !connectedAnchorResolved)
         {
-            connectedAnchor = connectedBody is not null ? connectedBody.Transform.InverseTransformPoint(anchorWorld) : anchorWorld;
+            connectedAnchor = conn is not null ? SimulatedLocalPoint(conn, connectedBody!.Transform, anchorWorld) : anchorWorld;
             connectedAnchorResolved = true;
         }
-        var connectedWorld = WorldConnectedAnchor;
-        var axisWorld = Transform.TransformDirection(axis);
+        var connectedWorld = conn is not null ? SimulatedPoint(conn, connectedBody!.Transform, connectedAnchor) : connectedAnchor;
+        var axisWorld = Vector3.Transform(axis, own.Body.Orientation.ToN());
         if (!JConvert.IsFinite(anchorWorld) || !JConvert.IsFinite(connectedWorld) || !JConvert.IsFinite(axisWorld) || axisWorld.LengthSquared() < 1e-12f)
         {
             Log.Warning("{0}: anchor or axis is not usable; the joint does nothing.", this);
@@ -180,6 +181,18 @@ public abstract class Joint : Component
         }
         own.Body.SetActivationState(true);
     }
+
+    static Vector3 SimulatedPoint(PhysicsBody body, Transform t, Vector3 local) =>
+        body.ObjectPosition + Vector3.Transform(local * t.LossyScale, body.Body.Orientation.ToN());
+
+    static Vector3 SimulatedLocalPoint(PhysicsBody body, Transform t, Vector3 world)
+    {
+        var local = Vector3.Transform(world - body.ObjectPosition, Quaternion.Conjugate(body.Body.Orientation.ToN()));
+        var s = t.LossyScale;
+        return new Vector3(SafeDiv(local.X, s.X), SafeDiv(local.Y, s.Y), SafeDiv(local.Z, s.Z));
+    }
+
+    static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
 
     Vector3 driveForce;
 

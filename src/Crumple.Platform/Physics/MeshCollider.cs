@@ -33,8 +33,6 @@ public sealed class MeshCollider : Collider
         set { convex = value; MarkShapeChanged(); }
     }
 
-    internal override bool IsConcave => !convex;
-
     internal override void AppendShapes(in Matrix4x4 toBody, List<RigidBodyShape> output)
     {
         if (sharedMesh is null)

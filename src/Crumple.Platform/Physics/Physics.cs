@@ -21,7 +21,7 @@ public static class Physics
 
     /// <summary>All hits, nearest first, in a new array.</summary>
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore) =>
-        PhysicsSystem.Require().Queries.RaycastAll(origin, direction, maxDistance, layerMask, triggers, null).ToArray();
+        PhysicsSystem.Require().RaycastAll(origin, direction, maxDistance, layerMask, triggers);
 
     /// <summary>The nearest hits, nearest first, written into <paramref name="results"/>; returns how many.</summary>
     public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore) =>
@@ -32,10 +32,15 @@ public static class Physics
 
     /// <summary>Colliders overlapping the sphere, written into <paramref name="results"/>; returns how many.</summary>
     public static int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore) =>
-        PhysicsSystem.Require().Queries.OverlapSphere(center, radius, results, layerMask, triggers);
+        PhysicsSystem.Require().OverlapSphereNonAlloc(center, radius, results, layerMask, triggers);
 
     /// <summary>Stops (or restores) contacts between two particular colliders.</summary>
-    public static void IgnoreCollision(Collider a, Collider b, bool ignore = true) => PhysicsSystem.Require().Filter.IgnorePair(a, b, ignore);
+    public static void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        var system = PhysicsSystem.Require();
+        system.Filter.IgnorePair(a, b, ignore);
+        system.ForgetContacts(a, b);
+    }
 
     public static bool GetIgnoreCollision(Collider a, Collider b) => PhysicsSystem.Require().Filter.PairIgnored(a, b);
 

@@ -296,7 +296,6 @@ public sealed class RigidBody : Component
         var b = link.Body;
         b.AffectedByGravity = useGravity;
         b.EnableCcd = continuous;
-        b.Friction = 0.6f;
         ApplyMotionType();
         ApplyDamping();
         ApplyConstraints();
@@ -416,6 +415,6 @@ public sealed class RigidBody : Component
 
     protected internal override void OnParentChanged()
     {
-        if (Link is not null) PhysicsSystem.Require().MarkTopologyChanged();
+        if (Link is not null) PhysicsSystem.Require().MarkBodyMoved();
     }
 }

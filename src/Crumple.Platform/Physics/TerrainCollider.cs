@@ -6,7 +6,7 @@ namespace Crumple.Platform;
 /// <summary>Static collision for a height grid, built as triangles the way the terrain is drawn.</summary>
 public sealed class TerrainCollider : Collider
 {
-    TerrainData? data;
+    [Designer] TerrainData? data;
 
     /// <summary>Assigning it (again) rebuilds the collision.</summary>
     public TerrainData? Data
@@ -14,8 +14,6 @@ public sealed class TerrainCollider : Collider
         get => data;
         set { data = value; MarkShapeChanged(); }
     }
-
-    internal override bool IsConcave => true;
 
     internal override RigidBodyShape? CreateConvexShape(out Matrix4x4 local)
     {

@@ -38,7 +38,13 @@ public sealed class SceneManager
 
     public bool Exists(string name) => IndexOf(name) >= 0 || extra.ContainsKey(name);
     public IEnumerable<string> Names => buildList.Select(b => b.Name).Concat(extra.Keys);
-    public string NameOf(int buildIndex) => buildList[buildIndex].Name;
+    /// <summary>The name of a build-list scene, or "" (logged) for an index outside the list.</summary>
+    public string NameOf(int buildIndex)
+    {
+        if (buildIndex >= 0 && buildIndex < buildList.Count) return buildList[buildIndex].Name;
+        Log.Error("Scene index {0} is out of range", buildIndex);
+        return "";
+    }
 
     public int IndexOf(string name)
     {

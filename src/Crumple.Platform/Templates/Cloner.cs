@@ -126,12 +126,21 @@ internal sealed class Cloner
             foreach (var item in (IList)value) list.Add(CopyValue(item));
             return list;
         }
+        // Hashed collections are rebuilt, not copied field by field: remapped keys hash differently.
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
         {
-            var dict = (IDictionary)Activator.CreateInstance(type)!;
+            var dict = (IDictionary)Activator.CreateInstance(type, ComparerOf(value))!;
             map[value] = dict;
             foreach (DictionaryEntry e in (IDictionary)value) dict[CopyValue(e.Key)!] = CopyValue(e.Value);
             return dict;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(HashSet<>))
+        {
+            var set = Activator.CreateInstance(type, ComparerOf(value))!;
+            map[value] = set;
+            var add = type.GetMethod(nameof(HashSet<object>.Add))!;
+            foreach (var item in (IEnumerable)value) add.Invoke(set, [CopyValue(item)]);
+            return set;
         }
         if (type.IsValueType)
         {
@@ -150,6 +159,8 @@ internal sealed class Cloner
         }
         return record;
     }
+
+    static object? ComparerOf(object collection) => collection.GetType().GetProperty("Comparer")!.GetValue(collection);
 
     static readonly Dictionary<Type, bool> plainValues = new();
 

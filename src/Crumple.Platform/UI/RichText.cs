@@ -22,13 +22,18 @@ public static class RichText
         ["teal"] = Hex(0x008080), ["white"] = Hex(0xFFFFFF), ["yellow"] = Hex(0xFFFF00),
     };
 
+    static readonly Dictionary<string, Color>.AlternateLookup<ReadOnlySpan<char>> namedBySpan = named.GetAlternateLookup<ReadOnlySpan<char>>();
+
     static Color Hex(int rgb) => Color.FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
 
     /// <summary>Fills <paramref name="runs"/> (cleared first) with the styled stretches of <paramref name="text"/>.</summary>
-    public static void Parse(string text, List<TextRun> runs, bool boldBase = false)
+    public static void Parse(string text, List<TextRun> runs, bool boldBase = false) => Parse(text, runs, boldBase, new Stack<(bool, Color)>());
+
+    /// <summary>As <see cref="Parse(string, List{TextRun}, bool)"/>, reusing a caller's colour stack so relabelling allocates nothing.</summary>
+    internal static void Parse(string text, List<TextRun> runs, bool boldBase, Stack<(bool Has, Color Color)> colors)
     {
         runs.Clear();
-        var colors = new Stack<(bool Has, Color Color)>();
+        colors.Clear();
         int boldDepth = 0;
         int runStart = 0;
         int i = 0;
@@ -90,7 +95,7 @@ public static class RichText
         if (value.Length >= 2 && value[0] == '"' && value[^1] == '"') value = value[1..^1];
         if (value.Length > 0 && value[0] == '#')
         {
-            if (!Color.TryParseHex(value.ToString(), out var c)) return false;
+            if (!TryParseHex(value[1..], out var c)) return false;
             tag = new Tag(TagKind.ColorOpen, end, c, "");
             return true;
         }
@@ -99,8 +104,18 @@ public static class RichText
         {
             if (!char.IsAsciiLetter(ch)) return false;
         }
-        var name = value.ToString();
-        tag = named.TryGetValue(name, out var nc) ? new Tag(TagKind.ColorOpen, end, nc, name) : new Tag(TagKind.UnknownColorOpen, end, default, name);
+        tag = namedBySpan.TryGetValue(value, out var nc) ? new Tag(TagKind.ColorOpen, end, nc, "") : new Tag(TagKind.UnknownColorOpen, end, default, value.ToString());
+        return true;
+    }
+
+    /// <summary>RRGGBB or RRGGBBAA, without allocating.</summary>
+    static bool TryParseHex(ReadOnlySpan<char> hex, out Color color)
+    {
+        color = default;
+        if (hex.Length != 6 && hex.Length != 8) return false;
+        if (!uint.TryParse(hex, System.Globalization.NumberStyles.AllowHexSpecifier, null, out var v)) return false;
+        if (hex.Length == 6) v = (v << 8) | 0xFF;
+        color = Color.FromBytes((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
         return true;
     }
 }

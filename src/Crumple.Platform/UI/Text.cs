@@ -10,6 +10,7 @@ namespace Crumple.Platform;
 public sealed class Text : Graphic
 {
     readonly List<TextRun> runs = new();
+    readonly Stack<(bool, Color)> colorStack = new();
     readonly TextLayout layout = new();
     readonly TextLayout measure = new();
     string parsedText = "";
@@ -56,7 +57,7 @@ public sealed class Text : Graphic
     {
         var text = DisplayText;
         if (parsed && ReferenceEquals(text, parsedText) && parsedRich == RichTextEnabled && parsedBold == Bold) return;
-        if (RichTextEnabled) RichText.Parse(text, runs, Bold);
+        if (RichTextEnabled) RichText.Parse(text, runs, Bold, colorStack);
         else
         {
             runs.Clear();

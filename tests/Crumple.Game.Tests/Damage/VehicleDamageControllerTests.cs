@@ -130,7 +130,6 @@ public sealed class VehicleDamageControllerTests
     public void Only_the_first_contacts_are_queued_each_with_its_share()
     {
         using var rig = new DamageRig(configure: d => d.MaxContactPoints = 3);
-        rig.Body.Velocity = new Vector3(0, 5, 0);
         rig.Damage.OnCollision(rig.Contact(new Vector3(0, -5, 0), contacts: 4), fromStayCollistion: true);
         Assert.Equal(3, rig.Damage.DamageQueue.Count);
         Assert.All(rig.Damage.DamageQueue, r => Assert.Equal(1f / 3, r.DamageMultiplier, 6));
@@ -150,8 +149,7 @@ public sealed class VehicleDamageControllerTests
     public void A_stay_blow_pointing_out_of_the_car_is_turned_inwards()
     {
         using var rig = new DamageRig();
-        rig.Body.Velocity = new Vector3(0, -4, 0);
-        rig.Damage.OnCollision(rig.Contact(Vector3.Zero), fromStayCollistion: true);
+        rig.Damage.OnCollision(rig.Contact(new Vector3(0, 4, 0)), fromStayCollistion: true);
         var record = Assert.Single(rig.Damage.DamageQueue);
         Assert.True(record.DamageForce.Y < -3.9f);
         Assert.Equal(Vector3.UnitY, record.SurfaceNormal);

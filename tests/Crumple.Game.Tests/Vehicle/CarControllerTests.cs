@@ -268,4 +268,114 @@ public sealed class CarControllerTests
         rig.Car.RefillBoost();
         Assert.Equal(1, rig.Car.BoostAmount);
     }
+
+    [Theory]
+    [InlineData(15f)]
+    [InlineData(22f)]
+    public void A_hand_brake_flick_swings_the_tail_out_and_counter_steering_catches_it(float speed)
+    {
+        using var rig = new CarRig(position: new Vector3(0, 0, -150));
+        var car = rig.Car;
+        rig.Control.Acceleration = 1;
+        Assert.True(rig.StepUntil(() => car.CurrentSpeed > speed, 20));
+        rig.Control.Acceleration = 0.3f;
+        float maxDrift = 0;
+        for (int i = 0; i < 200; i++)
+        {
+            float t = i * Time.FixedDelta;
+            rig.Control.HandBrake = t < 0.5f;
+            // Full lock with the hand brake, then steer into the slide as a driver would.
+            rig.Control.Horizontal = t < 0.5f ? 1 : t < 3 ? Math.Clamp(car.VelocityAngle / 30f, -1, 1) : 0;
+            rig.Steps(1);
+            maxDrift = MathF.Max(maxDrift, MathF.Abs(car.VelocityAngle));
+        }
+        Assert.InRange(maxDrift, 25, 90);
+        Assert.InRange(car.VelocityAngle, -3, 3);
+        Assert.Equal(1, car.VehicleDirection);
+        Assert.True(car.Transform.EulerAngles.Y is > 15 and < 120, $"heading {car.Transform.EulerAngles.Y}");
+    }
+
+    [Fact]
+    public void Turbo_spools_with_the_revs_under_throttle_and_drops_during_a_shift()
+    {
+        using var rig = new CarRig(lifted: true, configure: c => { c.Engine.EnableTurbo = true; c.Gearbox.AutomaticGearBox = false; });
+        var car = rig.Car;
+        rig.Steps(1);
+        car.NextGear();
+        rig.Control.Acceleration = 1;
+        rig.Seconds(1.5f);
+        Assert.True(car.CurrentTurbo > 0.5f, $"turbo {car.CurrentTurbo}");
+        Assert.True(car.CurrentTurbo <= Mathx.Clamp01(car.EngineRPM / car.Engine.CutOffRPM) + 0.05f);
+
+        float spooled = car.CurrentTurbo;
+        car.NextGear();
+        rig.Steps(10);
+        Assert.True(car.CurrentTurbo < 0.2f * spooled, $"turbo {car.CurrentTurbo} during the shift");
+    }
+
+    [Fact]
+    public void Hard_braking_on_ice_lets_abs_release_locking_wheels()
+    {
+        using var rig = new CarRig(position: new Vector3(0, 0, -150), configure: c => c.Steer.ABS = 1);
+        var car = rig.Car;
+        rig.AddPatch(GroundType.Ice, new Vector3(0, 0, 0), new Vector3(30, 0.2f, 200));
+        rig.Control.Acceleration = 1;
+        Assert.True(rig.StepUntil(() => car.CurrentSpeed > 18, 20));
+        rig.Control.Acceleration = 0;
+        rig.Control.BrakeReverse = 1;
+        bool released = false;
+        for (int i = 0; i < 100 && !released; i++)
+        {
+            rig.Steps(1);
+            if (!car.ABSIsActive) continue;
+            released = true;
+            Assert.Contains(car.Wheels, w => w.ForwardSlipNormalized > CarController.AbsSlipThreshold(1) && w.CurrentBrakeTorque == 0);
+        }
+        Assert.True(released);
+    }
+
+    [Fact]
+    public void Traction_control_cuts_the_torque_of_spinning_drive_wheels()
+    {
+        using var rig = new CarRig(configure: c => c.Steer.TCS = 1);
+        rig.AddPatch(GroundType.Ice, Vector3.Zero, new Vector3(30, 0.2f, 60));
+        rig.Control.Acceleration = 1;
+        float lowest = 1;
+        rig.Steps(1);
+        for (int i = 0; i < 100; i++)
+        {
+            // The engine reads the slips the wheels left at the end of the previous step.
+            float slip = rig.Car.DriveWheels.Average(w => w.ForwardSlipNormalized);
+            rig.Steps(1);
+            lowest = MathF.Min(lowest, rig.Car.TCSMultiplayer);
+            Assert.Equal(CarController.TcsFactor(1, slip), rig.Car.TCSMultiplayer, 4);
+        }
+        Assert.True(lowest < 1, $"lowest factor {lowest}");
+    }
+
+    [Fact]
+    public void A_drift_limit_damps_the_rotation_out_of_a_wide_slide()
+    {
+        static float MaxDrift(float limit)
+        {
+            using var rig = new CarRig(position: new Vector3(0, 0, -150), configure: c => c.Steer.DriftLimitAngle = limit);
+            var car = rig.Car;
+            rig.Control.Acceleration = 1;
+            rig.StepUntil(() => car.CurrentSpeed > 22, 20);
+            rig.Control.Acceleration = 0.3f;
+            float maxDrift = 0;
+            for (int i = 0; i < 150; i++)
+            {
+                float t = i * Time.FixedDelta;
+                rig.Control.HandBrake = t < 0.5f;
+                rig.Control.Horizontal = t < 0.5f ? 1 : 0;
+                rig.Steps(1);
+                maxDrift = MathF.Max(maxDrift, MathF.Abs(car.VelocityAngle));
+            }
+            return maxDrift;
+        }
+
+        float free = MaxDrift(0), limited = MaxDrift(30);
+        Assert.True(limited < free - 5, $"{limited} degrees with the limit, {free} without");
+    }
 }

@@ -34,6 +34,23 @@ public sealed class WheelTests
     }
 
     [Fact]
+    public void A_car_on_the_painted_track_terrain_grips_by_the_layer_under_its_wheels()
+    {
+        using var rig = new CarRig();
+        var corner = new Vector3(300, 0, 300);
+        var terrain = Crumple.Content.Scenes.TestTrack.TestTrackTerrain.Build(corner).GetComponent<TerrainGroundEntity>()!;
+        var data = terrain.TerrainData!;
+        // The sand corner of the paint: x and z beyond 60 % of the terrain.
+        var spot = corner + new Vector3(0.75f * data.Size.X, 0, 0.8f * data.Size.Z);
+        spot.Y = corner.Y + data.GetHeight(spot.X - corner.X, spot.Z - corner.Z) + 0.3f;
+        rig.Car.RB!.Position = spot;
+        rig.Car.Transform.Position = spot;
+        rig.Seconds(1.5f);
+        Assert.All(rig.Car.Wheels, w => Assert.Equal(GroundType.Sand, w.CurrentGroundConfig!.GroundType));
+        Assert.Equal(GroundDetection.GetGroundConfig(GroundType.Sand)!.WheelStiffness, rig.FrontLeft.GroundStiffness);
+    }
+
+    [Fact]
     public void Brakes_build_up_over_several_steps_and_release_at_once()
     {
         using var rig = new CarRig();
@@ -153,5 +170,31 @@ public sealed class WheelTests
         rig.World.Step(1);
         Assert.Contains("[Wheel] Parents without CarController", rig.World.Errors);
         Assert.Null(stray.GetComponent<Wheel>());
+    }
+
+    [Fact]
+    public void Anti_roll_bars_keep_the_body_flatter_in_a_turn()
+    {
+        static float RollInTurn(float antiRoll)
+        {
+            using var rig = new CarRig(position: new Vector3(0, 0, -150), configure: c =>
+            {
+                foreach (var w in c.Wheels) w.AntiRollBar = antiRoll;
+            });
+            rig.Control.Acceleration = 1;
+            rig.StepUntil(() => rig.Car.CurrentSpeed > 14, 20);
+            rig.Control.Acceleration = 0.4f;
+            rig.Control.Horizontal = 1;
+            float roll = 0;
+            for (int i = 0; i < 100; i++)
+            {
+                rig.Steps(1);
+                roll = MathF.Max(roll, MathF.Abs(Vector3.Dot(rig.Car.Transform.Right, Vector3.UnitY)));
+            }
+            return roll;
+        }
+
+        float free = RollInTurn(0), barred = RollInTurn(3);
+        Assert.True(barred < 0.8f * free, $"roll {barred} with bars, {free} without");
     }
 }

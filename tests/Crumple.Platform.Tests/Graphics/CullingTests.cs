@@ -89,4 +89,20 @@ public class CullingTests
         world.Step();
         Assert.Equal(lamps.Take(Light.MaxLocalLights), cam.VisibleLights);
     }
+
+    [Fact]
+    public void Mesh_without_bounds_is_measured_so_a_big_ground_off_its_origin_stays_visible()
+    {
+        using var world = new TestWorld();
+        Camera(new Vector3(50, 2, 50), new Vector3(60, 0, 60));
+        var mesh = Primitives.Plane(100f, 4);
+        mesh.Bounds = default;
+        var o = new SceneObject("Terrain");
+        o.AddComponent<MeshFilter>().SharedMesh = mesh;
+        var ground = o.AddComponent<MeshRenderer>();
+        o.Transform.Position = new Vector3(50, 0, 50);
+        world.Step();
+        Assert.True(ground.IsVisible);
+        Assert.Equal(new Vector3(100, 0, 100), ground.Bounds.Size);
+    }
 }

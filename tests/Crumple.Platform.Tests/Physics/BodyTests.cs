@@ -58,4 +58,44 @@ public class BodyTests
         Assert.Equal(10f, floating.Transform.Position.Y, 3);
         Assert.Equal(10f, kin.Transform.Position.Y, 3);
     }
+
+    // Sliding at 5 m/s on friction μ (both surfaces μ): it stops after v²/(2μg).
+    [Theory]
+    [InlineData(0.5f, 2.55f)]
+    [InlineData(1.0f, 1.27f)]
+    public void Friction_material_sets_the_sliding_distance(float mu, float expected)
+    {
+        using var w = new TestWorld();
+        var surface = new PhysicsMaterial("Test") { DynamicFriction = mu, StaticFriction = mu };
+        var ground = PhysicsScene.GroundBox();
+        ground.Material = surface;
+        var rb = PhysicsScene.Box(new Vector3(0, 0.5f, 0), mass: 100f, size: new Vector3(1, 1, 1));
+        rb.GetComponent<Collider>()!.Material = surface;
+        w.StepFixed(20);
+        rb.Velocity = new Vector3(5, 0, 0);
+        w.StepFixed(150);
+        Assert.InRange(rb.Transform.Position.X, expected * 0.85f, expected * 1.15f);
+    }
+
+    [Fact]
+    public void Bounciness_makes_a_ball_bounce()
+    {
+        using var w = new TestWorld();
+        var bouncy = new PhysicsMaterial("Rubber") { Bounciness = 0.8f };
+        PhysicsScene.GroundBox().Material = bouncy;
+        var ball = new SceneObject("Ball");
+        ball.Transform.Position = new Vector3(0, 3, 0);
+        ball.AddComponent<SphereCollider>().Material = bouncy;
+        var rb = ball.AddComponent<RigidBody>();
+        float peak = 0f;
+        bool landed = false;
+        for (int i = 0; i < 100; i++)
+        {
+            w.StepFixed();
+            if (rb.Velocity.Y > 0f) landed = true;
+            if (landed) peak = MathF.Max(peak, ball.Transform.Position.Y);
+        }
+        // From 2.5 m of fall, e = 0.8 returns to about 0.64 · 2.5 = 1.6 m above the ground.
+        Assert.InRange(peak - 0.5f, 1.2f, 2.0f);
+    }
 }

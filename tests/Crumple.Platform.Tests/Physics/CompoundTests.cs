@@ -110,4 +110,18 @@ public class CompoundTests
         Assert.Equal(new Vector3(0, 5, 0), car.Transform.Position);
         Assert.Equal(new Vector3(0, 5, 0), car.Position);
     }
+
+    [Fact]
+    public void Scaling_the_body_object_rebuilds_its_shape()
+    {
+        using var w = new TestWorld();
+        var (car, _) = Car();
+        w.StepFixed();
+        Assert.True(P.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var before));
+        car.Transform.LocalScale = new Vector3(1, 3, 1);
+        w.StepFixed();
+        Assert.True(P.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var after));
+        Assert.Equal(4.5f, before.Distance, 2);
+        Assert.Equal(3.5f, after.Distance, 2);
+    }
 }

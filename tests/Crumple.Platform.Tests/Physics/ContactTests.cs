@@ -27,10 +27,13 @@ public class ContactTests
             OnEnter?.Invoke(this, c);
         }
 
+        public float LastStaySpeed;
+
         protected internal override void OnCollisionStaying(Collision c)
         {
             Events.Add("stay:" + c.Collider.Name);
             MaxImpulse = MathF.Max(MaxImpulse, c.Impulse.Length());
+            LastStaySpeed = c.RelativeVelocity.Length();
         }
 
         protected internal override void OnCollisionExited(Collision c) => Events.Add("exit:" + c.Collider.Name);
@@ -73,6 +76,8 @@ public class ContactTests
         rec.MaxImpulse = 0f;
         w.StepFixed(1);
         Assert.InRange(rec.MaxImpulse, 1.5f, 2.5f);
+        // Resting: the stay reports no approach speed, whatever the landing was.
+        Assert.True(rec.LastStaySpeed < 0.2f, $"stay speed {rec.LastStaySpeed}");
         // It falls asleep after a second of rest and keeps staying.
         w.StepFixed(170);
         Assert.True(rb.IsSleeping);
@@ -195,5 +200,34 @@ public class ContactTests
         Assert.True(ignored.Transform.Position.Y < -2f);
         Assert.InRange(normal.Transform.Position.Y, 0.45f, 0.52f);
         Assert.True(Crumple.Platform.Physics.GetIgnoreLayerCollision(8, 0));
+    }
+
+    [Fact]
+    public void Switching_layers_or_ignoring_a_pair_while_resting_lets_the_body_fall_through()
+    {
+        using var w = new TestWorld();
+        var ground = PhysicsScene.GroundBox();
+        var byLayer = PhysicsScene.Box(new Vector3(-3, 0.5f, 0));
+        var byPair = PhysicsScene.Box(new Vector3(3, 0.5f, 0));
+        Crumple.Platform.Physics.IgnoreLayerCollision(0, 9);
+        w.StepFixed(20);
+        byLayer.SceneObject.Layer = 9;
+        Crumple.Platform.Physics.IgnoreCollision(ground, byPair.GetComponent<Collider>()!);
+        w.StepFixed(30);
+        Assert.True(byLayer.Transform.Position.Y < -1f, $"layer switch: {byLayer.Transform.Position}");
+        Assert.True(byPair.Transform.Position.Y < -1f, $"ignored pair: {byPair.Transform.Position}");
+    }
+
+    [Fact]
+    public void Stay_reports_the_sliding_speed_along_the_ground()
+    {
+        using var w = new TestWorld();
+        PhysicsScene.GroundBox().Material = new PhysicsMaterial { DynamicFriction = 0f, StaticFriction = 0f };
+        var rb = PhysicsScene.Box(new Vector3(0, 0.5f, 0), mass: 50f);
+        var rec = rb.SceneObject.AddComponent<Recorder>();
+        w.StepFixed(10);
+        rb.Velocity = new Vector3(0, 0, 6);
+        w.StepFixed(5);
+        Assert.InRange(rec.LastStaySpeed, 5.5f, 6.2f);
     }
 }

@@ -164,4 +164,18 @@ public class ForceTests
         w.StepFixed(10);
         Assert.True(bullet.Transform.Position.Z < 0f, $"bullet at {bullet.Transform.Position}");
     }
+
+    [Fact]
+    public void Kinematic_move_rotation_turns_exactly_to_the_target()
+    {
+        using var w = new TestWorld();
+        var rb = FloatingBox(1f);
+        rb.IsKinematic = true;
+        w.StepFixed();
+        var target = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+        rb.MoveRotation(target);
+        w.StepFixed();
+        Assert.True(MathF.Abs(Quaternion.Dot(target, rb.Transform.Rotation)) > 0.99999f);
+        Assert.Equal(Vector3.Zero, rb.AngularVelocity);
+    }
 }

@@ -216,4 +216,35 @@ public class JointTests
         w.StepFixed(3);
         Assert.Single(rec.Breaks);
     }
+
+    [Fact]
+    public void Instantiated_template_keeps_its_joint_settings_and_connects_to_its_own_copy()
+    {
+        using var w = new TestWorld();
+        var template = SceneObject.CreateTemplate("Car");
+        template.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 4);
+        var carBody = template.AddComponent<RigidBody>();
+        carBody.Mass = 1000f;
+        var door = new SceneObject("Door");
+        door.Transform.SetParent(template.Transform, keepWorldPose: false);
+        door.Transform.LocalPosition = new Vector3(1.1f, 0, 0.5f);
+        door.AddComponent<BoxCollider>().Size = new Vector3(0.1f, 0.9f, 1f);
+        door.AddComponent<RigidBody>().Mass = 20f;
+        var hinge = door.AddComponent<HingeJoint>();
+        hinge.ConnectedBody = carBody;
+        hinge.Anchor = new Vector3(0, 0, 0.5f);
+        hinge.Axis = Vector3.UnitY;
+        hinge.UseLimits = true;
+        hinge.Limits = new JointLimits { Min = -60f, Max = 5f };
+        hinge.BreakForce = 9000f;
+
+        var copy = Crumple.Platform.World.Instantiate(template, new Vector3(0, 5, 0), Quaternion.Identity);
+        w.StepFixed(2);
+        var copyHinge = copy.Transform.Find("Door")!.SceneObject.GetComponent<HingeJoint>()!;
+        Assert.Same(copy.GetComponent<RigidBody>(), copyHinge.ConnectedBody);
+        Assert.Equal(-60f, copyHinge.Limits.Min);
+        Assert.Equal(9000f, copyHinge.BreakForce);
+        Assert.True(copyHinge.IsBuilt);
+        Assert.True(Vector3.Distance(copyHinge.WorldAnchor, copyHinge.WorldConnectedAnchor) < 0.01f);
+    }
 }

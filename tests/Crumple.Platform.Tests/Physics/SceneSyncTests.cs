@@ -111,4 +111,24 @@ public class SceneSyncTests
         Assert.InRange(top.Y, 5.4f, 5.52f);
         Assert.True(new Vector2(top.X, top.Z).Length() < 0.02f, $"top drifted to {top}");
     }
+
+    [Fact]
+    public void Rebuilding_an_interpolated_body_between_steps_keeps_its_simulated_pose()
+    {
+        using var w = new TestWorld();
+        var rb = PhysicsScene.Box(Vector3.Zero);
+        rb.UseGravity = false;
+        rb.Interpolation = Interpolation.Interpolate;
+        rb.Velocity = new Vector3(10, 0, 0);
+        w.StepFixed(10);
+        w.Step(1, 0.01f);
+        // Mid-frame the transform shows 1.9 m; a collider added now rebuilds the body at once (the query syncs).
+        var extra = new SceneObject("Bumper");
+        extra.Transform.SetParent(rb.Transform, keepWorldPose: false);
+        extra.AddComponent<SphereCollider>().Center = new Vector3(0, 0, 1);
+        Assert.True(P.Raycast(new Vector3(2f, 10, 1), -Vector3.UnitY, out _));
+        Assert.Equal(2f, rb.Position.X, 3);
+        w.Step(1, 0.01f);
+        Assert.Equal(2.2f, rb.Position.X, 3);
+    }
 }

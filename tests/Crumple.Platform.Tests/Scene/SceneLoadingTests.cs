@@ -96,10 +96,12 @@ public class SceneLoadingTests
         Assert.False(scenes.Load("Nowhere"));
         Assert.False(scenes.Load(3));
         Assert.False(scenes.Load(-1));
+        Assert.Equal("", scenes.NameOf(7));
+        Assert.Equal("A", scenes.NameOf(1));
         world.Step();
         Assert.Equal("Test", scenes.ActiveName);
         Assert.NotNull(World.Find("t"));
-        Assert.Equal(3, world.Errors.Count());
+        Assert.Equal(4, world.Errors.Count());
     }
 
     [Fact]

@@ -24,7 +24,8 @@ public class InstantiateTests
         public Wheel? Front;
         public List<Wheel> Wheels = new();
         public Wheel[] WheelArray = [];
-        public Dictionary<string, Wheel> ByName = new();
+        public Dictionary<string, Wheel> ByName = new(StringComparer.OrdinalIgnoreCase);
+        public HashSet<Wheel> Driven = new();
         public Slot[] Slots = [];
         public Transform? Target;
         public SceneObject? Garage;
@@ -79,6 +80,7 @@ public class InstantiateTests
         car.Wheels.AddRange(wheels);
         car.WheelArray = wheels.ToArray();
         car.ByName["fl"] = wheels[0];
+        car.Driven.Add(wheels[0]);
         car.Slots = [new Slot { Wheel = wheels[1], Offset = 2 }];
         car.Target = outside.Transform;
         car.Garage = outside;
@@ -108,7 +110,9 @@ public class InstantiateTests
         Assert.Equal(new[] { fl, fr }, car.Wheels);
         Assert.NotSame(original.Wheels, car.Wheels);
         Assert.Equal(new[] { fl, fr }, car.WheelArray);
-        Assert.Same(fl, car.ByName["fl"]);
+        Assert.Same(fl, car.ByName["FL"]);
+        Assert.Contains(fl, car.Driven);
+        Assert.DoesNotContain(original.Front!, car.Driven);
         Assert.Same(fr, car.Slots[0].Wheel);
         Assert.Equal(2, car.Slots[0].Offset);
         Assert.Same(car, fl.Owner);

@@ -37,6 +37,7 @@ public static class TestTrackScene
         Patch("Sand", new Vector3(75, 0, -340), new Vector3(40, 0, 100), Surface("Sand", Color.FromBytes(214, 190, 130)), GroundType.Sand);
         Patch("Gravel", new Vector3(75, 0, -200), new Vector3(40, 0, 100), Surface("Gravel", Color.FromBytes(140, 132, 120)), GroundType.Gravel);
 
+        TestTrackTerrain.Build(new Vector3(-130, -0.02f, -560));
 
         Slope(new Vector3(32, 0, -120), 10, 40, 12, concrete);
         Ramp(new Vector3(32, 0, -40), 12, 8, 6, concrete);
@@ -53,11 +54,9 @@ public static class TestTrackScene
         var car = World.Instantiate(B.GameSettings.AvailableVehicles[0].SceneObject, StartPosition, Quaternion.Identity);
         car.AddComponent<CarTelemetry>();
 
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FarClip = 1500;
-        var follow = cameraObject.AddComponent<TrackFollowCamera>();
-        follow.Target = car.Transform;
+        // The game controller binds the player's rig (input and chase camera) to the car.
+        new SceneObject("GameController").AddComponent<GameController>();
+        Player.PlayerHud.Create();
     }
 
     static SceneObject Slab(string name, Vector3 center, Vector3 size, Quaternion rotation, Material material, int layer, GroundType? ground = null)

@@ -17,7 +17,7 @@ internal sealed class ContactTracker
     {
         public Collider A = null!, B = null!;
         public bool Trigger, Touched, Entered, Removed, HasVelocity;
-        public Vector3 RelativeVelocity, ImpulseOnA;
+        public Vector3 RelativeVelocity, ImpulseOnA, LastPoint;
         public readonly List<(ulong, ulong)> Arbiters = new(4);
         public readonly List<ContactPoint> Points = new(MaxContactsPerPair);
     }
@@ -47,10 +47,13 @@ internal sealed class ContactTracker
         p.Touched = true;
         var key = shapeA.ShapeId < shapeB.ShapeId ? (shapeA.ShapeId, shapeB.ShapeId) : (shapeB.ShapeId, shapeA.ShapeId);
         if (!p.Arbiters.Contains(key)) p.Arbiters.Add(key);
-        if (!p.Entered && !p.HasVelocity)
+        // The first touch of each fixed step, before the solver acts: the approach speed on enter,
+        // the sliding or pressing speed on stay.
+        if (!p.HasVelocity)
         {
             var at = point.ToN();
             p.RelativeVelocity = PointVelocity(p.A, at) - PointVelocity(p.B, at);
+            p.LastPoint = at;
             p.HasVelocity = true;
         }
     }
@@ -157,6 +160,7 @@ internal sealed class ContactTracker
                 p.Removed = true;
                 p.Points.Clear();
                 p.ImpulseOnA = Vector3.Zero;
+                p.RelativeVelocity = PointVelocity(p.A, p.LastPoint) - PointVelocity(p.B, p.LastPoint);
                 Deliver(p, Phase.Exit);
             }
             else
@@ -168,6 +172,8 @@ internal sealed class ContactTracker
             if (!p.Removed)
             {
                 p.Touched = false;
+                p.HasVelocity = false;
+                p.RelativeVelocity = Vector3.Zero;
                 p.ImpulseOnA = Vector3.Zero;
                 p.Arbiters.Clear();
             }
@@ -244,11 +250,14 @@ internal sealed class ContactTracker
     {
         receivers.Clear();
         if (self.SceneObject.IsDestroyed) return;
-        foreach (var c in self.SceneObject.Components) receivers.Add(c);
+        // Indexed loops: enumerating the read-only lists would allocate every step.
+        var own = self.SceneObject.Components;
+        for (int i = 0; i < own.Count; i++) receivers.Add(own[i]);
         var body = self.AttachedRigidBody;
         if (body is not null && body.SceneObject != self.SceneObject && !body.SceneObject.IsDestroyed)
         {
-            foreach (var c in body.SceneObject.Components) receivers.Add(c);
+            var more = body.SceneObject.Components;
+            for (int i = 0; i < more.Count; i++) receivers.Add(more[i]);
         }
     }
 

@@ -63,6 +63,11 @@ internal sealed class PhysicsBody
     /// <summary>Rebuilds every shape from the current colliders, then mass, inertia and the centre of mass.</summary>
     public void Rebuild()
     {
+        // A body rebuilt between steps (a query, a deformed mesh) keeps its simulated pose: its
+        // transform may show an interpolated one.
+        bool keepPose = Component is not null && Version > 0 && Owner.Transform.UserMoveVersion == SeenUserMove;
+        var keptPosition = ObjectPosition;
+        var keptRotation = Body.Orientation.ToN();
         CompoundDirty = false;
         Version++;
         Body.ClearShapes(MassInertiaUpdateMode.Preserve);
@@ -97,9 +102,34 @@ internal sealed class PhysicsBody
             }
         }
         if (Component is not null) SetMass(Component.Mass);
+        ApplyMaterial();
+        // Placed before the shapes go in: moving a body that has shapes marks them all for tree updates.
+        if (keepPose)
+        {
+            Body.Orientation = keptRotation.ToJ();
+            Body.Position = (keptPosition + Vector3.Transform(CenterOfMass, keptRotation)).ToJ();
+        }
+        else PlaceFromObject();
         if (buildShapes.Count > 0) Body.AddShapes(buildShapes, MassInertiaUpdateMode.Preserve);
+        if (IsStatic) Rest();
         Body.ClearContactCache();
-        PlaceFromObject();
+    }
+
+    /// <summary>
+    /// The body-wide material of its first solid collider. Jitter2 takes it for a new contact's first
+    /// step; the bridge then sets each shape pair's own mix (see PhysicsSystem).
+    /// </summary>
+    public void ApplyMaterial()
+    {
+        PhysicsMaterial? m = null;
+        foreach (var c in Colliders)
+        {
+            if (c.IsTrigger) continue;
+            m = c.Material;
+            break;
+        }
+        Body.Friction = m is null ? MaterialMix.DefaultFriction : MathF.Max(0f, m.DynamicFriction);
+        Body.Restitution = Math.Clamp(m?.Bounciness ?? 0f, 0f, 1f);
     }
 
     /// <summary>Changes the angular velocity by the world inverse inertia times <paramref name="angularImpulse"/> (dynamic bodies only).</summary>
@@ -126,6 +156,19 @@ internal sealed class PhysicsBody
 
     public Vector3 PointVelocity(Vector3 worldPoint) =>
         Body.Velocity.ToN() + Vector3.Cross(Body.AngularVelocity.ToN(), worldPoint - Body.Position.ToN());
+
+    /// <summary>
+    /// Static shapes never move: taking them out of the tree's active set spares the broad phase
+    /// from refreshing thousands of level triangles every step.
+    /// </summary>
+    public void Rest()
+    {
+        var tree = Body.World.DynamicTree;
+        foreach (var s in buildShapes)
+        {
+            if (tree.IsActive(s)) tree.DeactivateProxy(s);
+        }
+    }
 
     /// <summary>Changes when a collider moved relative to its body's object (but not when both moved together).</summary>
     public int RelativeStamp(Collider c) => c.Transform.UserMoveVersion - Owner.Transform.UserMoveVersion;

@@ -2,8 +2,8 @@ namespace Crumple.Platform;
 
 /// <summary>
 /// Runs every enabled wheel around the world steps: suspension and tyre forces before each, spin
-/// after each, and ground hits and poses once the fixed step's physics is done. Wheels are grouped by body so each body's mass is shared among its
-/// own wheels.
+/// after each, and ground hits and poses once the fixed step's physics is done. Wheels are grouped
+/// by body so each body's mass is shared among its own wheels.
 /// </summary>
 internal sealed class WheelStepper : IPhysicsStepListener
 {

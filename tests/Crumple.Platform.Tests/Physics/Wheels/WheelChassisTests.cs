@@ -7,9 +7,7 @@ namespace Crumple.Platform.Tests.Physics.Wheels;
 public class WheelChassisTests
 {
     const float G = 9.81f;
-    const float StepsPerSecond = 50;
-
-    static int Steps(float seconds) => (int)MathF.Round(seconds * StepsPerSecond);
+    static int Steps(float seconds) => (int)MathF.Round(seconds / Time.FixedDelta);
 
     [Theory]
     [InlineData(false)]
@@ -31,11 +29,34 @@ public class WheelChassisTests
             Assert.Equal(TestChassis.Mass / 4, wheel.SprungMass, 1f);
             wheel.GetWorldPose(out var centre, out _);
             Assert.Equal(TestChassis.WheelRadius, centre.Y, 0.005f);
+            float compression = wheel.SuspensionDistance - (wheel.Transform.TransformPoint(wheel.Center).Y - centre.Y);
+            Assert.Equal(wheel.SuspensionSpring.TargetPosition * wheel.SuspensionDistance, compression, 0.005f);
             Assert.True(MathF.Abs(wheel.Rpm) < 0.1f, $"{wheel.Name} turns at {wheel.Rpm} rpm");
             Assert.True(MathF.Abs(hit.ForwardSlip) < 1e-3f && MathF.Abs(hit.SidewaysSlip) < 1e-3f);
         }
         Assert.True(Vector3.Distance(start, car.Body.Position) < 1e-3f, $"drifted {Vector3.Distance(start, car.Body.Position)} m");
         Assert.Equal(TestChassis.RideHeight, car.Body.Position.Y, 0.005f);
+    }
+
+    [Fact]
+    public void Dropped_from_a_metre_it_lands_on_its_wheels_and_settles_at_ride_height()
+    {
+        using var world = new TestWorld();
+        TestChassis.CreateGround();
+        var car = new TestChassis(new Vector3(0, 1, 0), Quaternion.Identity);
+        float highestAfterLanding = 0;
+        bool landed = false;
+        for (int i = 0; i < Steps(3); i++)
+        {
+            world.StepFixed();
+            landed |= car.Wheels.All(w => w.IsGrounded);
+            if (landed) highestAfterLanding = MathF.Max(highestAfterLanding, car.Body.Position.Y);
+        }
+        Assert.True(landed);
+        Assert.True(highestAfterLanding < TestChassis.RideHeight + 0.2f, $"bounced up to {highestAfterLanding} m");
+        Assert.Equal(TestChassis.RideHeight, car.Body.Position.Y, 0.01f);
+        Assert.True(car.Body.Velocity.Length() < 0.01f, $"still moving at {car.Body.Velocity.Length()} m/s");
+        Assert.True(car.Up.Y > 0.9999f);
     }
 
     [Theory]
@@ -159,23 +180,38 @@ public class WheelChassisTests
         Assert.InRange(farthest, 30f, 120f);
     }
 
-    /// <summary>Largest lean of the chassis circling at full steer and 15 m/s for three seconds, and where it ends.</summary>
-    static (float Lean, Vector3 End, Quaternion Pose) Circle(float forceHeight)
+    /// <summary>
+    /// The chassis circling at full steer and 15 m/s for three seconds: its largest lean, its
+    /// sideways acceleration at the end, and where it ends.
+    /// </summary>
+    static (float Lean, float Sideways, Vector3 End, Quaternion Pose) Circle(float forceHeight, float grip = 1f)
     {
         using var world = new TestWorld();
         TestChassis.CreateGround();
         var car = new TestChassis(Vector3.Zero, Quaternion.Identity);
+        car.SetGrip(grip);
         foreach (var w in car.Wheels) w.ForceAppPointDistance = forceHeight;
         car.Launch(15);
         car.Steer(TestChassis.MaxSteerAngle);
-        float lean = 0;
+        float lean = 0, course = 0, turned = 0;
         for (int i = 0; i < Steps(3); i++)
         {
             car.Drive(MathF.Max(0, 15 - car.ForwardSpeed) * 400);
             world.StepFixed();
             lean = MathF.Max(lean, MathF.Acos(Mathx.Clamp(car.Up.Y, -1, 1)) * Rotations.Rad2Deg);
+            // How fast the path itself turns over the last second: speed times that is the sideways acceleration.
+            float now = MathF.Atan2(car.Body.Velocity.X, car.Body.Velocity.Z);
+            if (i >= Steps(2)) turned += Mathx.DeltaAngle(course * Rotations.Rad2Deg, now * Rotations.Rad2Deg) * Rotations.Deg2Rad;
+            course = now;
         }
-        return (lean, car.Body.Position, car.Body.Rotation);
+        return (lean, car.Body.Velocity.Length() * turned, car.Body.Position, car.Body.Rotation);
+    }
+
+    [Fact]
+    public void Ice_gives_a_quarter_of_the_cornering_grip()
+    {
+        float asphalt = Circle(0).Sideways, ice = Circle(0, 0.25f).Sideways;
+        Assert.InRange(ice / asphalt, 0.2f, 0.3f);
     }
 
     [Fact]
