@@ -1,13 +1,11 @@
-using Crumple.Content.Scenes.TestTrack;
 using Crumple.Platform;
 using Rallex;
 
 namespace Crumple.Content.Scenes.CrashTest;
 
 /// <summary>
-/// "crash": full throttle into the wall, off the pedal at the impact, 3 s to settle, repair, 2 s
-/// to watch. Until the player's input record exists it drives through a scripted control source
-/// and repairs by calling the car's <see cref="VehicleController.RestoreVehicle"/>.
+/// "crash": full throttle into the wall, off the pedal at the impact, 3 s to settle, the HUD's
+/// repair button, 2 s to watch. It plays through the player's keys and buttons only.
 /// </summary>
 public sealed class CrashAutopilot : IAutopilot
 {
@@ -19,7 +17,6 @@ public sealed class CrashAutopilot : IAutopilot
 
     enum Phase { RunUp, Settle, Watch }
 
-    readonly ScriptedCarControl control = new();
     CarController? car;
     VehicleDamageController? damage;
     Phase phase;
@@ -40,7 +37,6 @@ public sealed class CrashAutopilot : IAutopilot
             Finished = true;
             return;
         }
-        car.CarControl = control;
         damage = car.GetComponent<VehicleDamageController>();
         if (damage is not null) damage.OnDamageAction += OnDamage;
         phaseStart = Time.Elapsed;
@@ -64,13 +60,12 @@ public sealed class CrashAutopilot : IAutopilot
         switch (phase)
         {
             case Phase.RunUp:
-                control.Acceleration = 1;
+                input.Keys[(int)Key.W] = true;
                 if (impact || t >= MaxRunUpSeconds) Next(Phase.Settle);
                 break;
             case Phase.Settle:
-                control.Acceleration = 0;
                 if (t < SettleSeconds) break;
-                car.RestoreVehicle();
+                input.VirtualButtons.Add(CanvasInput.RestoreButton);
                 Next(Phase.Watch);
                 break;
             case Phase.Watch:
@@ -85,6 +80,5 @@ public sealed class CrashAutopilot : IAutopilot
     {
         phase = next;
         phaseStart = Time.Elapsed;
-        control.Acceleration = 0;
     }
 }

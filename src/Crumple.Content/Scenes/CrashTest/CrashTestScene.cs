@@ -46,9 +46,15 @@ public static class CrashTestScene
         car.AddComponent<CarTelemetry>();
         car.AddComponent<CrashTelemetry>();
 
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        // The game controller binds the player's rig (input, HUD and chase camera) to the car.
+        new SceneObject("GameController").AddComponent<GameController>();
+        Player.PlayerHud.Create();
+
+        // Drawn after the rig's chase camera, so the bay is seen from the car's front.
+        var cameraObject = new SceneObject("Front Camera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.FarClip = 600;
+        camera.Depth = 1;
         cameraObject.AddComponent<FrontCamera>().Target = car.Transform;
     }
 
