@@ -8,7 +8,7 @@ namespace Rallex;
 /// Turns a car's contacts into lasting damage: queued blows dent its body meshes, push movable
 /// parts, hurt damageable parts and loosen detachable ones; the repair puts everything back.
 /// </summary>
-public class VehicleDamageController : Component, IVehicleRepair
+public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlayer
 {
     public const string DeformMeshesNotFound = "DeformMeshes not found (Maybe the 'Read/Write Enabled' checkbox is disabled)";
     public const int GizmoCount = 20;
@@ -42,7 +42,7 @@ public class VehicleDamageController : Component, IVehicleRepair
     [RuntimeOnly] public MoveableDO[] MoveObjects = [];
     [RuntimeOnly] public Vector3 LocalCenterPoint;
     /// <summary>Set while the player drives this car; impacts then earn points.</summary>
-    [RuntimeOnly] public bool isDriving;
+    public bool isDriving { get; set; }
 
     public event Action<DamageData>? OnDamageAction;
 
