@@ -54,6 +54,9 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
     /// <summary>Vertex snapshots of the smooth restore, kept between repairs so a repair allocates once.</summary>
     readonly Dictionary<Mesh, Vector3[]> restoreSnapshots = new();
 
+    IPlayerScores? scores;
+    ISkillTestManager? skillTest;
+
     public Vector3 CenterPoint => TR is null ? LocalCenterPoint : TR.TransformPoint(LocalCenterPoint);
 
     /// <summary>
@@ -257,7 +260,7 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
             LoosenParts(point, radiusSq, invRadiusSq, strength * impact);
         }
 
-        if (isDriving && World.FindFirst<ISkillTestManager>() is null) World.FindFirst<IPlayerScores>()?.AddScores(strength);
+        if (isDriving && Find(ref skillTest) is null) Find(ref scores)?.AddScores(strength);
         OnDamageAction.SafeInvoke(data);
     }
 
@@ -318,6 +321,13 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
                 if (distSq < radiusSq) part.SetDamageForce(force * Weight(distSq * invRadiusSq));
             }
         }
+    }
+
+    /// <summary>The scene's single instance, kept until it is gone.</summary>
+    static T? Find<T>(ref T? cached) where T : class
+    {
+        if (cached is null || cached is Component { IsDestroyed: true }) cached = World.FindFirst<T>();
+        return cached;
     }
 
     float Weight(float ratio) => DamageDistanceCurve?.Evaluate(ratio) ?? 1 - ratio;
