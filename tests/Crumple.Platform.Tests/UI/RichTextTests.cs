@@ -101,4 +101,15 @@ public class FontMetricsTests
         Assert.Equal(1, text.LineCount);
         Assert.Equal(20 * 10 + 2 * 6, text.GetPreferredSize(0), 3);
     }
+
+    [Fact]
+    public void PreferredWidthFollowsAFontChange()
+    {
+        using var f = new UiFixture();
+        Fonts.Regular = Fonts.Bold = new ApproximateFontMetrics(0.5f);
+        var text = UiFactory.CreateText(f.Root, "abcd", 20);
+        Assert.Equal(40, text.GetPreferredSize(0), 3);
+        Fonts.Regular = Fonts.Bold = new ApproximateFontMetrics(1f);
+        Assert.Equal(80, text.GetPreferredSize(0), 3);
+    }
 }
