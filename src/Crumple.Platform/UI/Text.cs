@@ -45,7 +45,7 @@ public sealed class Text : Graphic
     void EnsureParsed()
     {
         var text = DisplayText;
-        if (parsed && ReferenceEquals(text, parsedText) && parsedRich == RichTextEnabled && parsedBold == Bold) return;
+        if (parsed && string.Equals(text, parsedText, StringComparison.Ordinal) && parsedRich == RichTextEnabled && parsedBold == Bold) return;
         if (RichTextEnabled) RichText.Parse(text, runs, Bold, colorStack);
         else
         {
