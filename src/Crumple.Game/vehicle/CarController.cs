@@ -122,7 +122,8 @@ public partial class CarController : VehicleController
     /// <summary>Asks the player's rig to get into this car, creating the rig from its template when the scene has none.</summary>
     public void EnterInCar()
     {
-        var seat = World.FindFirst<IPlayerSeat>();
+        // The rig sits inactive while nobody drives.
+        var seat = World.FindFirst<IPlayerSeat>(includeInactive: true);
         if (seat is null)
         {
             var resources = B.ResourcesSettings;
@@ -133,5 +134,5 @@ public partial class CarController : VehicleController
     }
 
     /// <summary>Asks the player's rig, when there is one, to leave its car.</summary>
-    public void ExitFromCar() => World.FindFirst<IPlayerSeat>()?.ExitFromCar();
+    public void ExitFromCar() => World.FindFirst<IPlayerSeat>(includeInactive: true)?.ExitFromCar();
 }
