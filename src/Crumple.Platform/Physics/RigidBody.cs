@@ -177,7 +177,7 @@ public sealed class RigidBody : Component
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (!CanPush(force)) return;
+        if (!CanPush(force) || !WakesFor(VelocityChange(force / mass, mode))) return;
         switch (mode)
         {
             case ForceMode.Force: AccumulateForce(force); break;
@@ -185,7 +185,6 @@ public sealed class RigidBody : Component
             case ForceMode.Impulse: Link!.Body.Velocity += (force / mass).ToJ(); break;
             case ForceMode.VelocityChange: Link!.Body.Velocity += force.ToJ(); break;
         }
-        Link!.Body.SetActivationState(true);
     }
 
     public void AddRelativeForce(Vector3 localForce, ForceMode mode = ForceMode.Force) =>
@@ -202,6 +201,8 @@ public sealed class RigidBody : Component
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (!CanPush(torque)) return;
+        var perMass = mode is ForceMode.Force or ForceMode.Impulse ? ApplyInverseInertia(torque) : torque;
+        if (!WakesFor(VelocityChange(perMass, mode))) return;
         switch (mode)
         {
             case ForceMode.Force: AccumulateTorque(torque); break;
@@ -209,7 +210,6 @@ public sealed class RigidBody : Component
             case ForceMode.Impulse: Link!.Body.AngularVelocity += ApplyInverseInertia(torque).ToJ(); break;
             case ForceMode.VelocityChange: Link!.Body.AngularVelocity += torque.ToJ(); break;
         }
-        Link!.Body.SetActivationState(true);
     }
 
     /// <summary>World velocity of a world point moving with the body.</summary>
@@ -225,6 +225,30 @@ public sealed class RigidBody : Component
         }
         return Link is not null && !isKinematic && v != Vector3.Zero;
     }
+
+    /// <summary>
+    /// How much a push of <paramref name="perMass"/> (per kilogram or per unit of inertia) changes
+    /// the velocity within one fixed step.
+    /// </summary>
+    static float VelocityChange(Vector3 perMass, ForceMode mode) =>
+        perMass.Length() * (mode is ForceMode.Force or ForceMode.Acceleration ? Time.FixedDelta : 1f);
+
+    /// <summary>
+    /// An awake body takes every push, and is not woken again (that would restart its way to sleep).
+    /// A sleeping one wakes only for a push that could move it off its resting contacts; a smaller
+    /// one is dropped, so a resting body is not kept awake by numerical noise.
+    /// </summary>
+    bool WakesFor(float velocityChange)
+    {
+        var b = Link!.Body;
+        if (b.IsActive) return true;
+        if (velocityChange < WakeVelocityChange) return false;
+        b.SetActivationState(true);
+        return true;
+    }
+
+    /// <summary>m/s (or rad/s) in one fixed step: about 5 % of gravity, less than any resting friction holds.</summary>
+    const float WakeVelocityChange = 0.01f;
 
     void AccumulateForce(Vector3 f)
     {
@@ -329,8 +353,11 @@ public sealed class RigidBody : Component
         var t = pendingTorque + stepTorque;
         stepForce = stepTorque = Vector3.Zero;
         if (f == Vector3.Zero && t == Vector3.Zero) return;
-        if (f != Vector3.Zero) b.Velocity += (f * (dt / mass)).ToJ();
-        if (t != Vector3.Zero) b.AngularVelocity += (ApplyInverseInertia(t) * dt).ToJ();
+        // Straight into the body's data: the velocity setters wake the body, which would restart
+        // its way to sleep every step that a resting force (a suspension's) acts.
+        ref var data = ref b.Data;
+        if (f != Vector3.Zero) data.Velocity += (f * (dt / mass) * LinearFreedom).ToJ();
+        if (t != Vector3.Zero) data.AngularVelocity += (ApplyInverseInertia(t) * dt * AngularFreedom).ToJ();
     }
 
     void StartKinematicMove(float fixedDt)
@@ -368,6 +395,14 @@ public sealed class RigidBody : Component
             movePosition = null;
             moveRotation = null;
         }
+        if (!b.IsActive)
+        {
+            // Put to sleep at the start of a world step, it kept the push given just before it.
+            ref var data = ref b.Data;
+            data.Velocity = JVector.Zero;
+            data.AngularVelocity = JVector.Zero;
+            return;
+        }
         var w = b.AngularVelocity.ToN();
         float max = MathF.Max(0f, MaxAngularVelocity);
         if (b.MotionType == MotionType.Dynamic && w.LengthSquared() > max * max) b.AngularVelocity = (w * (max / w.Length())).ToJ();
@@ -390,6 +425,14 @@ public sealed class RigidBody : Component
     internal void RefreshDamping() => ApplyDamping();
 
     static float DampingPerStep(float d, float h) => Math.Clamp(1f - 1f / (1f + d * h), 0f, 1f);
+
+    /// <summary>1 on each world axis the constraints leave free, 0 on a frozen one.</summary>
+    Vector3 FreeAxes(RigidBodyConstraints x, RigidBodyConstraints y, RigidBodyConstraints z) =>
+        new((constraints & x) == 0 ? 1f : 0f, (constraints & y) == 0 ? 1f : 0f, (constraints & z) == 0 ? 1f : 0f);
+
+    Vector3 LinearFreedom => FreeAxes(RigidBodyConstraints.FreezePositionX, RigidBodyConstraints.FreezePositionY, RigidBodyConstraints.FreezePositionZ);
+
+    Vector3 AngularFreedom => FreeAxes(RigidBodyConstraints.FreezeRotationX, RigidBodyConstraints.FreezeRotationY, RigidBodyConstraints.FreezeRotationZ);
 
     void ApplyConstraints()
     {

@@ -103,6 +103,23 @@ public class ForceTests
     }
 
     [Fact]
+    public void Forces_leave_frozen_axes_still()
+    {
+        using var w = new TestWorld();
+        var rb = FloatingBox(1f);
+        rb.Constraints = RigidBodyConstraints.FreezePositionY | RigidBodyConstraints.FreezeRotation;
+        for (int i = 0; i < 10; i++)
+        {
+            rb.AddForceAtPosition(new Vector3(10, 100, 0), new Vector3(0.5f, 0, 0.5f));
+            w.StepFixed();
+        }
+        Assert.True(rb.Velocity.X > 1f, $"moves at {rb.Velocity}");
+        Assert.Equal(0f, rb.Velocity.Y, 4);
+        Assert.Equal(0f, rb.Transform.Position.Y, 4);
+        Assert.Equal(Vector3.Zero, rb.AngularVelocity);
+    }
+
+    [Fact]
     public void Spin_is_clamped_to_max_angular_velocity()
     {
         using var w = new TestWorld();
@@ -129,6 +146,28 @@ public class ForceTests
         }
         Assert.Equal(2f, pusher.Transform.Position.X, 3);
         Assert.True(crate.Transform.Position.X > 2.5f, $"crate at {crate.Transform.Position}");
+    }
+
+    [Fact]
+    public void A_sleeping_body_ignores_a_push_too_small_to_move_it_and_wakes_for_a_real_one()
+    {
+        using var w = new TestWorld();
+        PhysicsScene.GroundBox();
+        var rb = PhysicsScene.Box(new Vector3(0, 0.5f, 0));
+        w.StepFixed(80);
+        Assert.True(rb.IsSleeping);
+        rb.AddForce(new Vector3(0, 0, 0.1f));
+        rb.AddTorque(new Vector3(0, 0.01f, 0));
+        w.StepFixed();
+        Assert.True(rb.IsSleeping);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        for (int i = 0; i < 10; i++)
+        {
+            rb.AddForce(new Vector3(0, 0, 20f));
+            w.StepFixed();
+        }
+        Assert.False(rb.IsSleeping);
+        Assert.True(rb.Velocity.Z > 0.5f, $"moves at {rb.Velocity}");
     }
 
     [Fact]

@@ -111,6 +111,8 @@ public sealed class WheelCollider : Component
 
     void Detach()
     {
+        // A body asleep on its wheels loses a support.
+        body?.WakeUp();
         if (stepper is not null && body is not null) stepper.Remove(this, body);
         stepper = null;
         body = null;
@@ -174,6 +176,9 @@ public sealed class WheelCollider : Component
         hit.ForwardSlip = tyre.ForwardSlip;
         hit.SidewaysSlip = tyre.SidewaysSlip;
     }
+
+    /// <summary>The body sleeps on its wheels: they stand still with it.</summary>
+    internal void Rest() => tyre.AngularVelocity = 0f;
 
     internal void Spin(float dt) => spinAngle = (spinAngle + tyre.AngularVelocity * dt) % (2f * MathF.PI);
 

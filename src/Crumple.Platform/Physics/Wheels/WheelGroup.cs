@@ -33,8 +33,23 @@ internal sealed class WheelGroup
         var centre = Body.CenterOfMass;
         for (int i = 0; i < n; i++) offsets[i] = wheels[i].MeasureMount(Body) - centre;
         if (Body.IsKinematic || !Body.IsActiveAndEnabled) return;
+        if (Body.IsSleeping && !AnyDriven())
+        {
+            // A resting car's suspension holds up its weight: pushing it would wake it every step.
+            for (int i = 0; i < n; i++) wheels[i].Rest();
+            return;
+        }
         SprungMassSolver.Solve(offsets.AsSpan(0, n), Body.Mass, shares.AsSpan(0, n));
         for (int i = 0; i < n; i++) wheels[i].ApplyForces(Body, shares[i], dt);
+    }
+
+    bool AnyDriven()
+    {
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            if (wheels[i].MotorTorque != 0f) return true;
+        }
+        return false;
     }
 
     public void Spin(float dt)

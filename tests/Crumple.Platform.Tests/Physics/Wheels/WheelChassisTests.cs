@@ -39,6 +39,23 @@ public class WheelChassisTests
     }
 
     [Fact]
+    public void Resting_on_its_wheels_it_falls_asleep_and_motor_torque_wakes_it()
+    {
+        using var world = new TestWorld();
+        TestChassis.CreateGround();
+        var car = new TestChassis(Vector3.Zero, Quaternion.Identity);
+        world.StepFixed(Steps(3));
+        Assert.True(car.Body.IsSleeping, "a car standing still on its wheels stays awake");
+        Assert.Equal(TestChassis.RideHeight, car.Body.Position.Y, 0.005f);
+        Assert.All(car.Wheels, w => Assert.True(w.IsGrounded && w.Rpm == 0f, $"{w.Name} grounded {w.IsGrounded} at {w.Rpm} rpm"));
+
+        car.Drive(200f);
+        world.StepFixed(Steps(1));
+        Assert.False(car.Body.IsSleeping);
+        Assert.True(car.ForwardSpeed > 0.5f, $"moves at {car.ForwardSpeed} m/s");
+    }
+
+    [Fact]
     public void Dropped_from_a_metre_it_lands_on_its_wheels_and_settles_at_ride_height()
     {
         using var world = new TestWorld();
