@@ -27,6 +27,8 @@ public sealed class RigidBody : Component
     Quaternion? moveRotation;
 
     internal PhysicsBody? Link { get; private set; }
+    /// <summary>The link once the physics step has built and placed it; until then the object's pose is the body's.</summary>
+    PhysicsBody? Built => Link is { Version: > 0 } l ? l : null;
     internal Vector3 PreviousPosition, CurrentPosition;
     internal Quaternion PreviousRotation = Quaternion.Identity, CurrentRotation = Quaternion.Identity;
     internal int Depth { get; set; }
@@ -95,7 +97,7 @@ public sealed class RigidBody : Component
     /// <summary>In the object's local space (unscaled). Setting it turns the automatic centre of mass off.</summary>
     public Vector3 CenterOfMass
     {
-        get => Link?.CenterOfMass ?? centerOfMass;
+        get => Built?.CenterOfMass ?? centerOfMass;
         set
         {
             centerOfMass = value;
@@ -111,7 +113,7 @@ public sealed class RigidBody : Component
         set { automaticCenterOfMass = value; MarkCompoundChanged(); }
     }
 
-    public Vector3 WorldCenterOfMass => Link is { } l ? l.Body.Position.ToN() : Transform.TransformPoint(centerOfMass);
+    public Vector3 WorldCenterOfMass => Built is { } l ? l.Body.Position.ToN() : Transform.TransformPoint(centerOfMass);
 
     public Vector3 Velocity
     {
@@ -136,13 +138,13 @@ public sealed class RigidBody : Component
     /// <summary>The body's pose as simulated (the transform may show an interpolated one).</summary>
     public Vector3 Position
     {
-        get => Link?.ObjectPosition ?? Transform.Position;
+        get => Built?.ObjectPosition ?? Transform.Position;
         set => Teleport(value, Rotation);
     }
 
     public Quaternion Rotation
     {
-        get => Link?.Body.Orientation.ToN() ?? Transform.Rotation;
+        get => Built?.Body.Orientation.ToN() ?? Transform.Rotation;
         set => Teleport(Position, value);
     }
 

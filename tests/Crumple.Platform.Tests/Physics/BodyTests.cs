@@ -34,6 +34,25 @@ public class BodyTests
     }
 
     [Fact]
+    public void Before_the_first_step_the_body_reads_its_object_s_pose()
+    {
+        using var w = new TestWorld();
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        var o = new SceneObject("Box");
+        o.Transform.SetPositionAndRotation(new Vector3(1, 2, 3), turn);
+        o.AddComponent<BoxCollider>();
+        var rb = o.AddComponent<RigidBody>();
+        rb.CenterOfMass = new Vector3(0, -0.25f, 0);
+        Assert.Equal(new Vector3(1, 2, 3), rb.Position);
+        Assert.Equal(turn, rb.Rotation);
+        Assert.Equal(new Vector3(0, -0.25f, 0), rb.CenterOfMass);
+        Assert.Equal(new Vector3(1, 1.75f, 3), rb.WorldCenterOfMass);
+        rb.Position = new Vector3(4, 5, 6);
+        Assert.Equal(new Vector3(4, 5, 6), o.Transform.Position);
+        Assert.Equal(turn, o.Transform.Rotation);
+    }
+
+    [Fact]
     public void Setting_the_transform_teleports_the_body()
     {
         using var w = new TestWorld();
