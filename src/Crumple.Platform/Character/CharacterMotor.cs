@@ -127,11 +127,9 @@ public sealed class CharacterMotor : Component
         GroundNormal = Vector3.UnitY;
         if (body!.Velocity.Y > JumpSpeed * 0.5f) return;
         if (!queries.SphereCast(origin, Radius * 0.95f, -Vector3.UnitY, out var hit, GroundProbe + Skin, GroundMask, QueryTriggers.Ignore, body)) return;
-        // The sweep reports the normal along the sweep; the ground's face points back up at us.
-        var normal = Vector3.Dot(hit.Normal, Vector3.UnitY) < 0 ? -hit.Normal : hit.Normal;
-        GroundNormal = normal;
+        GroundNormal = hit.Normal;
         GroundGap = MathF.Max(0, hit.Distance - Radius * 0.05f - Skin);
-        IsGrounded = Rotations.Angle(normal, Vector3.UnitY) <= SlopeLimit + 0.5f;
+        IsGrounded = Rotations.Angle(hit.Normal, Vector3.UnitY) <= SlopeLimit + 0.5f;
     }
 
     /// <summary>A ledge no higher than <see cref="StepOffset"/> right ahead lifts the character onto it.</summary>

@@ -103,6 +103,20 @@ public class QueryTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_sphere_cast_reports_the_face_it_hits_facing_back_at_the_sweep(bool meshGround)
+    {
+        using var w = new TestWorld();
+        if (meshGround) PhysicsScene.GroundMesh();
+        else PhysicsScene.GroundBox();
+        w.StepFixed();
+        Assert.True(P.SphereCast(new Vector3(0.3f, 2, 0.2f), 0.5f, -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal(1.5f, hit.Distance, 0.01f);
+        Assert.True(Vector3.Dot(hit.Normal, Vector3.UnitY) > 0.999f, $"normal {hit.Normal}");
+    }
+
+    [Theory]
     [InlineData(float.NaN, 0f, 1f)]
     [InlineData(0f, 0f, 0f)]
     public void Bad_rays_hit_nothing(float dx, float dy, float dz)

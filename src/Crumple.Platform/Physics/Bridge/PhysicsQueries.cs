@@ -177,7 +177,8 @@ internal sealed class PhysicsQueries
         var o = origin.ToJ();
         var d = direction.ToJ();
         if (!world.DynamicTree.SweepCastSphere(radius, o, d, max, sweepPre, null, out var proxy, out _, out var pointB, out var normal, out float lambda)) return false;
-        hit = MakeHit((RigidBodyShape)proxy!, pointB.ToN(), normal.ToN(), lambda);
+        // Jitter2 gives the normal from the swept sphere towards what it hit; a hit reports the surface's.
+        hit = MakeHit((RigidBodyShape)proxy!, pointB.ToN(), -normal.ToN(), lambda);
         return true;
     }
 
