@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Crumple.Platform;
+using Crumple.TestSupport;
 
 namespace Crumple.Bench.Physics;
 
@@ -21,7 +22,7 @@ public class PhysicsStepBench
         engine.Scenes.Register("Bench", _ =>
         {
             var ground = new SceneObject("Ground");
-            ground.AddComponent<MeshCollider>().SharedMesh = BenchMeshes.Grid(64, 200f);
+            ground.AddComponent<MeshCollider>().SharedMesh = GridMesh.Create(64, 200f);
             for (int i = 0; i < Boxes; i++)
             {
                 var o = new SceneObject("Box" + i);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Crumple.Platform;
+using Crumple.TestSupport;
 
 namespace Crumple.Bench.Physics;
 
@@ -19,7 +20,7 @@ public class QueryBench
         engine = new Engine();
         engine.Scenes.Register("Bench", _ =>
         {
-            new SceneObject("Ground").AddComponent<MeshCollider>().SharedMesh = BenchMeshes.Grid(64, 200f);
+            new SceneObject("Ground").AddComponent<MeshCollider>().SharedMesh = GridMesh.Create(64, 200f);
             var o = new SceneObject("Car");
             o.Transform.Position = new Vector3(0.3f, 0.55f, 0.7f);
             o.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1f, 4f);

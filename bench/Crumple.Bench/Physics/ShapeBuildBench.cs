@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Crumple.Platform;
+using Crumple.TestSupport;
 
 namespace Crumple.Bench.Physics;
 
@@ -34,7 +35,7 @@ public class ShapeBuildBench
         hull = car.AddComponent<MeshCollider>();
         hull.Convex = true;
         car.AddComponent<RigidBody>().Mass = 1200f;
-        level = BenchMeshes.Grid(LevelCells, 500f);
+        level = GridMesh.Create(LevelCells, 500f);
         ground = new SceneObject("Level").AddComponent<MeshCollider>();
         ground.SharedMesh = level;
         hull.SharedMesh = hullMesh;

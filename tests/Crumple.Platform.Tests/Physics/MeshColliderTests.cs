@@ -89,7 +89,7 @@ public class MeshColliderTests
     {
         using var w = new TestWorld();
         var empty = new SceneObject("NoMesh").AddComponent<MeshCollider>();
-        var mesh = PhysicsScene.Grid(2, 5f);
+        var mesh = GridMesh.Create(2, 5f);
         var tris = mesh.Triangles.Concat(new[] { 0, 0, 1, 0, 1, 99 }).ToArray();
         mesh.Triangles = tris;
         new SceneObject("Broken").AddComponent<MeshCollider>().SharedMesh = mesh;
@@ -110,7 +110,7 @@ public class MeshColliderTests
         o.Transform.Position = new Vector3(0, 1, 0);
         o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 4f);
         o.Transform.LocalScale = new Vector3(2, 2, 2);
-        o.AddComponent<MeshCollider>().SharedMesh = PhysicsScene.Grid(4, 1f);
+        o.AddComponent<MeshCollider>().SharedMesh = GridMesh.Create(4, 1f);
         w.StepFixed();
         // The plane through (0,1,0) tilted 45° about x: y - 1 = z. The ray runs down a shared edge.
         Assert.Single(P.RaycastAll(new Vector3(0, 10, 1), -Vector3.UnitY));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crumple.Platform;
+using Crumple.TestSupport;
 
 namespace Crumple.Platform.Tests.Physics;
 
@@ -16,46 +17,11 @@ internal static class PhysicsScene
         return c;
     }
 
-    /// <summary>A flat grid mesh of <paramref name="cells"/>² quads over [-half, half]², at y = 0, with uv 0..1.</summary>
-    public static Mesh Grid(int cells, float half)
-    {
-        var mesh = new Mesh("Grid");
-        int n = cells + 1;
-        var v = new Vector3[n * n];
-        var uv = new Vector2[n * n];
-        for (int z = 0; z < n; z++)
-        {
-            for (int x = 0; x < n; x++)
-            {
-                float u = x / (float)cells, w = z / (float)cells;
-                v[z * n + x] = new Vector3(-half + 2f * half * u, 0f, -half + 2f * half * w);
-                uv[z * n + x] = new Vector2(u, w);
-            }
-        }
-        var tris = new int[cells * cells * 6];
-        int k = 0;
-        for (int z = 0; z < cells; z++)
-        {
-            for (int x = 0; x < cells; x++)
-            {
-                int a = z * n + x, b = a + 1, c = a + n, d = c + 1;
-                tris[k++] = a; tris[k++] = c; tris[k++] = b;
-                tris[k++] = b; tris[k++] = c; tris[k++] = d;
-            }
-        }
-        mesh.Vertices = v;
-        mesh.Uv = uv;
-        mesh.Triangles = tris;
-        mesh.RecalculateNormals();
-        mesh.RecalculateBounds();
-        return mesh;
-    }
-
     public static MeshCollider GroundMesh(int cells = 20, float half = 100f)
     {
         var o = new SceneObject("GroundMesh");
         var c = o.AddComponent<MeshCollider>();
-        c.SharedMesh = Grid(cells, half);
+        c.SharedMesh = GridMesh.Create(cells, half);
         return c;
     }
 

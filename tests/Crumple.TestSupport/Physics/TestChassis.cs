@@ -94,29 +94,8 @@ public sealed class TestChassis
     /// <summary>A static flat triangle mesh at height 0, <paramref name="cells"/> squares along each side, centred on the origin.</summary>
     public static SceneObject CreateMeshGround(float size, int cells)
     {
-        int side = cells + 1;
-        var vertices = new Vector3[side * side];
-        float step = size / cells, start = -size / 2;
-        for (int z = 0; z < side; z++)
-        {
-            for (int x = 0; x < side; x++) vertices[z * side + x] = new Vector3(start + x * step, 0, start + z * step);
-        }
-        var triangles = new int[cells * cells * 6];
-        int t = 0;
-        for (int z = 0; z < cells; z++)
-        {
-            for (int x = 0; x < cells; x++)
-            {
-                int a = z * side + x, b = a + 1, c = a + side, d = c + 1;
-                triangles[t++] = a; triangles[t++] = c; triangles[t++] = b;
-                triangles[t++] = b; triangles[t++] = c; triangles[t++] = d;
-            }
-        }
-        var mesh = new Mesh("Ground") { Vertices = vertices, Triangles = triangles };
-        mesh.RecalculateNormals();
-        mesh.RecalculateBounds();
         var ground = new SceneObject("Ground");
-        ground.AddComponent<MeshCollider>().SharedMesh = mesh;
+        ground.AddComponent<MeshCollider>().SharedMesh = GridMesh.Create(cells, size / 2, "Ground");
         return ground;
     }
 
