@@ -24,9 +24,7 @@ public class DeformBenchmarks
     [GlobalSetup]
     public void SetUp()
     {
-        engine = new Engine();
-        engine.Scenes.Register("Bench", _ => { });
-        engine.LoadSceneNow("Bench");
+        engine = BenchWorld.EmptyScene();
         var car = new SceneObject("Car");
         var body = car.AddComponent<RigidBody>();
         body.UseGravity = false;

@@ -25,9 +25,7 @@ public class ShapeBuildBench
     [GlobalSetup]
     public void Setup()
     {
-        engine = new Engine();
-        engine.Scenes.Register("Bench", _ => { });
-        engine.LoadSceneNow("Bench");
+        engine = BenchWorld.EmptyScene();
         system = PhysicsSystem.Require();
         hullMesh = new Mesh("Body") { Vertices = BenchMeshes.Blob(300) };
         var car = new SceneObject("Car");

@@ -42,16 +42,12 @@ public class WheelChassisBenchmarks
 
     void SetUp(int cars)
     {
-        engine = new Engine();
-        engine.Scenes.Register("Bench", _ => { });
-        engine.LoadSceneNow("Bench");
-        int perRow = (int)MathF.Ceiling(MathF.Sqrt(cars));
-        TestChassis.CreateMeshGround(perRow * Spacing + 100f, 40);
+        engine = BenchWorld.EmptyScene();
+        TestChassis.CreateMeshGround(BenchWorld.GridSide(cars) * Spacing + 100f, 40);
         var wheels = new List<WheelCollider>();
         for (int i = 0; i < cars; i++)
         {
-            var at = new Vector3((i % perRow - perRow / 2f) * Spacing, 0, (i / perRow - perRow / 2f) * Spacing);
-            var chassis = new TestChassis(at, Quaternion.Identity);
+            var chassis = new TestChassis(BenchWorld.GridSpot(i, cars, Spacing), Quaternion.Identity);
             chassis.Steer(20f);
             chassis.Drive(150f);
             wheels.AddRange(chassis.Wheels);

@@ -45,22 +45,18 @@ public class CarStepBenchmarks
 
     void SetUp(int cars)
     {
-        engine = new Engine();
-        ContentRegistry.RegisterAll(engine);
-        engine.Scenes.Register("Bench", _ => { });
-        engine.LoadSceneNow("Bench");
-        int perRow = (int)MathF.Ceiling(MathF.Sqrt(cars));
+        engine = BenchWorld.EmptyScene(e => ContentRegistry.RegisterAll(e));
+        float size = BenchWorld.GridSide(cars) * Spacing + 200;
         var ground = new SceneObject("Ground") { Layer = Layers.Road };
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(perRow * Spacing + 200, 1, perRow * Spacing + 200);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(size, 1, size);
         ground.AddComponent<ObjectGroundEntity>().GroundType = GroundType.Asphalt;
         World.Instantiate(GroundDetectionTemplate.Template.SceneObject);
 
         CarController? first = null;
         for (int i = 0; i < cars; i++)
         {
-            var at = new Vector3((i % perRow - perRow / 2f) * Spacing, 0, (i / perRow - perRow / 2f) * Spacing);
-            var car = World.Instantiate(HatchbackTemplate.Template, at, Quaternion.Identity);
+            var car = World.Instantiate(HatchbackTemplate.Template, BenchWorld.GridSpot(i, cars, Spacing), Quaternion.Identity);
             car.CarControl = new ScriptedCarControl { Acceleration = 0.35f, Horizontal = 0.6f };
             first ??= car;
         }
