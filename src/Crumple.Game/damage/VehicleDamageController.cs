@@ -381,6 +381,19 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
             RB.Position += Vector3.UnitY;
             RB.Rotation = Heading(RB.Rotation);
         }
+        ResetMeshes();
+        foreach (var part in DetachableObjects)
+        {
+            if (World.IsAlive(part)) part.RestoreObject();
+        }
+        RestoreDamageableObjects();
+        RestoreMoveObjects();
+        if (RB is not null) RB.Mass = InitialMass;
+    }
+
+    /// <summary>Every damageable mesh back to its undamaged shape.</summary>
+    void ResetMeshes()
+    {
         for (int m = 0; m < DamageableMeshes.Length; m++)
         {
             ref var record = ref DamageableMeshes[m];
@@ -389,13 +402,6 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
             Upload(ref record, recalculate: true);
             record.Damaged = false;
         }
-        foreach (var part in DetachableObjects)
-        {
-            if (World.IsAlive(part)) part.RestoreObject();
-        }
-        RestoreDamageableObjects();
-        RestoreMoveObjects();
-        if (RB is not null) RB.Mass = InitialMass;
     }
 
     /// <summary>The animated repair: lift, put the parts back one by one, ease the meshes home.</summary>
@@ -449,14 +455,7 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
         }
         while (t < 1);
 
-        for (int m = 0; m < DamageableMeshes.Length; m++)
-        {
-            ref var record = ref DamageableMeshes[m];
-            if (record.Mesh is null) continue;
-            Array.Copy(record.InitialVerts, record.Verts, record.InitialVerts.Length);
-            Upload(ref record, recalculate: true);
-            record.Damaged = false;
-        }
+        ResetMeshes();
         RestoreDamageableObjects();
         if (RB is not null) RB.IsKinematic = false;
     }
