@@ -21,6 +21,18 @@ public sealed class CarControllerTests
         Assert.Equal(expected, CarController.AbsSlipThreshold(abs), 4);
 
     [Fact]
+    public void A_parked_car_falls_asleep_and_the_throttle_wakes_it()
+    {
+        using var rig = new CarRig();
+        rig.Seconds(3);
+        Assert.True(rig.Car.RB!.IsSleeping, "a parked car stays awake");
+        rig.Control.Acceleration = 1f;
+        rig.Seconds(2);
+        Assert.False(rig.Car.RB.IsSleeping);
+        Assert.True(rig.Car.RB.Velocity.Length() > 3f, $"moves at {rig.Car.RB.Velocity.Length()} m/s");
+    }
+
+    [Fact]
     public void Gear_ratios_are_built_with_reverse_and_neutral_first()
     {
         using var rig = new CarRig(configure: c => c.Gearbox = new GearboxConfig { GearsRatio = [3, 2, 1.5f], MainRatio = 4, ReversGearRatio = 3.5f });
