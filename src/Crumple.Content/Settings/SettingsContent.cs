@@ -21,6 +21,8 @@ public sealed class SettingsContent : IContentModule
         ResourcesSettings = new ResourcesSettings
         {
             DefaultGroundDetection = Ground.GroundDetectionTemplate.Template.SceneObject,
+            PlayerControllerTemplate = Player.PlayerRigTemplate.Desktop,
+            PlayerControllerTemplate_ForMobile = Player.PlayerRigTemplate.Mobile,
         },
     };
 }

@@ -11,7 +11,7 @@ public partial class CarController : VehicleController
 {
     public int TrailerConnectorMask;
     public Transform? TrailerConnectorPosition;
-    public float SteerWheelMaxAngle;
+    public float SteerWheelMaxAngle = 360;
     public Transform? SteerWheel;
     public bool StartEngineInAwake;
     public float StartEngineDellay = 0.5f;
@@ -119,19 +119,9 @@ public partial class CarController : VehicleController
             * Rotations.AngleAxis(CurrentSteerAngle / Steer.MaxSteerAngle * SteerWheelMaxAngle, -Vector3.UnitZ);
     }
 
-    /// <summary>Asks the player's rig to get into this car, creating the rig from its template when the scene has none.</summary>
-    public void EnterInCar()
-    {
-        var seat = World.FindFirst<IPlayerSeat>();
-        if (seat is null)
-        {
-            var resources = B.ResourcesSettings;
-            var template = B.GameSettings.IsMobilePlatform ? resources.PlayerControllerTemplate_ForMobile : resources.PlayerControllerTemplate;
-            if (template is not null) seat = World.Instantiate(template).GetComponentInChildren<IPlayerSeat>(includeInactive: true);
-        }
-        seat?.EnterInCar(this);
-    }
+    /// <summary>Asks the player's rig to get into this car.</summary>
+    public void EnterInCar() => PlayerController.GetOrCreatePlayerController()?.EnterInCar(this);
 
     /// <summary>Asks the player's rig, when there is one, to leave its car.</summary>
-    public void ExitFromCar() => World.FindFirst<IPlayerSeat>()?.ExitFromCar();
+    public void ExitFromCar() => PlayerController.Instance?.ExitFromCar();
 }

@@ -143,7 +143,7 @@ public class VehicleController : Component
         }
         _ai = driver;
         if (_ai?.PanelText is { } panel) World.Instantiate(panel, Transform);
-        if (World.FindFirst<IPlayerSeat>() is { } player)
+        if (World.FindFirst<IPlayerSeat>(includeInactive: true) is { } player)
         {
             player.OnEnterAction += SetTargetToAI;
             player.OnExitAction += SetTargetToAINull;
@@ -152,7 +152,7 @@ public class VehicleController : Component
 
     protected override void OnDestroyed()
     {
-        if (_ai is not null && World.FindFirst<IPlayerSeat>() is { } player)
+        if (_ai is not null && World.FindFirst<IPlayerSeat>(includeInactive: true) is { } player)
         {
             player.OnEnterAction -= SetTargetToAI;
             player.OnExitAction -= SetTargetToAINull;

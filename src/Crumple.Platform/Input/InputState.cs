@@ -14,6 +14,7 @@ public sealed class InputState
     readonly List<Touch> touches = new();
     readonly Dictionary<string, VirtualButton> buttons = new(StringComparer.Ordinal);
     readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
+    readonly List<(Key Key, string Button)> keyBindings = new();
     Vector2 lastMouse;
     bool hasMouse;
 
@@ -73,6 +74,16 @@ public sealed class InputState
     public void SetButtonDown(string name) => Button(name).Held = true;
     public void SetButtonUp(string name) => Button(name).Held = false;
 
+    /// <summary>
+    /// Holds a virtual button in every frame the key is down, alongside whatever else holds it
+    /// (an on-screen control, a script): releasing the key never releases the others.
+    /// </summary>
+    public void BindKey(Key key, string button)
+    {
+        RegisterButton(button);
+        if (!keyBindings.Contains((key, button))) keyBindings.Add((key, button));
+    }
+
     public bool GetButton(string name) => buttons.TryGetValue(name, out var b) && (b.Held || b.Scripted);
     public bool GetButtonDown(string name) => buttons.TryGetValue(name, out var b) && b.Now && !b.Before;
     public bool GetButtonUp(string name) => buttons.TryGetValue(name, out var b) && !b.Now && b.Before;
@@ -113,6 +124,10 @@ public sealed class InputState
             b.Scripted = false;
         }
         foreach (var name in raw.VirtualButtons) Button(name).Scripted = true;
+        foreach (var (key, button) in keyBindings)
+        {
+            if (keys[(int)key]) buttons[button].Scripted = true;
+        }
         foreach (var (_, b) in buttons) b.Now = b.Held || b.Scripted;
 
         UpdateTouches();

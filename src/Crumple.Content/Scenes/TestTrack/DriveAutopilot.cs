@@ -4,8 +4,8 @@ using Rallex;
 namespace Crumple.Content.Scenes.TestTrack;
 
 /// <summary>
-/// "drive": full throttle straight ahead for 20 s, then brakes to a stop and holds the hand brake.
-/// Until the player's input record exists it drives the car through a scripted control source.
+/// "drive": full throttle straight ahead for 20 s, then brakes to a stop and holds the hand brake,
+/// all through the keys the player would press.
 /// </summary>
 public sealed class DriveAutopilot : IAutopilot
 {
@@ -14,7 +14,6 @@ public sealed class DriveAutopilot : IAutopilot
     /// <summary>How long the car must stand before the script counts as done.</summary>
     public const float StandSeconds = 2;
 
-    readonly ScriptedCarControl control = new();
     CarController? car;
     float startTime;
     float stoppedSince = -1;
@@ -31,9 +30,7 @@ public sealed class DriveAutopilot : IAutopilot
         {
             Log.Error("VehicleController not found");
             Finished = true;
-            return;
         }
-        car.CarControl = control;
     }
 
     public void Frame(Engine engine, RawInput input)
@@ -46,14 +43,12 @@ public sealed class DriveAutopilot : IAutopilot
         float t = Time.Elapsed - startTime;
         if (t < ThrottleSeconds)
         {
-            control.Acceleration = 1;
+            input.Keys[(int)Key.W] = true;
             return;
         }
-        control.Acceleration = 0;
         bool standing = car.VehicleDirection == 0;
         // Braking on at a standstill would select reverse; the hand brake holds the car instead.
-        control.BrakeReverse = standing ? 0 : 1;
-        control.HandBrake = standing;
+        input.Keys[(int)(standing ? Key.Space : Key.S)] = true;
         if (!standing)
         {
             stoppedSince = -1;

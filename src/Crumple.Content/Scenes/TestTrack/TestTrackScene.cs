@@ -54,11 +54,9 @@ public static class TestTrackScene
         var car = World.Instantiate(B.GameSettings.AvailableVehicles[0].SceneObject, StartPosition, Quaternion.Identity);
         car.AddComponent<CarTelemetry>();
 
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FarClip = 1500;
-        var follow = cameraObject.AddComponent<TrackFollowCamera>();
-        follow.Target = car.Transform;
+        // The game controller binds the player's rig (input and chase camera) to the car.
+        new SceneObject("GameController").AddComponent<GameController>();
+        Player.PlayerHud.Create();
     }
 
     static SceneObject Slab(string name, Vector3 center, Vector3 size, Quaternion rotation, Material material, int layer, GroundType? ground = null)

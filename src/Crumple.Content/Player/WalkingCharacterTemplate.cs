@@ -1,0 +1,44 @@
+using System.Numerics;
+using Crumple.Platform;
+
+namespace Crumple.Content.Player;
+
+/// <summary>
+/// The player on foot: the seat-down controller on the root, the walking character below it with
+/// its eye camera looking slightly down, so a car's bonnet or door is in reach of the enter ray.
+/// </summary>
+public static class WalkingCharacterTemplate
+{
+    public const string Name = "Player";
+    public const float EyeHeight = 1.65f;
+    public const float EyePitch = 22f;
+
+    static SceneObject? template;
+
+    static WalkingCharacterTemplate() => StaticState.Register(() => template = null);
+
+    public static SceneObject Template => template ??= Build();
+
+    static SceneObject Build()
+    {
+        var root = SceneObject.CreateTemplate(Name);
+        root.Layer = Layers.Player;
+        var seat = root.AddComponent<VehicleSeatDownController>();
+        root.AddComponent<PlayerReport>();
+
+        var character = new SceneObject("FPSController", root.Transform) { Layer = Layers.Player };
+        character.AddComponent<RigidBody>();
+        character.AddComponent<CharacterMotor>();
+        character.AddComponent<MouseLook>();
+
+        var eye = new SceneObject("FirstPersonCharacter", character.Transform) { Tag = Camera.MainCameraTag, Layer = Layers.Player };
+        eye.Transform.SetLocalPositionAndRotation(new Vector3(0, EyeHeight, 0), Rotations.Euler(EyePitch, 0, 0));
+        var camera = eye.AddComponent<Camera>();
+        camera.FarClip = 1500;
+        camera.NearClip = 0.05f;
+        eye.AddComponent<AudioListener>();
+
+        seat.ChildMain = character;
+        return root;
+    }
+}

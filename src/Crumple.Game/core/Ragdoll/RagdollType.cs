@@ -1,0 +1,5 @@
+public enum RagdollType
+{
+    Breakable = 0,
+    Common = 1,
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Crumple.Platform;
+using Rallex;
+
+namespace Crumple.Game.Tests.Core;
+
+public class SeatDownTests
+{
+    sealed class Hud : Component, IHudLayout
+    {
+        public readonly List<string> Layouts = new();
+        public void SetHUD(string layout) => Layouts.Add(layout);
+    }
+
+    sealed class Pursuer : Component, IPursuitDriver
+    {
+        public RigidBody? TargetRB { get; set; }
+        public bool InPursuit { get; set; }
+        public SceneObject? PanelText => null;
+        public void StopPersuit() { }
+    }
+
+    sealed class AiSwitch : Component, IPursuitAiSwitch
+    {
+        public bool HasAiSwitch => true;
+        public bool AiSwitchIsOn => true;
+    }
+
+    sealed class Damage : Component, IDrivenByPlayer
+    {
+        public bool isDriving { get; set; }
+    }
+
+    const float EyeHeight = 0.8f;
+
+    /// <summary>
+    /// A car at the origin facing +z and the walker looking straight at its right side from
+    /// <paramref name="gap"/> metres (eye to body), with a level eye at door height.
+    /// </summary>
+    static (CarController Car, VehicleSeatDownController Seat) SideOn(PlayerScene scene, float gap, Action<CarController>? dress = null)
+    {
+        var car = scene.Car(Vector3.Zero);
+        dress?.Invoke(car);
+        PlayerController.GetOrCreatePlayerController();
+        scene.Frames(1);
+        Assert.True(Physics.Raycast(new Vector3(10, EyeHeight, 0), -Vector3.UnitX, out var side, 20));
+        var seat = scene.Walker(new Vector3(side.Point.X + gap, 0.02f, 0), -90);
+        var eye = seat.GetComponentInChildren<Camera>()!.Transform;
+        eye.SetLocalPositionAndRotation(new Vector3(0, EyeHeight, 0), Quaternion.Identity);
+        scene.Frames(2);
+        return (car, seat);
+    }
+
+    [Theory]
+    [InlineData(1.9f, true)]
+    [InlineData(2.5f, false)]
+    public void The_car_in_front_is_entered_only_within_two_metres(float gap, bool enters)
+    {
+        using var scene = new PlayerScene();
+        var (car, seat) = SideOn(scene, gap);
+
+        seat.TryEnterCar();
+
+        Assert.Equal(enters, seat._incar);
+        Assert.Equal(enters, car.IsPlayerVehicle);
+        Assert.Equal(enters, !seat.ChildMain!.ActiveSelf);
+        Assert.Equal(enters ? SceneObject.Untagged : Camera.MainCameraTag, seat.CameraLocal!.SceneObject.Tag);
+    }
+
+    [Fact]
+    public void Entering_marks_the_car_driven_starts_the_engine_and_switches_the_hud()
+    {
+        using var scene = new PlayerScene();
+        var hud = new SceneObject("Hud").AddComponent<Hud>();
+        var (car, seat) = SideOn(scene, 1.5f, c => c.SceneObject.AddComponent<Damage>());
+        car.StopEngine();
+
+        seat.TryEnterCar();
+        scene.Seconds(1);
+
+        Assert.Same(car, seat.car);
+        Assert.True(car.GetComponent<Damage>()!.isDriving);
+        Assert.True(car.EngineIsOn);
+        Assert.Equal(["_car"], hud.Layouts);
+
+        PlayerController.Instance!.ExitFromCar();
+
+        Assert.False(car.GetComponent<Damage>()!.isDriving);
+        Assert.Equal(["_car", "_foot"], hud.Layouts);
+    }
+
+    [Fact]
+    public void A_car_with_a_pursuit_driver_cannot_be_entered()
+    {
+        using var scene = new PlayerScene();
+        new SceneObject("Switch").AddComponent<AiSwitch>();
+        var (car, seat) = SideOn(scene, 1.5f, c => new SceneObject("Driver", c.Transform).AddComponent<Pursuer>());
+        Assert.NotNull(car.ai);
+
+        seat.TryEnterCar();
+
+        Assert.False(seat._incar);
+        Assert.False(car.IsPlayerVehicle);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(200f)]
+    public void Leaving_puts_the_character_two_metres_to_the_world_left_of_the_car_whatever_its_heading(float yaw)
+    {
+        using var scene = new PlayerScene();
+        var (car, seat) = SideOn(scene, 1.5f);
+        seat.TryEnterCar();
+        scene.Frames(1);
+        car.Transform.SetPositionAndRotation(new Vector3(30, 0.3f, 40), Rotations.Euler(0, yaw, 0));
+
+        PlayerController.Instance!.ExitFromCar();
+
+        var character = seat.ChildMain!;
+        Assert.True(character.ActiveSelf);
+        Assert.False(seat._incar);
+        Assert.True(Vector3.Distance(new Vector3(28, 0.8f, 40), character.Transform.Position) < 1e-4f, $"character at {character.Transform.Position}");
+        Assert.Equal(Camera.MainCameraTag, seat.CameraLocal!.SceneObject.Tag);
+        Assert.False(car.IsPlayerVehicle);
+    }
+
+    [Fact]
+    public void A_second_walking_character_removes_itself()
+    {
+        using var scene = new PlayerScene();
+        PlayerController.GetOrCreatePlayerController();
+        var first = scene.Walker(new Vector3(0, 0, 10));
+        var second = scene.Walker(new Vector3(5, 0, 10));
+        scene.Frames(2);
+
+        Assert.Same(first, VehicleSeatDownController.Instance);
+        Assert.False(second.SceneObject.IsAlive);
+        Assert.True(first.SceneObject.IsAlive);
+    }
+
+    [Fact]
+    public void The_player_starts_on_foot_even_when_the_scene_bound_the_rig_to_a_car()
+    {
+        using var scene = new PlayerScene();
+        var car = scene.Car(Vector3.Zero);
+        scene.GameController();
+        scene.Walker(new Vector3(0, 0, 6), 180);
+        scene.Frames(2);
+
+        Assert.False(car.IsPlayerVehicle);
+        Assert.Null(car.CarControl);
+        Assert.False(PlayerController.Instance!.SceneObject.ActiveSelf);
+    }
+}
