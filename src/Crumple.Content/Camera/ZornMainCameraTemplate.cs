@@ -6,7 +6,8 @@ namespace Crumple.Content.Cameras;
 public static class ZornMainCameraTemplate
 {
     public const string Name = "ZornMainCamera";
-    public const float FarClip = 900;
+    /// <summary>Just past the City's fog end: nothing beyond it shows anyway.</summary>
+    public const float FarClip = 500;
 
     static SceneObject? template;
 

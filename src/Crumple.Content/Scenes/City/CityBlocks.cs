@@ -6,8 +6,8 @@ namespace Crumple.Content.Scenes.City;
 
 /// <summary>
 /// One city block between four roads: a kerbed slab with a sidewalk ring, and on it buildings, a
-/// park, a dirt lot, a car park or a plaza. The drawn mesh and the collider mesh are built together;
-/// windows, paint and tree tops are drawn only.
+/// park, a dirt lot, a car park or a plaza. The drawn meshes and the collider mesh are built
+/// together; paint and tree tops are drawn only, and windows are a texture repeated per storey and bay.
 /// </summary>
 public static class CityBlocks
 {
@@ -18,7 +18,6 @@ public static class CityBlocks
     static readonly Color Sidewalk = Color.FromBytes(170, 168, 162);
     static readonly Color Kerb = Color.FromBytes(120, 118, 114);
     static readonly Color Glass = Color.FromBytes(46, 62, 82);
-    static readonly Color LitGlass = Color.FromBytes(120, 132, 140);
     static readonly Color Roof = Color.FromBytes(88, 88, 92);
     static readonly Color[] Facades =
     [
@@ -27,10 +26,11 @@ public static class CityBlocks
         Color.FromBytes(170, 120, 96), Color.FromBytes(220, 214, 200),
     ];
 
-    public static void Build(int x, int z, Material material)
+    public static void Build(int x, int z, Material material, Material facadeMaterial)
     {
         var center = new Vector3(CityScene.BlockCenter(x), 0, CityScene.BlockCenter(z));
         var drawn = new CityMesh();
+        var facades = new CityMesh();
         var solid = new CityMesh();
         var ground = GroundType.Asphalt;
         int layer = Layers.Default;
@@ -55,9 +55,31 @@ public static class CityBlocks
         else if ((x, z) == CityScene.DirtLot) DirtLotContents(drawn, solid, center);
         else if ((x, z) == CityScene.CarPark) CarParkContents(drawn, center);
         else if ((x, z) == CityScene.Plaza) PlazaContents(drawn, solid, center);
-        else Buildings(drawn, solid, center, random, DistanceToMiddle(x, z));
+        else Buildings(drawn, facades, solid, center, random, DistanceToMiddle(x, z));
 
-        Solid($"Block_{x}_{z}", drawn, solid, material, layer, ground);
+        var block = Solid($"Block_{x}_{z}", drawn, solid, material, layer, ground);
+        if (facades.IsEmpty) return;
+        var walls = new SceneObject("Facades", block.Transform) { Layer = layer };
+        walls.AddComponent<MeshFilter>().SharedMesh = facades.Build(block.Name + "Facades");
+        walls.AddComponent<MeshRenderer>().SharedMaterial = facadeMaterial;
+    }
+
+    /// <summary>One storey of one bay: a window of dark glass on a white wall the facade colour tints.</summary>
+    public static Texture WindowTexture()
+    {
+        const int size = 32;
+        var texture = new Texture(size, size, "CityWindows") { FilterMode = FilterMode.Trilinear };
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                bool glass = x >= 8 && x < 24 && y >= 9 && y < 25;
+                bool sill = x >= 7 && x < 25 && y >= 7 && y < 9;
+                texture.SetPixel(x, y, glass ? Glass : sill ? Color.FromBytes(200, 200, 200) : Color.White);
+            }
+        }
+        texture.MarkChanged();
+        return texture;
     }
 
     static float DistanceToMiddle(int x, int z) => MathF.Max(MathF.Abs(x - 3.5f), MathF.Abs(z - 3.5f));
@@ -95,7 +117,7 @@ public static class CityBlocks
     }
 
     /// <summary>Two to four buildings on the lot, taller towards the middle of the city.</summary>
-    static void Buildings(CityMesh drawn, CityMesh solid, Vector3 center, System.Random random, float distance)
+    static void Buildings(CityMesh drawn, CityMesh facades, CityMesh solid, Vector3 center, System.Random random, float distance)
     {
         float lot = Size - 2 * CityScene.SidewalkWidth - 2;
         int split = random.Next(3);
@@ -127,42 +149,19 @@ public static class CityBlocks
             int floors = Math.Max(2, (int)((8 + random.NextDouble() * tallest) / FloorHeight));
             var colour = Facades[random.Next(Facades.Length)];
             var footprint = center + new Vector3(c.X, CityScene.KerbHeight, c.Y);
-            Building(drawn, solid, footprint, new Vector2(w, d), floors, colour, random);
+            Building(drawn, facades, solid, footprint, new Vector2(w, d), floors, colour);
         }
     }
 
-    static void Building(CityMesh drawn, CityMesh solid, Vector3 foot, Vector2 size, int floors, Color facade, System.Random random)
+    static void Building(CityMesh drawn, CityMesh facades, CityMesh solid, Vector3 foot, Vector2 size, int floors, Color facade)
     {
         float height = floors * FloorHeight;
         var body = new Vector3(size.X, height, size.Y);
         var middle = foot + new Vector3(0, height / 2, 0);
-        drawn.AddBox(middle, body, facade, Roof);
+        facades.AddWalls(middle, body, facade, new Vector2(BayWidth, FloorHeight));
+        drawn.Quad(foot + new Vector3(0, height, 0), Vector3.UnitY, new Vector3(size.X / 2, 0, 0), new Vector3(0, 0, size.Y / 2), Roof);
         solid.AddBox(middle, body, facade);
         drawn.AddBox(foot + new Vector3(0, height + 0.4f, 0), new Vector3(size.X * 0.3f, 0.8f, size.Y * 0.3f), Roof);
-
-        for (int side = 0; side < 4; side++)
-        {
-            var rotation = Rotations.Euler(0, side * 90, 0);
-            float width = side % 2 == 0 ? size.X : size.Y;
-            float depth = side % 2 == 0 ? size.Y : size.X;
-            var normal = Vector3.Transform(Vector3.UnitZ, rotation);
-            var along = Vector3.Transform(Vector3.UnitX, rotation);
-            int bays = Math.Max(1, (int)(width / BayWidth));
-            float bay = width / bays;
-            for (int f = 0; f < floors; f++)
-            {
-                float y = f * FloorHeight + FloorHeight * 0.55f;
-                for (int b = 0; b < bays; b++)
-                {
-                    float offset = -width / 2 + bay * (b + 0.5f);
-                    var c = foot + normal * (depth / 2 + 0.04f) + along * offset + new Vector3(0, y, 0);
-                    var glass = random.Next(9) == 0 ? LitGlass : Glass;
-                    float wide = f == 0 ? bay * 0.8f : bay * 0.55f;
-                    float tall = f == 0 ? FloorHeight * 0.7f : FloorHeight * 0.5f;
-                    drawn.Quad(c, normal, along * (wide / 2), new Vector3(0, tall / 2, 0), glass);
-                }
-            }
-        }
     }
 
     static void ParkContents(CityMesh drawn, CityMesh solid, Vector3 center, System.Random random)

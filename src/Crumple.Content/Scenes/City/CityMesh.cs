@@ -12,6 +12,7 @@ public sealed class CityMesh
     readonly List<Vector3> vertices = new();
     readonly List<Vector3> normals = new();
     readonly List<Color> colors = new();
+    readonly List<Vector2> uv = new();
     readonly List<int> triangles = new();
 
     public int VertexCount => vertices.Count;
@@ -33,15 +34,32 @@ public sealed class CityMesh
     /// A quad centred at <paramref name="c"/> facing <paramref name="n"/>, spanning ±<paramref name="u"/>
     /// and ±<paramref name="v"/> in either order.
     /// </summary>
-    public void Quad(Vector3 c, Vector3 n, Vector3 u, Vector3 v, Color color)
+    public void Quad(Vector3 c, Vector3 n, Vector3 u, Vector3 v, Color color) => Quad(c, n, u, v, color, Vector2.Zero);
+
+    /// <summary>A quad whose texture repeats <paramref name="tiles"/> times along u and v.</summary>
+    public void Quad(Vector3 c, Vector3 n, Vector3 u, Vector3 v, Color color, Vector2 tiles)
     {
-        // With u × v against n the corners below run clockwise seen from the front.
-        if (Vector3.Dot(Vector3.Cross(u, v), n) > 0) (u, v) = (v, u);
         int i = vertices.Count;
+        var t = tiles;
         vertices.AddRange([c - u - v, c - u + v, c + u + v, c + u - v]);
+        uv.AddRange([new(0, 0), new(0, t.Y), new(t.X, t.Y), new(t.X, 0)]);
         normals.AddRange([n, n, n, n]);
         colors.AddRange([color, color, color, color]);
-        triangles.AddRange([i, i + 1, i + 2, i, i + 2, i + 3]);
+        // With u × v against n these corners run clockwise seen from the front.
+        if (Vector3.Dot(Vector3.Cross(u, v), n) > 0) triangles.AddRange([i, i + 2, i + 1, i, i + 3, i + 2]);
+        else triangles.AddRange([i, i + 1, i + 2, i, i + 2, i + 3]);
+    }
+
+    /// <summary>The four walls of a box, textured in tiles of <paramref name="tile"/> metres (width, height).</summary>
+    public void AddWalls(Vector3 center, Vector3 size, Color color, Vector2 tile)
+    {
+        var h = size * 0.5f;
+        var up = new Vector3(0, h.Y, 0);
+        float rows = size.Y / tile.Y;
+        Quad(center + new Vector3(h.X, 0, 0), Vector3.UnitX, new Vector3(0, 0, -h.Z), up, color, new(size.Z / tile.X, rows));
+        Quad(center - new Vector3(h.X, 0, 0), -Vector3.UnitX, new Vector3(0, 0, h.Z), up, color, new(size.Z / tile.X, rows));
+        Quad(center + new Vector3(0, 0, h.Z), Vector3.UnitZ, new Vector3(h.X, 0, 0), up, color, new(size.X / tile.X, rows));
+        Quad(center - new Vector3(0, 0, h.Z), -Vector3.UnitZ, new Vector3(-h.X, 0, 0), up, color, new(size.X / tile.X, rows));
     }
 
     /// <summary>
@@ -71,6 +89,7 @@ public sealed class CityMesh
             vertices.Add(p);
             normals.Add(n);
             colors.Add(color);
+            uv.Add(Vector2.Zero);
         }
         for (int k = 1; k + 1 < corners.Length; k++) triangles.AddRange([i, i + k, i + k + 1]);
     }
@@ -82,6 +101,7 @@ public sealed class CityMesh
             Vertices = vertices.ToArray(),
             Normals = normals.ToArray(),
             Colors = colors.ToArray(),
+            Uv = uv.ToArray(),
         };
         mesh.Triangles = triangles.ToArray();
         mesh.RecalculateBounds();

@@ -45,12 +45,13 @@ public static class CityScene
         Lighting();
         World.Instantiate(GroundDetectionTemplate.Template.SceneObject);
         var material = new Material("CityStatic") { Color = Color.White, Smoothness = 0.15f };
+        var facades = new Material("CityFacades") { Color = Color.White, Smoothness = 0.3f, MainTexture = CityBlocks.WindowTexture() };
 
         Asphalt(material);
         RoadMarkings(material);
         for (int x = 0; x < Blocks; x++)
         {
-            for (int z = 0; z < Blocks; z++) CityBlocks.Build(x, z, material);
+            for (int z = 0; z < Blocks; z++) CityBlocks.Build(x, z, material, facades);
         }
         PerimeterWalls(material);
         StreetRamp(material);
