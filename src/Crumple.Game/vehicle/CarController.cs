@@ -11,7 +11,7 @@ public partial class CarController : VehicleController
 {
     public int TrailerConnectorMask;
     public Transform? TrailerConnectorPosition;
-    public float SteerWheelMaxAngle = 360;
+    public float SteerWheelMaxAngle;
     public Transform? SteerWheel;
     public bool StartEngineInAwake;
     public float StartEngineDellay = 0.5f;
@@ -119,9 +119,20 @@ public partial class CarController : VehicleController
             * Rotations.AngleAxis(CurrentSteerAngle / Steer.MaxSteerAngle * SteerWheelMaxAngle, -Vector3.UnitZ);
     }
 
-    /// <summary>Asks the player's rig to get into this car.</summary>
-    public void EnterInCar() => PlayerController.GetOrCreatePlayerController()?.EnterInCar(this);
+    /// <summary>Asks the player's rig to get into this car, creating the rig from its template when the scene has none.</summary>
+    public void EnterInCar()
+    {
+        // The rig sits inactive while nobody drives.
+        var seat = World.FindFirst<IPlayerSeat>(includeInactive: true);
+        if (seat is null)
+        {
+            var resources = B.ResourcesSettings;
+            var template = B.GameSettings.IsMobilePlatform ? resources.PlayerControllerTemplate_ForMobile : resources.PlayerControllerTemplate;
+            if (template is not null) seat = World.Instantiate(template).GetComponentInChildren<IPlayerSeat>(includeInactive: true);
+        }
+        seat?.EnterInCar(this);
+    }
 
     /// <summary>Asks the player's rig, when there is one, to leave its car.</summary>
-    public void ExitFromCar() => PlayerController.Instance?.ExitFromCar();
+    public void ExitFromCar() => World.FindFirst<IPlayerSeat>(includeInactive: true)?.ExitFromCar();
 }

@@ -84,7 +84,7 @@ internal static class LitShaderSource
             float shininess = mix(8.0, 128.0, smoothness);
             float sh = sunShadow(n);
             light += sunColor * ndl * sh;
-            vec3 spec = sunColor * pow(max(dot(n, h), 0.0), shininess) * smoothness * 0.5 * sh * step(0.0, ndl);
+            vec3 specular = sunColor * pow(max(dot(n, h), 0.0), shininess) * smoothness * 0.5 * sh * step(0.0, ndl);
             for (int i = 0; i < lightCount; i++)
             {
                 vec3 d = lightPos[i].xyz - fragPos;
@@ -99,7 +99,7 @@ internal static class LitShaderSource
                 }
                 light += lightColor[i].rgb * max(dot(n, l), 0.0) * att;
             }
-            vec3 color = albedo.rgb * light + spec + emission;
+            vec3 color = albedo.rgb * light + specular + emission;
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0);
             color += vec3(1.0, 0.95, 0.7) * fresnelAmount * rim;
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);

@@ -3,8 +3,10 @@ using System.Numerics;
 namespace Crumple.Platform;
 
 /// <summary>
-/// A procedural idle for a jointed figure: while enabled its bodies are kinematic and sway gently
-/// about the figure's feet, as if breathing and shifting weight; disabled, physics takes them.
+/// A procedural idle for a jointed figure: while enabled its bodies float without gravity and are
+/// steered each step into a gentle sway about the figure's feet, as if breathing and shifting
+/// weight. They stay ordinary bodies, so whatever hits the figure meets its mass, not a wall.
+/// Disabled, gravity and the joints take over.
 /// </summary>
 public sealed class PoseAnimator : Component
 {
@@ -41,9 +43,9 @@ public sealed class PoseAnimator : Component
         foreach (var body in bodies)
         {
             if (!World.IsAlive(body)) continue;
+            body.UseGravity = false;
             body.Velocity = Vector3.Zero;
             body.AngularVelocity = Vector3.Zero;
-            body.IsKinematic = true;
         }
     }
 
@@ -52,7 +54,7 @@ public sealed class PoseAnimator : Component
         foreach (var body in bodies)
         {
             if (!World.IsAlive(body)) continue;
-            body.IsKinematic = false;
+            body.UseGravity = true;
             body.WakeUp();
         }
     }
@@ -67,8 +69,19 @@ public sealed class PoseAnimator : Component
         {
             var body = bodies[i];
             if (!World.IsAlive(body)) continue;
-            body.MovePosition(feet + Vector3.Transform(restPositions[i], root));
-            body.MoveRotation(root * restRotations[i]);
+            Steer(body, feet + Vector3.Transform(restPositions[i], root), root * restRotations[i]);
         }
+    }
+
+    /// <summary>Velocities that bring the body to the pose within one step.</summary>
+    static void Steer(RigidBody body, Vector3 position, Quaternion rotation)
+    {
+        float dt = Time.FixedDelta;
+        body.Velocity = (position - body.Position) / dt;
+        var delta = rotation * Quaternion.Conjugate(body.Rotation);
+        if (delta.W < 0) delta = -delta;
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        float sin = axis.Length();
+        body.AngularVelocity = sin > 1e-6f ? axis / sin * (2 * MathF.Atan2(sin, delta.W) / dt) : Vector3.Zero;
     }
 }

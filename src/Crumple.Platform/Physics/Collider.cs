@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 
 namespace Crumple.Platform;
@@ -56,6 +57,29 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>
+    /// The point of this collider nearest to <paramref name="point"/> (the point itself when inside),
+    /// as of the last physics step. A collider without shapes returns its object's position.
+    /// </summary>
+    public Vector3 ClosestPoint(Vector3 point)
+    {
+        if (Host is null || Shapes.Count == 0 || !JConvert.IsFinite(point)) return Transform.Position;
+        var probe = SupportPrimitives.CreatePoint();
+        var body = Host.Body;
+        var orientation = body.Orientation;
+        var position = body.Position - point.ToJ();
+        var best = Transform.Position;
+        float bestDistance = float.PositiveInfinity;
+        foreach (var s in Shapes)
+        {
+            if (!NarrowPhase.Distance(probe, s, orientation, position, out _, out var onShape, out _, out float distance)) return point;
+            if (distance >= bestDistance) continue;
+            bestDistance = distance;
+            best = onShape.ToN() + point;
+        }
+        return best;
+    }
+
     /// <summary>The Jitter2 body carrying this collider's shapes (a rigid body's, or its own static one).</summary>
     internal PhysicsBody? Host { get; set; }
 
@@ -93,6 +117,6 @@ public abstract class Collider : Component
 
     protected internal override void OnParentChanged()
     {
-        if (Registered) PhysicsSystem.Require().MarkTopologyChanged();
+        if (Registered) PhysicsSystem.Require().MarkColliderMoved(this);
     }
 }

@@ -14,11 +14,13 @@ public sealed class PhysicsSystem : EngineSystem
     readonly JWorld world;
     readonly List<RigidBody> bodies = new();
     readonly List<PhysicsBody> staticHosts = new();
-    readonly List<Collider> colliders = new();
+    readonly HashSet<Collider> pending = new();
+    readonly List<Collider> pendingSnapshot = new();
+    readonly List<Collider> subtreeScratch = new();
     readonly List<IPhysicsStepListener> listeners = new();
     readonly List<IPhysicsStepListener> listenerSnapshot = new();
     readonly List<Joint> joints = new();
-    bool topologyDirty;
+    bool syncNeeded;
     bool depthDirty;
     int worldSteps = 2;
     Vector3 gravity = new(0f, -9.81f, 0f);
@@ -117,18 +119,18 @@ public sealed class PhysicsSystem : EngineSystem
     {
         if (c.Registered) return;
         c.Registered = true;
-        colliders.Add(c);
-        topologyDirty = true;
+        pending.Add(c);
+        syncNeeded = true;
     }
 
     internal void Unregister(Collider c)
     {
         if (!c.Registered) return;
         c.Registered = false;
-        colliders.Remove(c);
+        pending.Remove(c);
         Contacts.Forget(c);
         Detach(c);
-        topologyDirty = true;
+        syncNeeded = true;
     }
 
     internal void Register(RigidBody rb)
@@ -139,7 +141,7 @@ public sealed class PhysicsSystem : EngineSystem
         body.BeginCollide += ApplyMaterials;
         rb.Attach(link);
         bodies.Add(rb);
-        topologyDirty = true;
+        MarkSubtree(rb.SceneObject);
         depthDirty = true;
     }
 
@@ -155,7 +157,7 @@ public sealed class PhysicsSystem : EngineSystem
         world.Remove(link.Body);
         rb.Detach();
         bodies.Remove(rb);
-        topologyDirty = true;
+        MarkSubtree(rb.SceneObject);
     }
 
     internal void Register(Joint j)
@@ -165,16 +167,35 @@ public sealed class PhysicsSystem : EngineSystem
 
     internal void Unregister(Joint j) => joints.Remove(j);
 
-    internal void MarkTopologyChanged()
+    /// <summary>The colliders below an object whose body came or went look for their host again.</summary>
+    void MarkSubtree(SceneObject root)
     {
-        topologyDirty = true;
+        root.GetComponentsInChildren(subtreeScratch, includeInactive: true);
+        foreach (var c in subtreeScratch)
+        {
+            if (c.Registered) pending.Add(c);
+        }
+        subtreeScratch.Clear();
+        syncNeeded = true;
+    }
+
+    internal void MarkColliderMoved(Collider c)
+    {
+        pending.Add(c);
+        syncNeeded = true;
+    }
+
+    internal void MarkBodyMoved()
+    {
         depthDirty = true;
+        syncNeeded = true;
     }
 
     internal void MarkShapeChanged(Collider c)
     {
         if (c.Host is { } h) h.CompoundDirty = true;
-        topologyDirty = true;
+        else pending.Add(c);
+        syncNeeded = true;
     }
 
     internal void MarkCompoundChanged(PhysicsBody link) => link.CompoundDirty = true;
@@ -198,12 +219,17 @@ public sealed class PhysicsSystem : EngineSystem
         else host.CompoundDirty = true;
     }
 
-    /// <summary>Gives every collider its host: the nearest enabled body above it, or a static body of its own.</summary>
+    /// <summary>Gives each changed collider its host: the nearest enabled body above it, or a static body of its own.</summary>
     void ResolveTopology()
     {
-        topologyDirty = false;
-        foreach (var c in colliders)
+        pendingSnapshot.Clear();
+        pendingSnapshot.AddRange(pending);
+        pending.Clear();
+        // Creation order keeps the Jitter2 bodies, and so the simulation, the same run after run.
+        pendingSnapshot.Sort(static (a, b) => a.CreationId.CompareTo(b.CreationId));
+        foreach (var c in pendingSnapshot)
         {
+            if (!c.Registered) continue;
             var owner = FindBody(c.SceneObject);
             var desired = owner?.Link;
             if (desired is null)
@@ -224,6 +250,7 @@ public sealed class PhysicsSystem : EngineSystem
             desired.CompoundDirty = true;
             c.Host = desired;
         }
+        pendingSnapshot.Clear();
         if (depthDirty)
         {
             depthDirty = false;
@@ -236,9 +263,10 @@ public sealed class PhysicsSystem : EngineSystem
     {
         for (var t = o.Transform; t is not null; t = t.Parent)
         {
-            foreach (var comp in t.SceneObject.Components)
+            var components = t.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (comp is RigidBody { Link: not null } rb) return rb;
+                if (components[i] is RigidBody { Link: not null } rb) return rb;
             }
         }
         return null;
@@ -254,7 +282,8 @@ public sealed class PhysicsSystem : EngineSystem
     /// <summary>Brings Jitter2 up to date with the scene: rebuilt compounds, teleports, moved static colliders.</summary>
     internal void Sync()
     {
-        if (topologyDirty) ResolveTopology();
+        syncNeeded = false;
+        if (pending.Count > 0 || depthDirty) ResolveTopology();
         foreach (var rb in bodies) SyncHost(rb.Link!);
         foreach (var h in staticHosts) SyncHost(h);
         foreach (var j in joints) j.Sync(this);
@@ -408,13 +437,13 @@ public sealed class PhysicsSystem : EngineSystem
 
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Physics.AllLayers, QueryTriggers triggers = QueryTriggers.Ignore, RigidBody? ignoreBody = null)
     {
-        if (topologyDirty) Sync();
+        if (syncNeeded) Sync();
         return Queries.Raycast(origin, direction, out hit, maxDistance, layerMask, triggers, ignoreBody);
     }
 
     public int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = Physics.AllLayers, QueryTriggers triggers = QueryTriggers.Ignore, RigidBody? ignoreBody = null)
     {
-        if (topologyDirty) Sync();
+        if (syncNeeded) Sync();
         var hits = Queries.RaycastAll(origin, direction, maxDistance, layerMask, triggers, ignoreBody);
         int n = Math.Min(hits.Count, results.Length);
         hits.CopyTo(0, results, 0, n);
@@ -424,19 +453,19 @@ public sealed class PhysicsSystem : EngineSystem
     /// <summary>All hits, nearest first, in a new array.</summary>
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = Physics.AllLayers, QueryTriggers triggers = QueryTriggers.Ignore, RigidBody? ignoreBody = null)
     {
-        if (topologyDirty) Sync();
+        if (syncNeeded) Sync();
         return Queries.RaycastAll(origin, direction, maxDistance, layerMask, triggers, ignoreBody).ToArray();
     }
 
     public int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int layerMask = Physics.AllLayers, QueryTriggers triggers = QueryTriggers.Ignore)
     {
-        if (topologyDirty) Sync();
+        if (syncNeeded) Sync();
         return Queries.OverlapSphere(center, radius, results, layerMask, triggers);
     }
 
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Physics.AllLayers, QueryTriggers triggers = QueryTriggers.Ignore, RigidBody? ignoreBody = null)
     {
-        if (topologyDirty) Sync();
+        if (syncNeeded) Sync();
         return Queries.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, triggers, ignoreBody);
     }
 

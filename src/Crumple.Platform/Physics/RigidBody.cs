@@ -415,6 +415,6 @@ public sealed class RigidBody : Component
 
     protected internal override void OnParentChanged()
     {
-        if (Link is not null) PhysicsSystem.Require().MarkTopologyChanged();
+        if (Link is not null) PhysicsSystem.Require().MarkBodyMoved();
     }
 }

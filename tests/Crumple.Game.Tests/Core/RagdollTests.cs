@@ -69,7 +69,23 @@ public class RagdollTests
         Assert.Equal(!limp, animator.Enabled);
         Assert.Equal(!limp, figure.IsAlive);
         Assert.All(watchers, w => Assert.Equal(!limp, w.IsAlive));
-        Assert.All(animator.Bodies, b => Assert.Equal(!limp, b.IsKinematic));
+        Assert.All(animator.Bodies, b => Assert.Equal(limp, b.UseGravity));
+    }
+
+    [Fact]
+    public void A_car_at_speed_knocks_a_standing_figure_over_and_keeps_most_of_its_speed()
+    {
+        using var scene = new PlayerScene();
+        var car = scene.Car(new Vector3(0, 0, -20));
+        var figure = Pedestrian(scene, Vector3.Zero);
+        var head = figure.m_A!.Bodies.First(b => b.Name == "Head");
+        car.RB!.Velocity = new Vector3(0, 0, 20);
+
+        scene.World.StepFixed(90);
+
+        Assert.False(figure.IsAlive);
+        Assert.True(car.CurrentSpeed > 15, $"car at {car.CurrentSpeed} m/s");
+        Assert.True(head.Transform.Position.Z > 5, $"head at {head.Transform.Position}");
     }
 
     [Fact]

@@ -105,6 +105,8 @@ public sealed class CarHooksTests
         rig.Car.EnterInCar();
         rig.Car.ExitFromCar();
         Assert.Empty(rig.World.Errors);
+        // The content's rig template answered that first call; the fake takes its place.
+        World.DestroyImmediate(PlayerController.Instance?.SceneObject);
 
         var seat = new SceneObject("Player").AddComponent<FakeSeat>();
         rig.Car.EnterInCar();

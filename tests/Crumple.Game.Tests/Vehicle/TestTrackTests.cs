@@ -17,6 +17,8 @@ public sealed class TestTrackTests : IDisposable
     {
         ContentRegistry.RegisterAll(world.Engine);
         world.Engine.LoadSceneNow(TestTrackContent.SceneName);
+        // The scene's game controller binds the player's input to the car on the first frame.
+        world.Step();
         car = World.FindFirst<CarController>()!;
     }
 

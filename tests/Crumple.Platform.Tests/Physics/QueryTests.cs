@@ -128,4 +128,21 @@ public class QueryTests
         Assert.Null(ground.RigidBody);
         Assert.Equal(2f, ground.Distance, 2);
     }
+
+    [Fact]
+    public void Closest_point_on_box_sphere_and_inside()
+    {
+        using var w = new TestWorld();
+        Row();
+        w.StepFixed();
+        var box = Crumple.Platform.World.Find("Plain")!.GetComponent<Collider>()!;
+        var ball = Crumple.Platform.World.Find("Ball")!.GetComponent<Collider>()!;
+        var onBox = box.ClosestPoint(new Vector3(3, 0.2f, 6));
+        Assert.Equal(0.5f, onBox.X, 3);
+        Assert.Equal(0.2f, onBox.Y, 3);
+        var onBall = ball.ClosestPoint(new Vector3(0, 5, 8));
+        Assert.Equal(0.5f, onBall.Y, 2);
+        var inside = new Vector3(0.1f, 0.1f, 6.1f);
+        Assert.Equal(inside, box.ClosestPoint(inside));
+    }
 }

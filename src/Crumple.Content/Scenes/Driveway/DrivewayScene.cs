@@ -9,7 +9,7 @@ namespace Crumple.Content.Scenes.Driveway;
 /// <summary>
 /// A small lot for getting in and out of cars: an asphalt square, two hatchbacks, start
 /// positions, the walking character facing the first car from 3 m in front of it, and a few
-/// pedestrians at the edge.
+/// pedestrians behind the first car.
 /// </summary>
 public static class DrivewayScene
 {
@@ -50,8 +50,8 @@ public static class DrivewayScene
 
         for (int i = 0; i < 3; i++)
         {
-            var position = new Vector3(-9 + i * 1.6f, 0, 9 + (i % 2) * 1.2f);
-            World.Instantiate(PedestrianTemplate.Build(i), position, Rotations.Euler(0, 200 - i * 25, 0));
+            var position = new Vector3(-8 + i * 1.6f, 0, -7 - (i % 2) * 1.2f);
+            World.Instantiate(PedestrianTemplate.Build(i), position, Rotations.Euler(0, 20 - i * 25, 0));
         }
     }
 

@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using System.Numerics;
+using Crumple.Platform;
+using Crumple.Platform.Raylib;
+using Crumple.TestSupport;
+
+namespace Crumple.Window.Tests;
+
+/// <summary>Real X events (sent with xdotool) reach the engine's input through the Raylib source.</summary>
+public sealed class InputTests
+{
+    static void Xdotool(string args)
+    {
+        using var p = Process.Start(new ProcessStartInfo("xdotool", args) { RedirectStandardError = true })!;
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    /// <summary>Runs frames until the condition holds (events arrive a frame or two later).</summary>
+    static bool FramesUntil(DesktopWindow window, Func<bool> condition)
+    {
+        for (int i = 0; i < 60; i++)
+        {
+            window.Frame();
+            if (condition()) return true;
+        }
+        return false;
+    }
+
+    [WindowFact(Tool = "xdotool")]
+    public void Keys_and_mouse_from_the_window_reach_the_engine()
+    {
+        using var world = new TestWorld();
+        var input = world.Engine.Input;
+        using var window = DesktopWindow.Open(world.Engine, new WindowOptions { Width = 400, Height = 300, Resizable = false });
+        Assert.NotNull(window);
+        window.Frame();
+        Xdotool("search --name Crumple windowfocus --sync");
+
+        Xdotool("keydown d");
+        Assert.True(FramesUntil(window, () => input.GetKey(Key.D)), "D never arrived");
+        Assert.Equal(1f, input.GetAxis("Horizontal"));
+        Xdotool("keyup d");
+        Assert.True(FramesUntil(window, () => !input.GetKey(Key.D)), "D was never released");
+
+        Xdotool("search --name Crumple mousemove --window %1 100 50");
+        Assert.True(FramesUntil(window, () => input.MousePosition == new Vector2(100, 250)), $"mouse at {input.MousePosition}, expected 100,250 from the bottom-left");
+        Xdotool("mousedown 1");
+        Assert.True(FramesUntil(window, () => input.GetMouseButton(MouseButton.Left)), "left button never arrived");
+        Xdotool("mouseup 1");
+        Assert.True(FramesUntil(window, () => !input.GetMouseButton(MouseButton.Left)), "left button was never released");
+    }
+}
