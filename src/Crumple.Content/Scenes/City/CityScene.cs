@@ -193,11 +193,8 @@ public static class CityScene
 
     static void Pedestrians()
     {
-        Vector3[] spots =
-        [
-            new(-30, KerbHeight, -8), new(-52, KerbHeight, -8.5f), new(8, KerbHeight, -22),
-            new(28, KerbHeight, -8), new(-8, KerbHeight, 20), new(52, KerbHeight, 8.5f),
-        ];
+        // Each standing ragdoll animates every frame; a few near the start keep the software renderer fast.
+        Vector3[] spots = [new(-30, KerbHeight, -8), new(-52, KerbHeight, -8.5f), new(8, KerbHeight, -22)];
         for (int i = 0; i < spots.Length; i++)
         {
             World.Instantiate(PedestrianTemplate.Build(i), spots[i], Rotations.Euler(0, 40 + i * 55, 0));
