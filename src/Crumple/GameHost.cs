@@ -11,12 +11,12 @@ public static class GameHost
     public const int Failure = 1;
 
     /// <summary>The built-in systems every game scene uses, in place before the first scene builds.</summary>
-    static void InstallSystems(Engine engine)
+    static void InstallSystems()
     {
         PhysicsSystem.Require();
-        AudioSystem.Require(engine);
-        TweenSystem.Require(engine);
-        UiSystem.Require(engine);
+        AudioSystem.Require();
+        TweenSystem.Require();
+        UiSystem.Require();
     }
 
     /// <summary>Runs the game as <paramref name="options"/> say; <paramref name="extraContent"/> lets tests add scenes.</summary>
@@ -41,7 +41,7 @@ public static class GameHost
 
         OpenPreferences(options.PrefsPath);
         engine.AddSystem(new PreferenceSaveSystem());
-        InstallSystems(engine);
+        InstallSystems();
         engine.LoadSceneNow(options.Scene);
 
         if (Autopilots.Create(options.Autopilot) is { } autopilot) engine.AddSystem(new AutopilotSystem(autopilot));

@@ -23,7 +23,7 @@ public class ContentRegistryTests
         ContentRegistry.RegisterAll(world.Engine);
         Assert.True(Resources.Exists("Settings"));
         Assert.True(world.Engine.Scenes.Exists(PlaygroundContent.SceneName));
-        Assert.Equal(Layers.AiDetection, (int)Rallex.B.GameSettings.LayerForAiDetection);
+        Assert.Equal(Layers.AiDetection, (int)B.GameSettings.LayerForAiDetection);
         Assert.Empty(world.Errors);
     }
 }

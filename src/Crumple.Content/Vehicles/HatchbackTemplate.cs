@@ -91,6 +91,7 @@ public static class HatchbackTemplate
         var rr = AddWheel(root, "WheelRR", new Vector3(HatchbackMeshes.WheelTrack, 0, -axle), front: false, tyre, rimRight, wheelHull, rubber, alloy);
         (fl.AntiRollWheel, fr.AntiRollWheel, rl.AntiRollWheel, rr.AntiRollWheel) = (fr, fl, rr, rl);
         car.Wheels = [fl, fr, rl, rr];
+        Damage.HatchbackDamage.Add(car);
         return car;
     }
 

@@ -187,6 +187,9 @@ public class VehicleController : Component
 
     protected override void OnCollisionStaying(Collision collision) => CollisionStayAction.SafeInvoke(this, collision);
 
+    /// <summary>A contact of one of the vehicle's own loose parts, handled as the vehicle's own.</summary>
+    public void CollisionEnter(Collision collision) => OnCollisionEntered(collision);
+
     /// <summary>Puts the vehicle back on its wheels 2 m above where it stands, keeping its heading.</summary>
     public virtual void ResetVehicle()
     {

@@ -29,7 +29,7 @@ public sealed class AudioDevice : EngineSystem, IAudioOutput
     public static AudioDevice Start(Engine engine)
     {
         var device = engine.GetSystem<AudioDevice>() ?? engine.AddSystem(new AudioDevice());
-        device.mixer = engine.GetSystem<AudioSystem>() ?? engine.AddSystem(new AudioSystem());
+        device.mixer = AudioSystem.Require();
         device.Open();
         return device;
     }

@@ -14,8 +14,12 @@ public sealed class AudioSystem : EngineSystem
 
     public IAudioOutput? Output { get; set; }
 
-    /// <summary>The engine's mixer, added when missing. Hosts call it at start-up.</summary>
-    public static AudioSystem Require(Engine engine) => engine.GetSystem<AudioSystem>() ?? engine.AddSystem(new AudioSystem());
+    /// <summary>The running engine's mixer, added when missing. Hosts call it at start-up.</summary>
+    public static AudioSystem Require()
+    {
+        var engine = Engine.RequireCurrent;
+        return engine.GetSystem<AudioSystem>() ?? engine.AddSystem(new AudioSystem());
+    }
 
     /// <summary>
     /// First-use fallback for engines set up without <see cref="Require"/> (tests, tools). Hosts
@@ -23,7 +27,7 @@ public sealed class AudioSystem : EngineSystem
     /// </summary>
     internal static void EnsureInstalled()
     {
-        if (Engine.Current is { } engine) Require(engine);
+        if (Engine.Current is not null) Require();
     }
 
     /// <summary>Voices playing or paused: sources' clips, their one-shots and free one-shots.</summary>

@@ -21,6 +21,9 @@ public sealed class Mesh : ISharedAsset
     public Color[] Colors { get; set; } = [];
     public Bounds Bounds { get; set; }
 
+    /// <summary>Whether game code may read and edit the vertex arrays (deformation asks before it copies them).</summary>
+    public bool IsReadable { get; set; } = true;
+
     /// <summary>Increases on every change; renderers and colliders compare it with what they built.</summary>
     public int Version { get; private set; }
 
@@ -113,6 +116,7 @@ public sealed class Mesh : ISharedAsset
             Uv = (Vector2[])Uv.Clone(),
             Colors = (Color[])Colors.Clone(),
             Bounds = Bounds,
+            IsReadable = IsReadable,
         };
         m.subMeshes = subMeshes.Select(s => (int[])s.Clone()).ToArray();
         return m;

@@ -64,9 +64,10 @@ public static class PreferenceStore
         MarkDirty();
     }
 
-    static void Set(string key, object value)
+    // Generic so that writing an unchanged value (a score set every frame) boxes nothing.
+    static void Set<T>(string key, T value) where T : notnull
     {
-        if (values.TryGetValue(key, out var old) && old.Equals(value)) return;
+        if (values.TryGetValue(key, out var old) && old is T same && EqualityComparer<T>.Default.Equals(same, value)) return;
         values[key] = value;
         MarkDirty();
     }

@@ -61,15 +61,7 @@ internal sealed class ComponentDispatcher
         for (int i = 0; i < count; i++)
         {
             var c = list[i];
-            if (!c.IsActiveAndEnabled) continue;
-            try
-            {
-                hook(c);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, $"{c} {name}");
-            }
+            if (c.IsActiveAndEnabled) Lifecycle.Invoke(c, hook, name);
         }
     }
 

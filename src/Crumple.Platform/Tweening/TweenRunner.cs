@@ -17,7 +17,7 @@ internal static class TweenRunner
     public static TweenState Rent(TweenKind kind, object? target, float duration)
     {
         // First-use fallback for engines set up without TweenSystem.Require (tests, tools).
-        if (Engine.Current is { } engine) TweenSystem.Require(engine);
+        if (Engine.Current is not null) TweenSystem.Require();
         var t = pool.Count > 0 ? pool.Pop() : new TweenState();
         t.Kind = kind;
         t.Target = target;

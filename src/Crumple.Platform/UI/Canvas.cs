@@ -41,7 +41,7 @@ public sealed class Canvas : Component
     /// <summary>Order in which canvases were enabled; breaks sort-order ties.</summary>
     internal long RegistrationStamp { get; set; }
 
-    protected internal override void OnEnabled() => UiSystem.Require(Engine.RequireCurrent).Register(this);
+    protected internal override void OnEnabled() => UiSystem.Require().Register(this);
 
     protected internal override void OnDisabled() => Engine.Current?.GetSystem<UiSystem>()?.Unregister(this);
 

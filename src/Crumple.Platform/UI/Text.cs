@@ -15,9 +15,8 @@ public sealed class Text : Graphic
     readonly TextLayout measure = new();
     string parsedText = "";
     bool parsedRich, parsedBold, parsed;
-    float laidSize = -1, laidWrap = -1, measuredSize = -1;
-    IFontMetrics? laidRegular, laidBold;
-    bool layoutValid, measureValid;
+    // What each layout was built for; null once the text changed.
+    LayoutKey? laidKey, measuredKey;
 
     [field: Designer] public string Content { get; set; } = "";
     [field: Designer] public float FontSize { get; set; } = 32;
@@ -37,17 +36,7 @@ public sealed class Text : Graphic
 
     public override float GetPreferredSize(int axis)
     {
-        if (axis == 0)
-        {
-            EnsureParsed();
-            if (!measureValid || measuredSize != FontSize)
-            {
-                measure.Build(DisplayText, runs, FontSize, float.PositiveInfinity);
-                measuredSize = FontSize;
-                measureValid = true;
-            }
-            return measure.MaxLineWidth;
-        }
+        if (axis == 0) return Build(measure, ref measuredKey, float.PositiveInfinity).MaxLineWidth;
         return EnsureLayout().Lines.Count * LineHeight;
     }
 
@@ -56,7 +45,7 @@ public sealed class Text : Graphic
     void EnsureParsed()
     {
         var text = DisplayText;
-        if (parsed && ReferenceEquals(text, parsedText) && parsedRich == RichTextEnabled && parsedBold == Bold) return;
+        if (parsed && string.Equals(text, parsedText, StringComparison.Ordinal) && parsedRich == RichTextEnabled && parsedBold == Bold) return;
         if (RichTextEnabled) RichText.Parse(text, runs, Bold, colorStack);
         else
         {
@@ -67,25 +56,24 @@ public sealed class Text : Graphic
         parsedRich = RichTextEnabled;
         parsedBold = Bold;
         parsed = true;
-        layoutValid = false;
-        measureValid = false;
+        laidKey = measuredKey = null;
     }
 
     TextLayout EnsureLayout()
     {
-        EnsureParsed();
         float wrap = Wrap ? MathF.Max(RectTransform.Rect.Width, 0) : float.PositiveInfinity;
         if (Wrap && wrap <= 0) wrap = float.PositiveInfinity;
-        var regular = Fonts.Regular;
-        var bold = Fonts.Bold;
-        if (layoutValid && laidSize == FontSize && laidWrap == wrap && laidRegular == regular && laidBold == bold) return layout;
-        layout.Build(DisplayText, runs, FontSize, wrap);
-        laidSize = FontSize;
-        laidWrap = wrap;
-        laidRegular = regular;
-        laidBold = bold;
-        layoutValid = true;
-        return layout;
+        return Build(layout, ref laidKey, wrap);
+    }
+
+    TextLayout Build(TextLayout target, ref LayoutKey? builtFor, float wrap)
+    {
+        EnsureParsed();
+        var key = new LayoutKey(FontSize, wrap, Fonts.Regular, Fonts.Bold);
+        if (builtFor == key) return target;
+        target.Build(DisplayText, runs, FontSize, wrap);
+        builtFor = key;
+        return target;
     }
 
     internal override void Paint(UiDrawList list, in UiPaintContext context)
@@ -119,4 +107,6 @@ public sealed class Text : Graphic
         }
         list.EndText(first, context);
     }
+
+    readonly record struct LayoutKey(float Size, float Wrap, IFontMetrics Regular, IFontMetrics Bold);
 }

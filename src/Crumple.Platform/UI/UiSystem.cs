@@ -25,8 +25,10 @@ public sealed class UiSystem : EngineSystem
     /// <summary>Graphics the pointer can hit, bottom first, as of the last layout.</summary>
     internal IReadOnlyList<PointerTarget> Targets => targets;
 
-    public static UiSystem Require(Engine engine)
+    /// <summary>The running engine's UI system and event system, added when missing.</summary>
+    public static UiSystem Require()
     {
+        var engine = Engine.RequireCurrent;
         var ui = engine.GetSystem<UiSystem>() ?? engine.AddSystem(new UiSystem());
         if (engine.GetSystem<EventSystem>() is null) engine.AddSystem(new EventSystem());
         return ui;

@@ -22,7 +22,7 @@ public class MaskAndVectorTests
     [Fact]
     public void LayerInMask_takes_a_Layer_value()
     {
-        Rallex.Layer layer = 9;
+        Layer layer = 9;
         Assert.True((1 << 9).LayerInMask(layer));
     }
 

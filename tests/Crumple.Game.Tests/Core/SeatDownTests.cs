@@ -26,11 +26,6 @@ public class SeatDownTests
         public bool AiSwitchIsOn => true;
     }
 
-    sealed class Damage : Component, IDrivenByPlayer
-    {
-        public bool isDriving { get; set; }
-    }
-
     const float EyeHeight = 0.8f;
 
     /// <summary>
@@ -72,20 +67,20 @@ public class SeatDownTests
     {
         using var scene = new PlayerScene();
         var hud = new SceneObject("Hud").AddComponent<Hud>();
-        var (car, seat) = SideOn(scene, 1.5f, c => c.SceneObject.AddComponent<Damage>());
+        var (car, seat) = SideOn(scene, 1.5f);
         car.StopEngine();
 
         seat.TryEnterCar();
         scene.Seconds(1);
 
         Assert.Same(car, seat.car);
-        Assert.True(car.GetComponent<Damage>()!.isDriving);
+        Assert.True(car.GetComponent<VehicleDamageController>()!.isDriving);
         Assert.True(car.EngineIsOn);
         Assert.Equal(["_car"], hud.Layouts);
 
         PlayerController.Instance!.ExitFromCar();
 
-        Assert.False(car.GetComponent<Damage>()!.isDriving);
+        Assert.False(car.GetComponent<VehicleDamageController>()!.isDriving);
         Assert.Equal(["_car", "_foot"], hud.Layouts);
     }
 

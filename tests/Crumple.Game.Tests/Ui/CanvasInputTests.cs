@@ -136,7 +136,8 @@ public class CanvasInputTests
         d.Scene.Input.Buttons.Clear();
 
         Assert.False(button.Interactable);
-        Assert.Contains("VehicleDamageController component not found", d.Scene.World.Errors);
+        // The repair reached the car: its damage controller lifts it for the smooth restore.
+        Assert.True(d.Car.RB!.IsKinematic);
         d.Scene.Seconds(2.1f);
         Assert.True(button.Interactable);
     }

@@ -225,4 +225,27 @@ public sealed class PreferenceStoreTests : IDisposable
         PreferenceStore.Open(FilePath);
         return asInt ? PreferenceStore.GetInt(key) : PreferenceStore.GetFloat(key);
     }
+
+    [Fact]
+    public void Writing_an_unchanged_value_allocates_nothing_and_leaves_nothing_to_save()
+    {
+        using var world = new TestWorld();
+        PreferenceStore.Open(FilePath);
+        PreferenceStore.SetFloat("scores", 12.5f);
+        PreferenceStore.SetInt("CameraIndex0", 2);
+        PreferenceStore.Save();
+        PreferenceStore.SetFloat("scores", 12.5f);
+        PreferenceStore.SetInt("CameraIndex0", 2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            PreferenceStore.SetFloat("scores", 12.5f);
+            PreferenceStore.SetInt("CameraIndex0", 2);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(PreferenceStore.HasUnsavedChanges);
+        PreferenceStore.SetInt("scores", 12);
+        Assert.True(PreferenceStore.HasUnsavedChanges);
+        Assert.Equal(12, PreferenceStore.GetInt("scores"));
+    }
 }

@@ -71,4 +71,17 @@ public class UiTweenTests
         Assert.Equal(1, Tweens.Kill(material, complete: true));
         Assert.Equal(0f, material.GetFloat("_FrenselAmount"));
     }
+
+    [Fact]
+    public void A_fade_of_a_destroyed_graphic_is_refused_with_a_warning()
+    {
+        using var world = new TestWorld();
+        var canvas = UiFactory.CreateCanvas();
+        var image = UiFactory.CreateImage(canvas.SceneObject, Color.White);
+        World.DestroyImmediate(image.SceneObject);
+        var fade = Tweens.Fade(image, 0f, 0.5f);
+        Assert.False(fade.IsActive);
+        Assert.False(Tweens.IsTweening(image));
+        Assert.Contains(world.Warnings, w => w.Contains("Tween refused"));
+    }
 }

@@ -112,7 +112,7 @@ public class UiTweenTests
         var image = f.Box("panel", 0, 0, 100, 100);
         image.Type = ImageType.Filled;
         var group = f.Root.AddComponent<CanvasGroup>();
-        TweenSystem.Require(f.World.Engine);
+        TweenSystem.Require();
         Tweens.AnchoredPosition(image.RectTransform, new Vector2(300, 200), 0.5f);
         Tweens.Fill(image, 0.25f, 0.5f);
         Tweens.Fade(group, 0.5f, 0.5f);

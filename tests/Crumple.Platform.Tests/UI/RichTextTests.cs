@@ -101,4 +101,46 @@ public class FontMetricsTests
         Assert.Equal(1, text.LineCount);
         Assert.Equal(20 * 10 + 2 * 6, text.GetPreferredSize(0), 3);
     }
+
+    [Fact]
+    public void PreferredWidthFollowsAFontChange()
+    {
+        using var f = new UiFixture();
+        Fonts.Regular = Fonts.Bold = new ApproximateFontMetrics(0.5f);
+        var text = UiFactory.CreateText(f.Root, "abcd", 20);
+        Assert.Equal(40, text.GetPreferredSize(0), 3);
+        Fonts.Regular = Fonts.Bold = new ApproximateFontMetrics(1f);
+        Assert.Equal(80, text.GetPreferredSize(0), 3);
+    }
+
+    [Fact]
+    public void AnEqualTextInANewStringIsNotLaidOutAgain()
+    {
+        using var f = new UiFixture();
+        var metrics = new CountingMetrics();
+        Fonts.Regular = Fonts.Bold = metrics;
+        var text = UiFactory.CreateText(f.Root, "speed 128", 20);
+        text.RectTransform.SizeDelta = new(400, 100);
+        Assert.Equal(1, text.LineCount);
+        int measured = metrics.Calls;
+        text.Content = string.Concat("speed ", "128");
+        Assert.Equal(1, text.LineCount);
+        Assert.Equal(measured, metrics.Calls);
+        text.Content = "speed 129";
+        Assert.Equal(1, text.LineCount);
+        Assert.True(metrics.Calls > measured);
+    }
+
+    sealed class CountingMetrics : IFontMetrics
+    {
+        public int Calls;
+        public float Advance(int codepoint)
+        {
+            Calls++;
+            return 0.5f;
+        }
+        public float Ascent => 0.8f;
+        public float LineHeight => 1.16f;
+        public string Source => "counting";
+    }
 }

@@ -8,24 +8,9 @@ public static class TransformExtensions
         transform.AnchoredPosition = new Vector2(transform.AnchoredPosition.X, y);
 
     /// <summary>True when <paramref name="parent"/> is an ancestor of <paramref name="tr"/>.</summary>
-    public static bool CheckParent(this Transform tr, Transform parent)
-    {
-        for (var p = tr.Parent; p is not null; p = p.Parent)
-        {
-            if (p == parent) return true;
-        }
-        return false;
-    }
+    public static bool CheckParent(this Transform tr, Transform parent) => tr.Parent?.IsChildOf(parent) ?? false;
 
     /// <summary>The component on the highest ancestor that carries one; <paramref name="tr"/> itself is skipped.</summary>
-    public static T? GetTopmostParentComponent<T>(this Transform tr) where T : class
-    {
-        T? found = null;
-        for (var p = tr.Parent; p is not null; p = p.Parent)
-        {
-            var c = p.SceneObject.GetComponent<T>();
-            if (c is not null) found = c;
-        }
-        return found;
-    }
+    public static T? GetTopmostParentComponent<T>(this Transform tr) where T : class =>
+        tr.SceneObject.GetComponentInTopmostParent<T>();
 }

@@ -1,6 +1,5 @@
 using Crumple.Platform;
-
-namespace Rallex;
+using Rallex;
 
 public sealed class GameSettings : DataAsset
 {

@@ -1,5 +1,3 @@
-namespace Rallex;
-
 /// <summary>A layer number, as designers pick it in settings.</summary>
 public struct Layer : IEquatable<Layer>
 {

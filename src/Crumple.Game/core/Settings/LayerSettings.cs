@@ -1,7 +1,5 @@
 using Crumple.Platform;
 
-namespace Rallex;
-
 /// <summary>Layer masks kept for designers; the game itself reads none of them.</summary>
 public sealed class LayerSettings : DataAsset
 {

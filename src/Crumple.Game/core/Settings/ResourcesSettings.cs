@@ -1,7 +1,5 @@
 using Crumple.Platform;
 
-namespace Rallex;
-
 /// <summary>Object templates the game creates when a scene lacks them.</summary>
 public sealed class ResourcesSettings : DataAsset
 {

@@ -27,6 +27,7 @@ internal sealed class ContactTracker
     readonly Stack<Pair> pool = new();
     readonly List<Pair> dispatch = new();
     readonly List<Component> receivers = new();
+    readonly List<ContactPoint> scratch = new(MaxContactsPerPair);
     readonly Collision forA = new(), forB = new();
 
     public ContactTracker(JWorld world) => this.world = world;
@@ -63,12 +64,17 @@ internal sealed class ContactTracker
         foreach (var p in pairs.Values)
         {
             if (p.Trigger || p.Arbiters.Count == 0) continue;
-            p.Points.Clear();
+            scratch.Clear();
             foreach (var (k1, k2) in p.Arbiters)
             {
                 if (!world.GetArbiter(k1, k2, out var arbiter)) continue;
                 Read(p, arbiter);
             }
+            // A hard hit can bounce the shapes apart within one fixed step; the points of the
+            // sub-step that still touched stay, or the impact would arrive without any.
+            if (scratch.Count == 0) continue;
+            p.Points.Clear();
+            p.Points.AddRange(scratch);
         }
     }
 
@@ -90,12 +96,12 @@ internal sealed class ContactTracker
                 var onBody2 = n * c.Impulse;
                 p.ImpulseOnA += aIsBody1 ? -onBody2 : onBody2;
             }
-            if ((valid & (1u << i)) != 0 && p.Points.Count < MaxContactsPerPair)
+            if (((valid | used) & (1u << i)) != 0 && scratch.Count < MaxContactsPerPair)
             {
                 var p1 = body1 + c.RelativePosition1.ToN();
                 var p2 = body2 + c.RelativePosition2.ToN();
                 var normalTowardsA = aIsBody1 ? -n : n;
-                p.Points.Add(new ContactPoint
+                scratch.Add(new ContactPoint
                 {
                     Point = (p1 + p2) * 0.5f,
                     Normal = normalTowardsA,

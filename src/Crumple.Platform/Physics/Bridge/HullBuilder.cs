@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -18,7 +19,20 @@ internal static class HullBuilder
 
     public static RigidBodyShape Build(ReadOnlySpan<Vector3> vertices, string owner)
     {
-        var points = new JVector[vertices.Length];
+        // Damage rebuilds hulls after every crash batch: borrow the scratch points instead of allocating them.
+        var points = ArrayPool<JVector>.Shared.Rent(Math.Max(vertices.Length, 1));
+        try
+        {
+            return Build(vertices, points, owner);
+        }
+        finally
+        {
+            ArrayPool<JVector>.Shared.Return(points);
+        }
+    }
+
+    static RigidBodyShape Build(ReadOnlySpan<Vector3> vertices, JVector[] points, string owner)
+    {
         int count = 0;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);

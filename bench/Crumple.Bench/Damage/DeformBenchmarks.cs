@@ -1,0 +1,90 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Crumple.Content.Vehicles.Damage;
+using Crumple.Platform;
+using Rallex;
+
+namespace Crumple.Bench.Damage;
+
+/// <summary>
+/// One damage batch on a 10,000-vertex body panel (4 × 4 m, every vertex inside the radius of a
+/// full-strength blow): <see cref="FullStrength"/> applies one record and finishes the batch with
+/// normals, bounds and the convex hull rebuilt; <see cref="BoxRejected"/> hits beside the panel so
+/// the box test skips it; <see cref="FullStrengthWithoutHull"/> leaves the hull out. Blows alternate sides so the panel oscillates instead of drifting away.
+/// </summary>
+[MemoryDiagnoser]
+public class DeformBenchmarks
+{
+    Engine? engine;
+    VehicleDamageController? damage;
+    MeshCollider? hull;
+    DamageData front, back, beside;
+    bool flip;
+
+    [GlobalSetup]
+    public void SetUp()
+    {
+        engine = new Engine();
+        engine.Scenes.Register("Bench", _ => { });
+        engine.LoadSceneNow("Bench");
+        var car = new SceneObject("Car");
+        var body = car.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        body.IsKinematic = true;
+        var panel = new SceneObject("Panel");
+        panel.Transform.SetParent(car.Transform, keepWorldPose: false);
+        panel.AddComponent<MeshFilter>().SharedMesh = Primitives.Plane(4, 99);
+        hull = panel.AddComponent<MeshCollider>();
+        hull.Convex = true;
+        hull.SharedMesh = Primitives.Plane(4, 99);
+        damage = car.AddComponent<VehicleDamageController>();
+        damage.DamageDistanceCurve = HatchbackDamage.DamageDistanceCurve();
+        engine.RunOneFrame(Time.FixedDelta);
+        // The centre on the panel: both sides are hit with impact factor 0.3.
+        damage.LocalCenterPoint = Vector3.Zero;
+        front = Blow(-1, Vector3.Zero);
+        back = Blow(1, Vector3.Zero);
+        beside = Blow(-1, new Vector3(20, 0, 0));
+    }
+
+    DamageData Blow(float side, Vector3 point) => new()
+    {
+        DamagePoint = point,
+        DamageForce = new Vector3(0, side * damage!.MaxCollisionMagnitude, 0),
+        SurfaceNormal = new Vector3(0, side, 0),
+        MassFactor = 1,
+        DamageMultiplier = 1,
+    };
+
+    [GlobalCleanup]
+    public void CleanUp()
+    {
+        engine?.Dispose();
+        engine = null;
+    }
+
+    [Benchmark]
+    public void FullStrength()
+    {
+        flip = !flip;
+        damage!.DoSetDamage(flip ? front : back);
+        damage.FinalizeDamage();
+        hull!.CreateConvexShape(out _);
+    }
+
+    /// <summary>The same batch without the hull: the damage code's own share.</summary>
+    [Benchmark]
+    public void FullStrengthWithoutHull()
+    {
+        flip = !flip;
+        damage!.DoSetDamage(flip ? front : back);
+        damage.FinalizeDamage();
+    }
+
+    [Benchmark]
+    public void BoxRejected()
+    {
+        damage!.DoSetDamage(beside);
+        damage.FinalizeDamage();
+    }
+}

@@ -1,0 +1,9 @@
+using System.Numerics;
+
+namespace Rallex;
+
+/// <summary>The car's sound component as breaking glass sees it.</summary>
+public interface IGlassShardsSound
+{
+    void PlayGlassShards(GlassShardsType type, Vector3 position);
+}

@@ -1,0 +1,532 @@
+using System.Collections;
+using System.Numerics;
+using Crumple.Platform;
+
+namespace Rallex;
+
+/// <summary>
+/// Turns a car's contacts into lasting damage: queued blows dent its body meshes, push movable
+/// parts, hurt damageable parts and loosen detachable ones; the repair puts everything back.
+/// </summary>
+public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlayer
+{
+    public const string DeformMeshesNotFound = "DeformMeshes not found (Maybe the 'Read/Write Enabled' checkbox is disabled)";
+    public const int GizmoCount = 20;
+
+    public float DamageFactor = 1;
+    public float MaxCollisionMagnitude = 50;
+    public float MaxImpulseMagnitude = 35;
+    public float MaxDeformRadiusInMaxMag = 3;
+    public float DeformMultiplier = 0.3f;
+    /// <summary>Weight by the squared-distance ratio d²/R² on [0, 1); without one the weight falls linearly with that ratio.</summary>
+    public Curve? DamageDistanceCurve;
+    public int MaxContactPoints = 3;
+    public int MaxDamageQueueCount = 200;
+    public bool UseNoise = true;
+    public int NoiseSize = 10;
+    public bool CalculateNormals = true;
+    public bool MoveCarWhileRestoring = true;
+    public bool SmoothMeshRestore = true;
+    public Curve SmoothRestoreCurve = DefaultSmoothRestoreCurve();
+    public float SmoothRestoreSpeed = 2;
+    public List<MeshFilter> IgnoreDeformMeshes = new();
+    public List<MeshCollider> IgnoreDeformColliders = new();
+    public List<Transform> IgnoreFindInChildsMeshesAndColliders = new();
+    public bool EnableLogAndGizmo;
+
+    [RuntimeOnly] public Transform? TR;
+    [RuntimeOnly] public RigidBody? RB;
+    [RuntimeOnly] public DamageMeshData[] DamageableMeshes = [];
+    [RuntimeOnly] public DetachableObject[] DetachableObjects = [];
+    [RuntimeOnly] public DamageableObjectData[] DamageableObjects = [];
+    [RuntimeOnly] public MoveableDO[] MoveObjects = [];
+    [RuntimeOnly] public Vector3 LocalCenterPoint;
+    /// <summary>Set while the player drives this car; impacts then earn points.</summary>
+    public bool isDriving { get; set; }
+
+    public event Action<DamageData>? OnDamageAction;
+
+    [RuntimeOnly] public Queue<DamageData> DamageQueue = new();
+    [RuntimeOnly] public float InitialMass;
+    [RuntimeOnly] public int CurrentGizmoIndex;
+    [RuntimeOnly] public GizmoData[] GizmosData = new GizmoData[GizmoCount];
+
+    /// <summary>Vertex snapshots of the smooth restore, kept between repairs so a repair allocates once.</summary>
+    readonly Dictionary<Mesh, Vector3[]> restoreSnapshots = new();
+
+    IPlayerScores? scores;
+    ISkillTestManager? skillTest;
+
+    public Vector3 CenterPoint => TR is null ? LocalCenterPoint : TR.TransformPoint(LocalCenterPoint);
+
+    /// <summary>
+    /// Rises steadily from 0 to 1 over the unit interval, quick at both ends. The slopes are rising
+    /// ones: falling slopes of the same size would dip to -0.1 and overshoot to 1.22, pushing the
+    /// vertices past their undamaged places on the way home.
+    /// </summary>
+    public static Curve DefaultSmoothRestoreCurve() => new(
+        new CurveKey(0, 0, 0.8f, 0.8f, 0, 0.8f),
+        new CurveKey(1, 1, 1.4f, 1.4f, 0.7f, -0.1f));
+
+    protected override void OnStarted() => SetUp();
+
+    /// <summary>Collects the meshes and parts below the car; called once when the car first runs.</summary>
+    public void SetUp()
+    {
+        TR = Transform;
+        RB = GetComponent<RigidBody>();
+        InitialMass = RB?.Mass ?? 0;
+
+        var records = new List<DamageMeshData>();
+        var used = new HashSet<MeshCollider>();
+        foreach (var filter in GetComponentsInChildren<MeshFilter>())
+        {
+            if (IgnoreDeformMeshes.Contains(filter) || filter.SharedMesh is not { IsReadable: true } || IsIgnoredChild(filter.Transform)) continue;
+            var mesh = filter.Mesh;
+            var record = new DamageMeshData
+            {
+                Transform = filter.Transform,
+                Mesh = mesh,
+                InitialVerts = (Vector3[])mesh.Vertices.Clone(),
+                Verts = (Vector3[])mesh.Vertices.Clone(),
+            };
+            var collider = filter.GetComponent<MeshCollider>();
+            if (collider is not null && !IgnoreDeformColliders.Contains(collider))
+            {
+                record.MeshCollider = collider;
+                collider.SharedMesh = mesh;
+                used.Add(collider);
+            }
+            records.Add(record);
+        }
+        if (records.Count == 0) Log.Error(DeformMeshesNotFound);
+
+        foreach (var collider in GetComponentsInChildren<MeshCollider>())
+        {
+            if (!collider.Enabled || used.Contains(collider) || IgnoreDeformColliders.Contains(collider)) continue;
+            if (collider.SharedMesh is not { IsReadable: true } shared || IsIgnoredChild(collider.Transform)) continue;
+            var copy = shared.Clone();
+            records.Add(new DamageMeshData
+            {
+                Transform = collider.Transform,
+                MeshCollider = collider,
+                Mesh = copy,
+                InitialVerts = copy.Vertices,
+                Verts = (Vector3[])shared.Vertices.Clone(),
+            });
+        }
+
+        DamageableMeshes = records.ToArray();
+        DetachableObjects = GetComponentsInChildren<DetachableObject>();
+        MoveObjects = GetComponentsInChildren<MoveableDO>(includeInactive: true);
+        var parts = GetComponentsInChildren<DamageableObject>();
+        DamageableObjects = new DamageableObjectData[parts.Length];
+        for (int i = 0; i < parts.Length; i++) DamageableObjects[i] = new DamageableObjectData(parts[i]);
+        LocalCenterPoint = AverageVertex();
+    }
+
+    bool IsIgnoredChild(Transform t)
+    {
+        foreach (var ignored in IgnoreFindInChildsMeshesAndColliders)
+        {
+            if (ignored is not null && t != ignored && t.IsChildOf(ignored)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The mean vertex of all records; a car with no vertex at all centres on its centre of mass.</summary>
+    Vector3 AverageVertex()
+    {
+        var sum = Vector3.Zero;
+        long count = 0;
+        foreach (var record in DamageableMeshes)
+        {
+            if (record.Mesh is null) continue;
+            var offset = record.Transform.LocalPosition;
+            foreach (var v in record.Mesh.Vertices) sum += v + offset;
+            count += record.Mesh.Vertices.Length;
+        }
+        if (count == 0) return RB?.CenterOfMass ?? Vector3.Zero;
+        return sum / count;
+    }
+
+    protected override void OnFixedStep() => ChecDamageQueue();
+
+    protected override void OnCollisionEntered(Collision collision) => OnCollision(collision, fromStayCollistion: false);
+
+    protected override void OnCollisionStaying(Collision collision) => OnCollision(collision, fromStayCollistion: true);
+
+    /// <summary>Turns up to <see cref="MaxContactPoints"/> contacts of a collision into queued damage.</summary>
+    public void OnCollision(Collision collision, bool fromStayCollistion)
+    {
+        if (DamageQueue.Count > MaxDamageQueueCount) return;
+        int n = Math.Min(collision.ContactCount, MaxContactPoints);
+        float impulse = Math.Clamp(collision.Impulse.Length() * 0.001f, 0, MaxImpulseMagnitude);
+        // The engine reports this body's velocity minus the other's; the blow is the other's motion as the car feels it.
+        var blow = -collision.RelativeVelocity;
+        float velocity = blow.Length();
+
+        float massFactor = 1;
+        if (collision.RigidBody is { IsKinematic: false } other && RB is { Mass: > 0 })
+        {
+            float r = Mathx.Clamp01(other.Mass / RB.Mass);
+            if (r <= 0.1f) massFactor = MathF.Sqrt(r);
+        }
+
+        float strength = fromStayCollistion ? MathF.Max(velocity, impulse) : velocity;
+        if (strength * DamageFactor <= 1) return;
+
+        var force = Vector3.Zero;
+        var normal = Vector3.Zero;
+        if (fromStayCollistion && impulse > velocity)
+        {
+            force = ClampLength(collision.Impulse * 0.001f, MaxImpulseMagnitude);
+            normal = Normalized(collision.Impulse);
+        }
+
+        var center = CenterPoint;
+        for (int i = 0; i < n; i++)
+        {
+            var contact = collision.GetContact(i);
+            Vector3 f, s;
+            if (!fromStayCollistion)
+            {
+                f = blow;
+                s = contact.Normal;
+            }
+            else
+            {
+                if (velocity > impulse)
+                {
+                    normal = contact.Normal;
+                    force = blow;
+                }
+                // A stay blow always pushes into the car.
+                bool outwards = Vector3.Dot(force, contact.Point - center) > 0;
+                f = outwards ? -force : force;
+                s = outwards ? -normal : normal;
+            }
+            DamageQueue.Enqueue(new DamageData
+            {
+                DamagePoint = contact.Point,
+                DamageForce = f,
+                SurfaceNormal = s,
+                MassFactor = massFactor,
+                DamageMultiplier = 1f / n,
+            });
+            if (EnableLogAndGizmo)
+            {
+                CurrentGizmoIndex = (CurrentGizmoIndex + 1) % GizmoCount;
+                GizmosData[CurrentGizmoIndex] = new GizmoData { ContactPoint = contact.Point, Normal = s, Force = f };
+            }
+        }
+
+        if (EnableLogAndGizmo)
+        {
+            if (fromStayCollistion && velocity <= impulse) Log.Info("impuls {0}", impulse);
+            else Log.Info("relativeVelocity {0}", velocity);
+        }
+
+        if (!fromStayCollistion) ChecDamageQueue();
+    }
+
+    public void ChecDamageQueue()
+    {
+        if (DamageQueue.Count == 0) return;
+        for (int i = 0; i < MaxContactPoints && DamageQueue.Count > 0; i++) DoSetDamage(DamageQueue.Dequeue());
+        FinalizeDamage();
+    }
+
+    /// <summary>Applies one record: dents the meshes and collects what the parts receive.</summary>
+    public void DoSetDamage(DamageData data)
+    {
+        var point = data.DamagePoint;
+        var force = ClampLength(data.DamageForce, MaxCollisionMagnitude);
+        var direction = Normalized(force);
+        float impact = Mathx.Clamp01(Vector3.Dot(data.SurfaceNormal, direction))
+            * (Vector3.Dot(direction, Normalized(CenterPoint - point)) + 1) * 0.3f;
+        if (impact <= 0.02f) return;
+
+        float strength = force.Length() * DamageFactor * data.MassFactor;
+        float radius = MaxDeformRadiusInMaxMag * strength / MaxCollisionMagnitude;
+        float radiusSq = radius * radius;
+        if (radiusSq > 0)
+        {
+            float vertexScale = DamageFactor * impact * 0.01f;
+            float invRadiusSq = 1 / radiusSq;
+            DeformMeshes(point, force, radius, radiusSq, invRadiusSq, vertexScale * DeformMultiplier);
+            OfferPartDamage(point, radiusSq, invRadiusSq, strength * impact * data.DamageMultiplier);
+            MoveParts(point, force, radiusSq, invRadiusSq, vertexScale * DeformMultiplier);
+            LoosenParts(point, radiusSq, invRadiusSq, strength * impact);
+        }
+
+        if (isDriving && Find(ref skillTest) is null) Find(ref scores)?.AddScores(strength);
+        OnDamageAction.SafeInvoke(data);
+    }
+
+    void DeformMeshes(Vector3 point, Vector3 force, float radius, float radiusSq, float invRadiusSq, float scale)
+    {
+        var reach = new Vector3(radius);
+        for (int m = 0; m < DamageableMeshes.Length; m++)
+        {
+            ref var record = ref DamageableMeshes[m];
+            if (record.Mesh is null || record.Transform.SceneObject.IsDestroyed) continue;
+            var local = record.Transform.InverseTransformPoint(point);
+            if (!record.Mesh.Bounds.Intersects(new Bounds(local, reach))) continue;
+            var localForce = record.Transform.InverseTransformDirection(force) * scale;
+            var verts = record.Verts;
+            for (int i = 0; i < verts.Length; i++)
+            {
+                var v = verts[i];
+                float distSq = Vector3.DistanceSquared(v, local);
+                if (distSq >= radiusSq) continue;
+                float w = Weight(distSq * invRadiusSq);
+                float g = UseNoise ? Perlin.Noise(NoiseSize * v.X, NoiseSize * v.Y) + 0.5f : 1;
+                verts[i] = v + localForce * (w * g);
+                record.Damaged = true;
+            }
+        }
+    }
+
+    void OfferPartDamage(Vector3 point, float radiusSq, float invRadiusSq, float damage)
+    {
+        foreach (var entry in DamageableObjects)
+        {
+            var part = entry.DamageableObject;
+            if (part is null || part.IsDestroyed || part.IsDead) continue;
+            float distSq = Vector3.DistanceSquared(part.Transform.TransformPoint(part.LocalCenterPoint), point);
+            if (distSq < radiusSq) entry.TrySetMaxDamage(damage * Weight(distSq * invRadiusSq));
+        }
+    }
+
+    void MoveParts(Vector3 point, Vector3 force, float radiusSq, float invRadiusSq, float scale)
+    {
+        foreach (var part in MoveObjects)
+        {
+            if (part is null || part.IsDestroyed || part.IsDead) continue;
+            float distSq = Vector3.DistanceSquared(part.Transform.TransformPoint(part.LocalCenterPoint), point);
+            if (distSq < radiusSq) part.MoveObject(part.Transform.InverseTransformDirection(force) * (scale * Weight(distSq * invRadiusSq)));
+        }
+    }
+
+    void LoosenParts(Vector3 point, float radiusSq, float invRadiusSq, float force)
+    {
+        foreach (var part in DetachableObjects)
+        {
+            if (part is null || part.IsDestroyed) continue;
+            var local = part.Transform.InverseTransformPoint(point);
+            foreach (var q in part.DamageCheckPoints)
+            {
+                float distSq = Vector3.DistanceSquared(q, local);
+                if (distSq < radiusSq) part.SetDamageForce(force * Weight(distSq * invRadiusSq));
+            }
+        }
+    }
+
+    /// <summary>The scene's single instance, kept until it is gone.</summary>
+    static T? Find<T>(ref T? cached) where T : class
+    {
+        if (cached is null || cached is Component { IsDestroyed: true }) cached = World.FindFirst<T>();
+        return cached;
+    }
+
+    float Weight(float ratio) => DamageDistanceCurve?.Evaluate(ratio) ?? 1 - ratio;
+
+    /// <summary>Uploads the batch's meshes and collision shapes once, then each part takes its largest damage.</summary>
+    public void FinalizeDamage()
+    {
+        for (int m = 0; m < DamageableMeshes.Length; m++)
+        {
+            ref var record = ref DamageableMeshes[m];
+            if (!record.Damaged) continue;
+            Upload(ref record, recalculate: true);
+            record.Damaged = false;
+        }
+        foreach (var entry in DamageableObjects) entry.ApplyDamage();
+    }
+
+    void Upload(ref DamageMeshData record, bool recalculate)
+    {
+        if (record.Mesh is { } mesh)
+        {
+            mesh.Vertices = record.Verts;
+            if (recalculate)
+            {
+                if (CalculateNormals) mesh.RecalculateNormals();
+                mesh.RecalculateBounds();
+            }
+            else mesh.MarkChanged();
+        }
+        if (record.MeshCollider is { IsDestroyed: false } collider)
+        {
+            // Setting the mesh again makes the physics rebuild the hull from the new vertices.
+            if (recalculate) collider.SharedMesh = null;
+            collider.SharedMesh = record.Mesh;
+        }
+    }
+
+    public void AddDamageToQueue(DamageData data) => DamageQueue.Enqueue(data);
+
+    public void RestoreCar()
+    {
+        StopAllRoutines();
+        if (SmoothMeshRestore) StartRoutine(SmoothRestoreCar());
+        else ForceRestoreCar();
+    }
+
+    public void ForceRestoreCar()
+    {
+        if (MoveCarWhileRestoring && RB is not null)
+        {
+            RB.Position += Vector3.UnitY;
+            RB.Rotation = Heading(RB.Rotation);
+        }
+        for (int m = 0; m < DamageableMeshes.Length; m++)
+        {
+            ref var record = ref DamageableMeshes[m];
+            if (record.Mesh is null) continue;
+            Array.Copy(record.InitialVerts, record.Verts, record.InitialVerts.Length);
+            Upload(ref record, recalculate: true);
+            record.Damaged = false;
+        }
+        foreach (var part in DetachableObjects)
+        {
+            if (World.IsAlive(part)) part.RestoreObject();
+        }
+        RestoreDamageableObjects();
+        RestoreMoveObjects();
+        if (RB is not null) RB.Mass = InitialMass;
+    }
+
+    /// <summary>The animated repair: lift, put the parts back one by one, ease the meshes home.</summary>
+    public IEnumerator SmoothRestoreCar()
+    {
+        if (RB is not null)
+        {
+            RB.Mass = InitialMass;
+            RB.Velocity = Vector3.Zero;
+            RB.AngularVelocity = Vector3.Zero;
+            if (MoveCarWhileRestoring)
+            {
+                RB.IsKinematic = true;
+                yield return ChangeRigidbody();
+            }
+        }
+
+        foreach (var part in DetachableObjects)
+        {
+            if (!World.IsAlive(part)) continue;
+            if (part.IsDetached) yield return Wait.Seconds(0.1f);
+            part.RestoreObject();
+        }
+        RestoreMoveObjects();
+
+        foreach (var record in DamageableMeshes)
+        {
+            if (record.Mesh is null) continue;
+            var current = record.Mesh.Vertices;
+            if (!restoreSnapshots.TryGetValue(record.Mesh, out var snapshot) || snapshot.Length != current.Length)
+                restoreSnapshots[record.Mesh] = snapshot = new Vector3[current.Length];
+            Array.Copy(current, snapshot, current.Length);
+        }
+
+        float t = 0;
+        do
+        {
+            t += Time.Delta * SmoothRestoreSpeed;
+            float e = SmoothRestoreCurve.Evaluate(t);
+            for (int m = 0; m < DamageableMeshes.Length; m++)
+            {
+                ref var record = ref DamageableMeshes[m];
+                if (record.Mesh is null) continue;
+                var snapshot = restoreSnapshots[record.Mesh];
+                var initial = record.InitialVerts;
+                var verts = record.Verts;
+                for (int i = 0; i < initial.Length; i++) verts[i] = snapshot[i] + e * (initial[i] - snapshot[i]);
+                Upload(ref record, recalculate: false);
+            }
+            yield return Wait.NextFrame;
+        }
+        while (t < 1);
+
+        for (int m = 0; m < DamageableMeshes.Length; m++)
+        {
+            ref var record = ref DamageableMeshes[m];
+            if (record.Mesh is null) continue;
+            Array.Copy(record.InitialVerts, record.Verts, record.InitialVerts.Length);
+            Upload(ref record, recalculate: true);
+            record.Damaged = false;
+        }
+        RestoreDamageableObjects();
+        if (RB is not null) RB.IsKinematic = false;
+    }
+
+    /// <summary>Lifts the car 1 m and turns it upright on its heading, over physics steps.</summary>
+    public IEnumerator ChangeRigidbody()
+    {
+        if (RB is null) yield break;
+        var startPosition = RB.Position;
+        var targetPosition = startPosition + Vector3.UnitY;
+        var startRotation = RB.Rotation;
+        var targetRotation = Heading(startRotation);
+        float u = 0;
+        do
+        {
+            u += Time.FixedDelta * SmoothRestoreSpeed * 2;
+            float k = Mathx.Clamp01(u);
+            RB.MovePosition(Vector3.Lerp(startPosition, targetPosition, k));
+            RB.MoveRotation(Quaternion.Normalize(Quaternion.Lerp(startRotation, targetRotation, k)));
+            yield return Wait.FixedStep;
+        }
+        while (u < 1);
+    }
+
+    void RestoreDamageableObjects()
+    {
+        foreach (var entry in DamageableObjects)
+        {
+            if (World.IsAlive(entry.DamageableObject)) entry.DamageableObject.RestoreObject();
+        }
+    }
+
+    void RestoreMoveObjects()
+    {
+        foreach (var part in MoveObjects)
+        {
+            if (World.IsAlive(part)) part.RestoreObject();
+        }
+    }
+
+    public void CopySettings(VehicleDamageController otherController)
+    {
+        DamageFactor = otherController.DamageFactor;
+        MaxCollisionMagnitude = otherController.MaxCollisionMagnitude;
+        MaxImpulseMagnitude = otherController.MaxImpulseMagnitude;
+        MaxDeformRadiusInMaxMag = otherController.MaxDeformRadiusInMaxMag;
+        DeformMultiplier = otherController.DeformMultiplier;
+        DamageDistanceCurve = otherController.DamageDistanceCurve;
+        MaxDamageQueueCount = otherController.MaxDamageQueueCount;
+        MaxContactPoints = otherController.MaxContactPoints;
+        UseNoise = otherController.UseNoise;
+        NoiseSize = otherController.NoiseSize;
+        CalculateNormals = otherController.CalculateNormals;
+        MoveCarWhileRestoring = otherController.MoveCarWhileRestoring;
+        SmoothMeshRestore = otherController.SmoothMeshRestore;
+        SmoothRestoreSpeed = otherController.SmoothRestoreSpeed;
+        SmoothRestoreCurve = new Curve(otherController.SmoothRestoreCurve.Keys.ToArray());
+    }
+
+    static Quaternion Heading(Quaternion rotation) => Rotations.Euler(0, Rotations.ToEuler(rotation).Y, 0);
+
+    static Vector3 ClampLength(Vector3 v, float max)
+    {
+        float sq = v.LengthSquared();
+        return sq > max * max ? v * (max / MathF.Sqrt(sq)) : v;
+    }
+
+    static Vector3 Normalized(Vector3 v)
+    {
+        float sq = v.LengthSquared();
+        return sq > 0 ? v / MathF.Sqrt(sq) : Vector3.Zero;
+    }
+}
