@@ -16,6 +16,9 @@ public sealed class CityTourAutopilot : IAutopilot
     public const float CruiseSpeed = 15;
     public const float CornerSpeed = 7;
     const float ReachedDistance = 9;
+    const float LookAhead = 12;
+    const float StuckSeconds = 2.5f;
+    const float ReverseSeconds = 1.5f;
 
     /// <summary>Crossings of the loop, in the right-hand lane.</summary>
     static readonly Vector2[] Route =
@@ -29,12 +32,18 @@ public sealed class CityTourAutopilot : IAutopilot
     CarController? car;
     int next;
     bool pressedLastFrame;
+    float stuckSince;
+    float reverseUntil;
 
     public string Name => AutopilotName;
     public bool Finished => false;
     public int Laps { get; private set; }
 
-    public void Begin(Engine engine) => next = 0;
+    public void Begin(Engine engine)
+    {
+        next = 0;
+        stuckSince = Time.Elapsed;
+    }
 
     public void Frame(Engine engine, RawInput input)
     {
@@ -48,24 +57,57 @@ public sealed class CityTourAutopilot : IAutopilot
         car = seat?.car ?? GameController.Instance?.PlayerCar1;
         if (car is null || car.IsDestroyed) return;
         var position = new Vector2(car.Transform.Position.X, car.Transform.Position.Z);
-        var target = Route[next];
-        if (Vector2.Distance(position, target) < ReachedDistance)
+        if (Vector2.Distance(position, Route[next]) < ReachedDistance)
         {
             next = (next + 1) % Route.Length;
             if (next == 0) Laps++;
-            target = Route[next];
         }
+        if (Recovering(car, input)) return;
+
+        var target = Aim(position);
         var forward = car.Transform.Forward;
         float heading = MathF.Atan2(forward.X, forward.Z) * Rotations.Rad2Deg;
         float bearing = MathF.Atan2(target.X - position.X, target.Y - position.Y) * Rotations.Rad2Deg;
         float error = Rotations.Wrap180(bearing - heading);
-        if (error > 4) input.Keys[(int)Key.D] = true;
-        else if (error < -4) input.Keys[(int)Key.A] = true;
+        if (error > 3) input.Keys[(int)Key.D] = true;
+        else if (error < -3) input.Keys[(int)Key.A] = true;
 
-        float distance = Vector2.Distance(position, target);
-        float wanted = distance < 30 || MathF.Abs(error) > 30 ? CornerSpeed : CruiseSpeed;
+        float distance = Vector2.Distance(position, Route[next]);
+        float wanted = distance < 30 || MathF.Abs(error) > 25 ? CornerSpeed : CruiseSpeed;
         if (car.CurrentSpeed < wanted) input.Keys[(int)Key.W] = true;
         else if (car.CurrentSpeed > wanted + 3) input.Keys[(int)Key.S] = true;
+    }
+
+    /// <summary>A point a little ahead on the current leg, so the car keeps to its lane.</summary>
+    Vector2 Aim(Vector2 position)
+    {
+        var from = Route[(next + Route.Length - 1) % Route.Length];
+        var to = Route[next];
+        var leg = to - from;
+        float length = leg.Length();
+        var along = leg / length;
+        float s = Math.Clamp(Vector2.Dot(position - from, along) + LookAhead, 0, length);
+        return from + along * s;
+    }
+
+    /// <summary>Stuck against something: back off for a moment with the wheels turned the other way.</summary>
+    bool Recovering(CarController car, RawInput input)
+    {
+        float now = Time.Elapsed;
+        if (now < reverseUntil)
+        {
+            input.Keys[(int)Key.S] = true;
+            input.Keys[(int)Key.A] = true;
+            return true;
+        }
+        if (car.CurrentSpeed > 1) stuckSince = now;
+        else if (now - stuckSince > StuckSeconds)
+        {
+            reverseUntil = now + ReverseSeconds;
+            stuckSince = reverseUntil;
+            return true;
+        }
+        return false;
     }
 
     void WalkToCar(VehicleSeatDownController seat, RawInput input)
