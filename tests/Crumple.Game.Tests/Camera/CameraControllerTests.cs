@@ -163,6 +163,26 @@ public sealed class CameraControllerTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_car_reset_moves_the_pivot_at_once_and_snaps_the_view_unless_a_manual_look_is_held(bool dragged)
+    {
+        using var rig = new CameraRig([VehicleCameraRig.CloseChase], withInput: true);
+        var c = rig.Controller;
+        rig.Seconds(1);
+        if (dragged) Drag(rig, new Vector2(60, 0));
+        rig.Frames(30);
+        if (!dragged) c.HorizontalRotation!.LocalRotation = Rotations.AngleAxis(60, Vector3.UnitY);
+
+        rig.Car.Car.ResetVehicle();
+
+        Assert.True(Vector3.Distance(c.TargetPoint, c.Transform.Position) < 1e-3f);
+        float yaw = Rotations.Angle(c.HorizontalRotation!.LocalRotation, Quaternion.Identity);
+        if (dragged) Assert.True(yaw > 30, $"yaw {yaw}");
+        else Assert.Equal(0, yaw, 0.01f);
+    }
+
+    [Theory]
     [InlineData(20f, 0f)]
     [InlineData(60f, 30f)]
     public void Ground_tilt_rolls_the_view_only_above_thirty_degrees(float tilt, float roll)
