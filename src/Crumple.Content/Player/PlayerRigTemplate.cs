@@ -1,12 +1,12 @@
 using System.Numerics;
-using Crumple.Content.Scenes.TestTrack;
+using Crumple.Content.Cameras;
 using Crumple.Platform;
 using Rallex;
 
 namespace Crumple.Content.Player;
 
 /// <summary>
-/// The player's controller rig: the player controller on the root, the input record, and a chase
+/// The player's controller rig: the player controller on the root, the input record, and the vehicle
 /// camera that is the main camera while the player drives.
 /// </summary>
 public static class PlayerRigTemplate
@@ -31,15 +31,9 @@ public static class PlayerRigTemplate
         var inputObject = new SceneObject("CarControllerInput", root.Transform);
         var input = inputObject.AddComponent<CarControllerInput>();
 
-        var cameraObject = new SceneObject("RigCamera", root.Transform) { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.LocalPosition = new Vector3(0, 3, -8);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FarClip = 1500;
-        var follow = cameraObject.AddComponent<TrackFollowCamera>();
-        var binding = cameraObject.AddComponent<ChaseCameraBinding>();
-        binding.Follow = follow;
+        var camera = VehicleCameraRig.AddTo(root, input);
 
-        player.InitializeObjects = [input, binding];
+        player.InitializeObjects = [input, camera];
         return root;
     }
 }

@@ -23,6 +23,7 @@ public sealed class SettingsContent : IContentModule
             DefaultGroundDetection = Ground.GroundDetectionTemplate.Template.SceneObject,
             PlayerControllerTemplate = Player.PlayerRigTemplate.Desktop,
             PlayerControllerTemplate_ForMobile = Player.PlayerRigTemplate.Mobile,
+            ZornMainCamera = Cameras.ZornMainCameraTemplate.Template,
         },
     };
 }
