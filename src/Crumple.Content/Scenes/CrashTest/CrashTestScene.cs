@@ -34,13 +34,7 @@ public static class CrashTestScene
         var box = Slab("PushBox", new Vector3(9, 0.76f, 40), new Vector3(1.8f, 1.5f, 4), Quaternion.Identity, new Material("Crate") { Color = Color.FromBytes(200, 150, 70) }, Layers.Default);
         box.AddComponent<RigidBody>().Mass = 120;
 
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = Rotations.Euler(45, -30, 0);
-        var light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Color = new Color(1, 0.96f, 0.9f);
-        light.Intensity = 1.1f;
-        light.Shadows = true;
+        Sun.Add(new Vector3(45, -30, 0), new Color(1, 0.96f, 0.9f), 1.1f);
 
         var car = World.Instantiate(B.GameSettings.AvailableVehicles[0].SceneObject, StartPosition, Quaternion.Identity);
         car.AddComponent<CarTelemetry>();

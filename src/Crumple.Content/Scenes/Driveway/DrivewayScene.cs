@@ -30,13 +30,7 @@ public static class DrivewayScene
         ground.AddComponent<ObjectGroundEntity>().GroundType = GroundType.Asphalt;
         Markings();
 
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = Rotations.Euler(50, 35, 0);
-        var light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Color = new Color(1, 0.96f, 0.88f);
-        light.Intensity = 1.1f;
-        light.Shadows = true;
+        Sun.Add(new Vector3(50, 35, 0), Sun.Daylight, 1.1f);
 
         var template = B.GameSettings.AvailableVehicles[0].SceneObject;
         World.Instantiate(template, Vector3.Zero, Quaternion.Identity).Name = "Hatchback_1";

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crumple.Content.Scenes;
 using Crumple.Platform;
 
 namespace Crumple.Content;
@@ -19,12 +20,7 @@ public sealed class PlaygroundContent : IContentModule
         camera.Transform.Position = new Vector3(0f, 6f, -14f);
         camera.Transform.LookAt(new Vector3(0f, 0.5f, 2f));
 
-        var sun = new SceneObject("Sun");
-        var light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Intensity = 1f;
-        light.Shadows = true;
-        sun.Transform.Rotation = Rotations.Euler(50f, -30f, 0f);
+        Sun.Add(new Vector3(50f, -30f, 0f), Color.White, 1f);
 
         var ground = Solid("Ground", Primitives.Plane(60f, 30), new Material("Ground") { Color = new Color(0.42f, 0.45f, 0.40f) }, Vector3.Zero, Layers.Ground);
         ground.Tag = "Ground";

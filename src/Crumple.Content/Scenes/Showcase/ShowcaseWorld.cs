@@ -16,13 +16,7 @@ public static class ShowcaseWorld
         camera.Transform.Position = new Vector3(0, 5.5f, -13f);
         camera.Transform.LookAt(new Vector3(0, 0.8f, 1f));
 
-        var sun = new SceneObject("Sun");
-        var light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Color = new Color(1f, 0.95f, 0.86f);
-        light.Intensity = 1f;
-        light.Shadows = true;
-        sun.Transform.Rotation = Rotations.Euler(48f, 35f, 0f);
+        Sun.Add(new Vector3(48f, 35f, 0f), new Color(1f, 0.95f, 0.86f), 1f);
 
         var ground = Prop("Ground", Primitives.Plane(80f, 40), new Material("Ground") { MainTexture = Checker(), Smoothness = 0.1f }, Vector3.Zero);
         ground.GetComponent<MeshRenderer>()!.CastShadows = false;

@@ -43,13 +43,7 @@ public static class TestTrackScene
         Ramp(new Vector3(32, 0, -40), 12, 8, 6, concrete);
         Walls(concrete);
 
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = Rotations.Euler(50, 35, 0);
-        var light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Color = new Color(1, 0.96f, 0.88f);
-        light.Intensity = 1.1f;
-        light.Shadows = true;
+        Sun.Add(new Vector3(50, 35, 0), Sun.Daylight, 1.1f);
 
         var car = World.Instantiate(B.GameSettings.AvailableVehicles[0].SceneObject, StartPosition, Quaternion.Identity);
         car.AddComponent<CarTelemetry>();
