@@ -39,7 +39,7 @@ internal sealed class ShadowPass : IDisposable
     {
         int wanted = QualitySettings.Current.ShadowMapSize;
         Active = false;
-        if (wanted <= 0 || sun is null || !sun.Shadows || focus is null) return;
+        if (wanted <= 0 || !Gl.Loaded || sun is null || !sun.Shadows || focus is null) return;
         if (!EnsureTarget(wanted)) return;
 
         var forward = sun.Transform.Forward;
@@ -52,8 +52,9 @@ internal sealed class ShadowPass : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(framebuffer);
         Rlgl.Viewport(0, 0, size, size);
-        Rlgl.ClearColor(255, 255, 255, 255);
-        Rlgl.ClearScreenBuffers();
+        // Only depth is sampled: clearing and writing the colour attachment is wasted fill.
+        Rlgl.ColorMask(false, false, false, false);
+        Gl.Clear(Gl.DepthBufferBit);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
@@ -77,6 +78,7 @@ internal sealed class ShadowPass : IDisposable
         }
         casters.Flush(depthMaterial, noSurface);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableFramebuffer();
         Active = true;
     }
@@ -96,6 +98,10 @@ internal sealed class ShadowPass : IDisposable
             ReleaseTarget();
             return false;
         }
+        // Compare in the sampler with bilinear filtering, so each shader tap is a 2x2 filtered test.
+        const uint minFilter = 0x2801, magFilter = 0x2800, compareMode = 0x884C, compareFunc = 0x884D;
+        const int linear = 0x2601, compareRefToTexture = 0x884E, lessOrEqual = 0x0203;
+        Gl.TextureParameters(depthId, [(minFilter, linear), (magFilter, linear), (compareMode, compareRefToTexture), (compareFunc, lessOrEqual)]);
         size = wanted;
         return true;
     }
