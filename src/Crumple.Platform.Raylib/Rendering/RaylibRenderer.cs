@@ -76,7 +76,6 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var proj = Projection.Perspective(cam.FieldOfView, cam.Aspect, cam.NearClip, far);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        if (cam.DrawSky) sky.Paint(view * proj, sun);
 
         var eye = cam.Transform.Position;
         lit.SetEnvironment(eye, sun, far);
@@ -104,6 +103,12 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             }
         }
         DrawCalls += batcher.Flush(surface, prepareSurface);
+        // After the opaques, so the depth test leaves only uncovered pixels for the sky shader.
+        if (cam.DrawSky)
+        {
+            sky.Paint(view * proj, sun);
+            Rlgl.EnableBackfaceCulling();
+        }
         if (transparent.Count > 0)
         {
             transparent.Sort(farToNear);
