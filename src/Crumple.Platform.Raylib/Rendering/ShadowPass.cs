@@ -11,12 +11,20 @@ namespace Crumple.Platform.Raylib;
 internal sealed class ShadowPass : IDisposable
 {
     const float Extent = 40f;
+    // Coarse steps keep the caster set, and so the merged caster batch, the same for many frames.
+    const float CenterStep = 8f;
+    const int PruneEvery = 600;
 
     static readonly Action<Material> noSurface = static _ => { };
 
     readonly Shader depthShader;
     readonly MeshBatcher casters = new();
     readonly Material casterGroup = new("Shadow casters");
+    // Last seen pose of each caster: ones that moved since the previous frame are drawn on their own
+    // rather than forcing the whole batch to be rebuilt.
+    readonly Dictionary<Renderer, (int Pose, int Frame)> poses = new(ReferenceEqualityComparer.Instance);
+    readonly List<Renderer> gone = new();
+    int frame;
     Raylib_cs.Material depthMaterial;
     uint framebuffer, colorId, depthId;
     int size;
@@ -43,7 +51,8 @@ internal sealed class ShadowPass : IDisposable
         if (!EnsureTarget(wanted)) return;
 
         var forward = sun.Transform.Forward;
-        var center = focus.Transform.Position + focus.Transform.Forward * (Extent * 0.5f);
+        var ahead = focus.Transform.Position + focus.Transform.Forward * (Extent * 0.5f);
+        var center = new Vector3(MathF.Round(ahead.X / CenterStep) * CenterStep, ahead.Y, MathF.Round(ahead.Z / CenterStep) * CenterStep);
         var view = Projection.View(center - forward * Extent * 2, sun.Transform.Rotation);
         var proj = Projection.Orthographic(Extent * 2, Extent * 2, 0.1f, Extent * 4);
         ViewProjection = view * proj;
@@ -63,7 +72,7 @@ internal sealed class ShadowPass : IDisposable
         {
             if (!r.Enabled || !r.CastShadows || r is not MeshRenderer mr || mr.Mesh is not { } mesh) continue;
             if (!frustum.Intersects(r.Bounds)) continue;
-            if (MeshBatcher.Eligible(mesh, r) && r.MaterialAt(0) is not { Transparent: true })
+            if (Settled(r) && MeshBatcher.Eligible(mesh, r) && r.MaterialAt(0) is not { Transparent: true })
             {
                 casters.Add(casterGroup, mr);
                 continue;
@@ -77,10 +86,29 @@ internal sealed class ShadowPass : IDisposable
             }
         }
         casters.Flush(depthMaterial, noSurface);
+        if (++frame % PruneEvery == 0) Prune();
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableFramebuffer();
         Active = true;
+    }
+
+    bool Settled(Renderer r)
+    {
+        int pose = r.Transform.PoseVersion;
+        bool same = poses.TryGetValue(r, out var last) && last.Pose == pose;
+        poses[r] = (pose, frame);
+        return same;
+    }
+
+    void Prune()
+    {
+        gone.Clear();
+        foreach (var (r, seen) in poses)
+        {
+            if (frame - seen.Frame > PruneEvery) gone.Add(r);
+        }
+        foreach (var r in gone) poses.Remove(r);
     }
 
     unsafe bool EnsureTarget(int wanted)
