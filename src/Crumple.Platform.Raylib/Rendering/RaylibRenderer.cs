@@ -22,6 +22,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly Material fallback = new("Default");
     // One batcher per camera slot, so split-screen views do not rebuild each other's batches.
     readonly List<MeshBatcher> batchers = new();
+    readonly List<PoseTracker> poses = new();
     readonly Action<Material> prepareSurface;
     Raylib_cs.Material surface;
     bool disposed;
@@ -51,14 +52,19 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         lit.SetShadow(shadows.Active, shadows.ViewProjection, shadows.Size);
         for (int i = 0; i < cameras.Count; i++)
         {
-            if (batchers.Count == i) batchers.Add(new MeshBatcher());
-            DrawCamera(cameras[i], sun, batchers[i]);
+            if (batchers.Count == i)
+            {
+                batchers.Add(new MeshBatcher());
+                poses.Add(new PoseTracker());
+            }
+            DrawCamera(cameras[i], sun, batchers[i], poses[i]);
+            poses[i].EndFrame();
         }
         RestoreScreenSpace();
         meshes.EndFrame();
     }
 
-    void DrawCamera(Camera cam, Light? sun, MeshBatcher batcher)
+    void DrawCamera(Camera cam, Light? sun, MeshBatcher batcher, PoseTracker settled)
     {
         var r = cam.PixelRect;
         int x = (int)r.X, y = (int)r.Y, w = (int)r.Width, h = (int)r.Height;
@@ -89,7 +95,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         foreach (var renderer in cam.Visible)
         {
             if (renderer is not MeshRenderer mr || mr.Mesh is not { } mesh) continue;
-            if (MeshBatcher.Eligible(mesh, renderer) && renderer.MaterialAt(0) is { Transparent: false } shared)
+            if (settled.Settled(renderer) && MeshBatcher.Eligible(mesh, renderer) && renderer.MaterialAt(0) is { Transparent: false } shared)
             {
                 batcher.Add(shared, mr);
                 continue;

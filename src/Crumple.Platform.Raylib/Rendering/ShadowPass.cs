@@ -13,18 +13,13 @@ internal sealed class ShadowPass : IDisposable
     const float Extent = 40f;
     // Coarse steps keep the caster set, and so the merged caster batch, the same for many frames.
     const float CenterStep = 8f;
-    const int PruneEvery = 600;
 
     static readonly Action<Material> noSurface = static _ => { };
 
     readonly Shader depthShader;
     readonly MeshBatcher casters = new();
     readonly Material casterGroup = new("Shadow casters");
-    // Last seen pose of each caster: ones that moved since the previous frame are drawn on their own
-    // rather than forcing the whole batch to be rebuilt.
-    readonly Dictionary<Renderer, (int Pose, int Frame)> poses = new(ReferenceEqualityComparer.Instance);
-    readonly List<Renderer> gone = new();
-    int frame;
+    readonly PoseTracker poses = new();
     Raylib_cs.Material depthMaterial;
     uint framebuffer, colorId, depthId;
     int size;
@@ -72,7 +67,7 @@ internal sealed class ShadowPass : IDisposable
         {
             if (!r.Enabled || !r.CastShadows || r is not MeshRenderer mr || mr.Mesh is not { } mesh) continue;
             if (!frustum.Intersects(r.Bounds)) continue;
-            if (Settled(r) && MeshBatcher.Eligible(mesh, r) && r.MaterialAt(0) is not { Transparent: true })
+            if (poses.Settled(r) && MeshBatcher.Eligible(mesh, r) && r.MaterialAt(0) is not { Transparent: true })
             {
                 casters.Add(casterGroup, mr);
                 continue;
@@ -86,29 +81,11 @@ internal sealed class ShadowPass : IDisposable
             }
         }
         casters.Flush(depthMaterial, noSurface);
-        if (++frame % PruneEvery == 0) Prune();
+        poses.EndFrame();
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableFramebuffer();
         Active = true;
-    }
-
-    bool Settled(Renderer r)
-    {
-        int pose = r.Transform.PoseVersion;
-        bool same = poses.TryGetValue(r, out var last) && last.Pose == pose;
-        poses[r] = (pose, frame);
-        return same;
-    }
-
-    void Prune()
-    {
-        gone.Clear();
-        foreach (var (r, seen) in poses)
-        {
-            if (frame - seen.Frame > PruneEvery) gone.Add(r);
-        }
-        foreach (var r in gone) poses.Remove(r);
     }
 
     unsafe bool EnsureTarget(int wanted)
