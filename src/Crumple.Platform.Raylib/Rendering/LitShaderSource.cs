@@ -38,7 +38,7 @@ internal static class LitShaderSource
         in vec4 fragColor;
         in vec4 fragShadow;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform vec4 baseColor;
         uniform vec3 emission;
         uniform float fresnelAmount;
@@ -58,17 +58,17 @@ internal static class LitShaderSource
         uniform vec4 lightColor[8];
         out vec4 finalColor;
 
+        // Four hardware-compared bilinear taps cover the same 3x3 texels as nine point taps.
         float sunShadow(vec3 n)
         {
             if (shadowOn == 0) return 1.0;
             vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.004 * (1.0 - dot(n, -sunDir)), 0.0015);
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lit += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
-            return lit / 9.0;
+            float z = p.z - bias;
+            float o = 0.5 * shadowTexel;
+            return 0.25 * (texture(shadowMap, vec3(p.xy + vec2(-o, -o), z)) + texture(shadowMap, vec3(p.xy + vec2(o, -o), z))
+                + texture(shadowMap, vec3(p.xy + vec2(-o, o), z)) + texture(shadowMap, vec3(p.xy + vec2(o, o), z)));
         }
 
         void main()
@@ -82,13 +82,15 @@ internal static class LitShaderSource
             vec3 light = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 h = normalize(v - sunDir);
             float shininess = mix(8.0, 128.0, smoothness);
-            float sh = sunShadow(n);
+            // Faces turned from the sun get no sunlight, so their shadow lookup is skipped.
+            float sh = ndl > 0.0 ? sunShadow(n) : 0.0;
             light += sunColor * ndl * sh;
             vec3 specular = sunColor * pow(max(dot(n, h), 0.0), shininess) * smoothness * 0.5 * sh * step(0.0, ndl);
             for (int i = 0; i < lightCount; i++)
             {
                 vec3 d = lightPos[i].xyz - fragPos;
                 float len = length(d);
+                if (len >= lightPos[i].w) continue;
                 vec3 l = d / max(len, 1e-4);
                 float att = clamp(1.0 - len / lightPos[i].w, 0.0, 1.0);
                 att *= att;

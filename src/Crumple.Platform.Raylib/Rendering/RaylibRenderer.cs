@@ -22,6 +22,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly Material fallback = new("Default");
     // One batcher per camera slot, so split-screen views do not rebuild each other's batches.
     readonly List<MeshBatcher> batchers = new();
+    readonly List<PoseTracker> poses = new();
     readonly Action<Material> prepareSurface;
     Raylib_cs.Material surface;
     bool disposed;
@@ -51,14 +52,19 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         lit.SetShadow(shadows.Active, shadows.ViewProjection, shadows.Size);
         for (int i = 0; i < cameras.Count; i++)
         {
-            if (batchers.Count == i) batchers.Add(new MeshBatcher());
-            DrawCamera(cameras[i], sun, batchers[i]);
+            if (batchers.Count == i)
+            {
+                batchers.Add(new MeshBatcher());
+                poses.Add(new PoseTracker());
+            }
+            DrawCamera(cameras[i], sun, batchers[i], poses[i]);
+            poses[i].EndFrame();
         }
         RestoreScreenSpace();
         meshes.EndFrame();
     }
 
-    void DrawCamera(Camera cam, Light? sun, MeshBatcher batcher)
+    void DrawCamera(Camera cam, Light? sun, MeshBatcher batcher, PoseTracker settled)
     {
         var r = cam.PixelRect;
         int x = (int)r.X, y = (int)r.Y, w = (int)r.Width, h = (int)r.Height;
@@ -76,7 +82,6 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var proj = Projection.Perspective(cam.FieldOfView, cam.Aspect, cam.NearClip, far);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        if (cam.DrawSky) sky.Paint(view * proj, sun);
 
         var eye = cam.Transform.Position;
         lit.SetEnvironment(eye, sun, far);
@@ -90,7 +95,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         foreach (var renderer in cam.Visible)
         {
             if (renderer is not MeshRenderer mr || mr.Mesh is not { } mesh) continue;
-            if (MeshBatcher.Eligible(mesh, renderer) && renderer.MaterialAt(0) is { Transparent: false } shared)
+            if (settled.Settled(renderer) && MeshBatcher.Eligible(mesh, renderer) && renderer.MaterialAt(0) is { Transparent: false } shared)
             {
                 batcher.Add(shared, mr);
                 continue;
@@ -104,6 +109,12 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             }
         }
         DrawCalls += batcher.Flush(surface, prepareSurface);
+        // After the opaques, so the depth test leaves only uncovered pixels for the sky shader.
+        if (cam.DrawSky)
+        {
+            sky.Paint(view * proj, sun);
+            Rlgl.EnableBackfaceCulling();
+        }
         if (transparent.Count > 0)
         {
             transparent.Sort(farToNear);

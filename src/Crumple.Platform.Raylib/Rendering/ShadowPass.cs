@@ -11,12 +11,15 @@ namespace Crumple.Platform.Raylib;
 internal sealed class ShadowPass : IDisposable
 {
     const float Extent = 40f;
+    // Coarse steps keep the caster set, and so the merged caster batch, the same for many frames.
+    const float CenterStep = 8f;
 
     static readonly Action<Material> noSurface = static _ => { };
 
     readonly Shader depthShader;
     readonly MeshBatcher casters = new();
     readonly Material casterGroup = new("Shadow casters");
+    readonly PoseTracker poses = new();
     Raylib_cs.Material depthMaterial;
     uint framebuffer, colorId, depthId;
     int size;
@@ -39,11 +42,12 @@ internal sealed class ShadowPass : IDisposable
     {
         int wanted = QualitySettings.Current.ShadowMapSize;
         Active = false;
-        if (wanted <= 0 || sun is null || !sun.Shadows || focus is null) return;
+        if (wanted <= 0 || !Gl.Loaded || sun is null || !sun.Shadows || focus is null) return;
         if (!EnsureTarget(wanted)) return;
 
         var forward = sun.Transform.Forward;
-        var center = focus.Transform.Position + focus.Transform.Forward * (Extent * 0.5f);
+        var ahead = focus.Transform.Position + focus.Transform.Forward * (Extent * 0.5f);
+        var center = new Vector3(MathF.Round(ahead.X / CenterStep) * CenterStep, ahead.Y, MathF.Round(ahead.Z / CenterStep) * CenterStep);
         var view = Projection.View(center - forward * Extent * 2, sun.Transform.Rotation);
         var proj = Projection.Orthographic(Extent * 2, Extent * 2, 0.1f, Extent * 4);
         ViewProjection = view * proj;
@@ -52,8 +56,9 @@ internal sealed class ShadowPass : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(framebuffer);
         Rlgl.Viewport(0, 0, size, size);
-        Rlgl.ClearColor(255, 255, 255, 255);
-        Rlgl.ClearScreenBuffers();
+        // Only depth is sampled: clearing and writing the colour attachment is wasted fill.
+        Rlgl.ColorMask(false, false, false, false);
+        Gl.Clear(Gl.DepthBufferBit);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
@@ -62,7 +67,7 @@ internal sealed class ShadowPass : IDisposable
         {
             if (!r.Enabled || !r.CastShadows || r is not MeshRenderer mr || mr.Mesh is not { } mesh) continue;
             if (!frustum.Intersects(r.Bounds)) continue;
-            if (MeshBatcher.Eligible(mesh, r) && r.MaterialAt(0) is not { Transparent: true })
+            if (poses.Settled(r) && MeshBatcher.Eligible(mesh, r) && r.MaterialAt(0) is not { Transparent: true })
             {
                 casters.Add(casterGroup, mr);
                 continue;
@@ -76,7 +81,9 @@ internal sealed class ShadowPass : IDisposable
             }
         }
         casters.Flush(depthMaterial, noSurface);
+        poses.EndFrame();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableFramebuffer();
         Active = true;
     }
@@ -96,6 +103,10 @@ internal sealed class ShadowPass : IDisposable
             ReleaseTarget();
             return false;
         }
+        // Compare in the sampler with bilinear filtering, so each shader tap is a 2x2 filtered test.
+        const uint minFilter = 0x2801, magFilter = 0x2800, compareMode = 0x884C, compareFunc = 0x884D;
+        const int linear = 0x2601, compareRefToTexture = 0x884E, lessOrEqual = 0x0203;
+        Gl.TextureParameters(depthId, [(minFilter, linear), (magFilter, linear), (compareMode, compareRefToTexture), (compareFunc, lessOrEqual)]);
         size = wanted;
         return true;
     }

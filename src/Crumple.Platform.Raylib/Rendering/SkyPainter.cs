@@ -4,7 +4,10 @@ using RL = Raylib_cs.Raylib;
 
 namespace Crumple.Platform.Raylib;
 
-/// <summary>A full-viewport gradient from ground through horizon to zenith, with a sun glow.</summary>
+/// <summary>
+/// A full-viewport gradient from ground through horizon to zenith, with a sun glow, drawn just in
+/// front of the far plane with the depth test on so it fills only what the scene left empty.
+/// </summary>
 internal sealed unsafe class SkyPainter : IDisposable
 {
     readonly Shader shader;
@@ -32,7 +35,7 @@ internal sealed unsafe class SkyPainter : IDisposable
         RL.SetShaderValue(shader, sunDir, &dir, ShaderUniformDataType.Vec3);
         Set(sunColor, sun is null ? Color.Black : sun.Color * sun.Intensity);
         Rlgl.DisableDepthMask();
-        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
         RL.BeginShaderMode(shader);
         Rlgl.Begin(DrawMode.Quads);
@@ -44,7 +47,6 @@ internal sealed unsafe class SkyPainter : IDisposable
         Rlgl.End();
         RL.EndShaderMode();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
     }
 
     void Set(int loc, Color c)

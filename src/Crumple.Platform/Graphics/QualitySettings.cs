@@ -13,11 +13,14 @@ public static class QualitySettings
         new("High", 2048, true, 800f, 4000),
     ];
 
-    static int level = levels.Length - 1;
+    // Medium holds 30 FPS in the City on a software renderer; High's multisampling does not.
+    public const int DefaultLevel = 1;
+
+    static int level = DefaultLevel;
 
     static QualitySettings() => StaticState.Register(() =>
     {
-        level = levels.Length - 1;
+        level = DefaultLevel;
         Changed = null;
     });
 

@@ -143,6 +143,8 @@ public class EffectTests
     {
         using var world = new TestWorld();
         Assert.Equal(["Low", "Medium", "High"], QualitySettings.Names);
+        Assert.Equal("Medium", QualitySettings.Current.Name);
+        QualitySettings.SetLevel(2);
         int changes = 0;
         QualitySettings.Changed += _ => changes++;
         QualitySettings.SetLevel(7);
