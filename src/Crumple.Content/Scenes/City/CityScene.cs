@@ -67,13 +67,7 @@ public static class CityScene
 
     static void Lighting()
     {
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = Rotations.Euler(48, 35, 0);
-        var light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Color = new Color(1, 0.95f, 0.86f);
-        light.Intensity = 1.15f;
-        light.Shadows = true;
+        Sun.Add(new Vector3(48, 35, 0), new Color(1, 0.95f, 0.86f), 1.15f);
 
         RenderSettings.AmbientSky = new Color(0.46f, 0.52f, 0.62f);
         RenderSettings.AmbientGround = new Color(0.25f, 0.23f, 0.2f);
