@@ -7,10 +7,13 @@ public partial class CarController
     /// <summary>Normalised forward slip above which ABS releases a wheel's brake.</summary>
     public static float AbsSlipThreshold(float abs) => 2.8f - 1.2f * abs;
 
+    /// <summary>Nobody drives it: the hand brake holds it where it was left.</summary>
+    public bool IsParked => CarControl is null;
+
     void BrakeStep()
     {
         ABSIsActive = false;
-        if (InHandBrake)
+        if (InHandBrake || IsParked)
         {
             foreach (var wheel in Wheels) wheel.SetHandBrake(true);
         }

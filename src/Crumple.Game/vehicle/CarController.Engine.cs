@@ -50,8 +50,14 @@ public partial class CarController
         startEngineRoutine = StartRoutine(StartEngineRoutine());
     }
 
+    /// <summary>Off at once, also while cranking: a crank left running would start the car after the player left it.</summary>
     public void StopEngine()
     {
+        if (startEngineRoutine is not null)
+        {
+            StopRoutine(startEngineRoutine);
+            startEngineRoutine = null;
+        }
         EngineIsOn = false;
         EngineRPM = 0;
         OnStopEngineAction.SafeInvoke();
@@ -90,8 +96,10 @@ public partial class CarController
         var control = CarControl;
         if (!EngineIsOn)
         {
+            // The brakes need no engine: a stalled or failed car still stops on the pedal.
+            CurrentBrake = control is null || BlockControl ? 0 : control.BrakeReverse;
             if (IsStartingEngine) return;
-            EngineRPM = CurrentTurbo = CurrentBrake = CurrentAcceleration = 0;
+            EngineRPM = CurrentTurbo = CurrentAcceleration = 0;
             if (control is not null && control.Acceleration > 0.5f) StartEngine();
             return;
         }
@@ -115,9 +123,15 @@ public partial class CarController
         if (Steer.TCS > 0 && CurrentAcceleration > 0.1f && driveWheels.Length > 0)
         {
             float slip = 0;
-            foreach (var wheel in driveWheels) slip += wheel.ForwardSlipNormalized;
-            slip /= driveWheels.Length;
-            TCSMultiplayer = TcsFactor(Steer.TCS, slip);
+            int live = 0;
+            foreach (var wheel in driveWheels)
+            {
+                // A wheel that fell off neither grips nor spins.
+                if (wheel.IsDead) continue;
+                slip += wheel.ForwardSlipNormalized;
+                live++;
+            }
+            if (live > 0) TCSMultiplayer = TcsFactor(Steer.TCS, slip / live);
         }
 
         CurrentAcceleration *= EngineHealth;

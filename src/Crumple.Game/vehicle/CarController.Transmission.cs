@@ -33,7 +33,7 @@ public partial class CarController
         float rollingSum = 0;
         foreach (var wheel in driveWheels)
         {
-            if (wheel.ForwardSlipNormalized > 0.9f) slipping = true;
+            if (!wheel.IsDead && wheel.ForwardSlipNormalized > 0.9f) slipping = true;
             if (wheel.IsGrounded) grounded = true;
             rollingSum += wheel.RPM;
         }

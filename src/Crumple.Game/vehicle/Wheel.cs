@@ -140,7 +140,8 @@ public class Wheel : MoveableDO
 
     void ClearSlips()
     {
-        currentForwardSlip = currentSidewaysSlip = slipNormalized = 0;
+        currentForwardSlip = currentSidewaysSlip = 0;
+        forwardSlipNormalized = sidewaysSlipNormalized = slipNormalized = 0;
     }
 
     public void SetMotorTorque(float motorTorque, bool forceSetTroque = false)

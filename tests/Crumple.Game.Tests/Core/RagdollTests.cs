@@ -79,6 +79,8 @@ public class RagdollTests
         var car = scene.Car(new Vector3(0, 0, -20));
         var figure = Pedestrian(scene, Vector3.Zero);
         var head = figure.m_A!.Bodies.First(b => b.Name == "Head");
+        // Somebody coasts it: a car nobody drives holds its hand brake.
+        car.CarControl = new Crumple.Content.Scenes.TestTrack.ScriptedCarControl();
         car.RB!.Velocity = new Vector3(0, 0, 20);
 
         scene.World.StepFixed(90);
