@@ -63,7 +63,12 @@ public class DamageableObject : Component
         return sum / vertices.Length;
     }
 
-    public float GetClampedDamage(float damage) => Math.Clamp(damage, 0, MaxDamage);
+    /// <summary>Damage within [0, <see cref="MaxDamage"/>]; a negative or unset cap lets no damage through instead of failing.</summary>
+    public float GetClampedDamage(float damage)
+    {
+        if (float.IsNaN(damage) || !(MaxDamage > 0)) return 0;
+        return damage < 0 ? 0 : MathF.Min(damage, MaxDamage);
+    }
 
     public virtual void SetDamage(float damage)
     {

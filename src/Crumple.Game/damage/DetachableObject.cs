@@ -191,7 +191,8 @@ public class DetachableObject : Component
     {
         if (World.IsAlive(hinge)) World.DestroyImmediate(hinge);
         hinge = null;
-        if (World.IsAlive(RB) && LooseForce > 0)
+        // Only a part that is loose from the start keeps its body; one loosened by hand sits fixed again.
+        if (World.IsAlive(RB) && LooseForce != 0)
         {
             World.DestroyImmediate(RB);
             RB = null;

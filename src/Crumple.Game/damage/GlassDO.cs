@@ -22,14 +22,26 @@ public class GlassDO : DamageableObject
         if (IsInited) return;
         base.InitDamageObject();
         if (ShardsParticles is not null) ShardsParticles.SceneObject.SetActive(false);
-        Renderer = GetComponent<Renderer>();
         car = GetComponentInParent<CarController>(includeInactive: true);
-        if (Renderer is not null && Renderer.MaterialCount > GlassMaterialIndex)
+        FindRenderer();
+    }
+
+    /// <summary>The pane's renderer and its glass slot; the renderer may be added after the glass.</summary>
+    Renderer? FindRenderer()
+    {
+        if (World.IsAlive(Renderer)) return Renderer;
+        Renderer = GetComponent<Renderer>();
+        if (Renderer is not null && GlassMaterialIndex >= 0 && Renderer.MaterialCount > GlassMaterialIndex)
         {
             Materials = Renderer.Materials;
             DefaultGlassMaterial = Materials[GlassMaterialIndex];
         }
+        return Renderer;
     }
+
+    /// <summary>A slot the broken material can go into; without one the pane is hidden instead.</summary>
+    bool CanSwapMaterial => BrokenGlassMaterial is not null && DefaultGlassMaterial is not null
+        && GlassMaterialIndex >= 0 && Materials.Length > GlassMaterialIndex;
 
     /// <summary>The car's sound component, looked up when first needed: the sound may be added after the glass.</summary>
     IGlassShardsSound? FindSound()
@@ -45,14 +57,14 @@ public class GlassDO : DamageableObject
     public override void DoDeath()
     {
         base.DoDeath();
-        if (Renderer is not null && Materials.Length > GlassMaterialIndex)
+        if (FindRenderer() is { } renderer)
         {
-            if (BrokenGlassMaterial is not null)
+            if (CanSwapMaterial)
             {
-                Materials[GlassMaterialIndex] = BrokenGlassMaterial;
-                Renderer.Materials = Materials;
+                Materials[GlassMaterialIndex] = BrokenGlassMaterial!;
+                renderer.Materials = Materials;
             }
-            else Renderer.Enabled = false;
+            else renderer.Enabled = false;
         }
         if (ShardsParticles is not null)
         {
@@ -65,14 +77,14 @@ public class GlassDO : DamageableObject
     public override void RestoreObject()
     {
         base.RestoreObject();
-        if (Renderer is not null && Materials.Length > GlassMaterialIndex)
+        if (FindRenderer() is { } renderer)
         {
-            if (BrokenGlassMaterial is not null && DefaultGlassMaterial is not null)
+            if (CanSwapMaterial)
             {
-                Materials[GlassMaterialIndex] = DefaultGlassMaterial;
-                Renderer.Materials = Materials;
+                Materials[GlassMaterialIndex] = DefaultGlassMaterial!;
+                renderer.Materials = Materials;
             }
-            else Renderer.Enabled = true;
+            renderer.Enabled = true;
         }
         if (ShardsParticles is not null) ShardsParticles.SceneObject.SetActive(false);
     }

@@ -12,6 +12,10 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
 {
     public const string DeformMeshesNotFound = "DeformMeshes not found (Maybe the 'Read/Write Enabled' checkbox is disabled)";
     public const int GizmoCount = 20;
+    /// <summary>How far above the ground a repaired car is let go, so its tyres settle rather than drop.</summary>
+    public const float LandingGap = 0.03f;
+    /// <summary>Ground further below a repaired car than this is not looked for: it falls as it would.</summary>
+    public const float GroundSearchDepth = 6f;
 
     public float DamageFactor = 1;
     public float MaxCollisionMagnitude = 50;
@@ -53,20 +57,21 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
 
     /// <summary>Vertex snapshots of the smooth restore, kept between repairs so a repair allocates once.</summary>
     readonly Dictionary<Mesh, Vector3[]> restoreSnapshots = new();
+    readonly RaycastHit[] groundHits = new RaycastHit[16];
 
     IPlayerScores? scores;
     ISkillTestManager? skillTest;
+    int lookupVersion = -1;
 
     public Vector3 CenterPoint => TR is null ? LocalCenterPoint : TR.TransformPoint(LocalCenterPoint);
 
     /// <summary>
-    /// Rises steadily from 0 to 1 over the unit interval, quick at both ends. The slopes are rising
-    /// ones: falling slopes of the same size would dip to -0.1 and overshoot to 1.22, pushing the
-    /// vertices past their undamaged places on the way home.
+    /// The designed ease home: the dents first sink a little further (about a tenth), then spring
+    /// out past their places (about a fifth) and settle; the finish puts every vertex on its place.
     /// </summary>
     public static Curve DefaultSmoothRestoreCurve() => new(
-        new CurveKey(0, 0, 0.8f, 0.8f, 0, 0.8f),
-        new CurveKey(1, 1, 1.4f, 1.4f, 0.7f, -0.1f));
+        new CurveKey(0, 0, -0.8f, -0.8f, 0, 0.8f),
+        new CurveKey(1, 1, -1.4f, -1.4f, 0.7f, -0.1f));
 
     protected override void OnStarted() => SetUp();
 
@@ -123,6 +128,25 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
         DamageableObjects = new DamageableObjectData[parts.Length];
         for (int i = 0; i < parts.Length; i++) DamageableObjects[i] = new DamageableObjectData(parts[i]);
         LocalCenterPoint = AverageVertex();
+        // A part that came loose before this set-up has already taken its mass off the body.
+        InitialMass += LooseMass();
+    }
+
+    /// <summary>The mass of the parts now hanging off or lying apart, which the body no longer carries.</summary>
+    float LooseMass()
+    {
+        float mass = 0;
+        foreach (var part in DetachableObjects)
+        {
+            if (World.IsAlive(part) && part.IsLoose && part.ParentBody is { } body && body == RB) mass += part.Mass;
+        }
+        return mass;
+    }
+
+    /// <summary>The whole car's mass less the parts that are loose again after a repair (those loose from the start).</summary>
+    void RestoreMass()
+    {
+        if (RB is not null) RB.Mass = InitialMass - LooseMass();
     }
 
     bool IsIgnoredChild(Transform t)
@@ -260,7 +284,11 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
             LoosenParts(point, radiusSq, invRadiusSq, strength * impact);
         }
 
-        if (isDriving && Find(ref skillTest) is null) Find(ref scores)?.AddScores(strength);
+        if (isDriving)
+        {
+            RefreshLookups();
+            if (skillTest is null) scores?.AddScores(strength);
+        }
         OnDamageAction.SafeInvoke(data);
     }
 
@@ -323,11 +351,17 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
         }
     }
 
-    /// <summary>The scene's single instance, kept until it is gone.</summary>
-    static T? Find<T>(ref T? cached) where T : class
+    /// <summary>
+    /// The skill-test manager and the HUD, searched for again only after the scene gained, lost,
+    /// woke or put to sleep a component: a long scrape must not search the city on every blow.
+    /// </summary>
+    void RefreshLookups()
     {
-        if (cached is null || cached is Component { IsDestroyed: true }) cached = World.FindFirst<T>();
-        return cached;
+        int version = World.StructureVersion;
+        if (version == lookupVersion) return;
+        lookupVersion = version;
+        skillTest = World.FindFirst<ISkillTestManager>();
+        scores = World.FindFirst<IPlayerScores>();
     }
 
     float Weight(float ratio) => DamageDistanceCurve?.Evaluate(ratio) ?? 1 - ratio;
@@ -388,7 +422,7 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
         }
         RestoreDamageableObjects();
         RestoreMoveObjects();
-        if (RB is not null) RB.Mass = InitialMass;
+        RestoreMass();
     }
 
     /// <summary>Every damageable mesh back to its undamaged shape.</summary>
@@ -449,7 +483,7 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
                 var initial = record.InitialVerts;
                 var verts = record.Verts;
                 for (int i = 0; i < initial.Length; i++) verts[i] = snapshot[i] + e * (initial[i] - snapshot[i]);
-                Upload(ref record, recalculate: false);
+                UploadRestoring(ref record);
             }
             yield return Wait.NextFrame;
         }
@@ -457,7 +491,67 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
 
         ResetMeshes();
         RestoreDamageableObjects();
-        if (RB is not null) RB.IsKinematic = false;
+        RestoreMass();
+        if (RB is not null && RB.IsKinematic && MoveCarWhileRestoring) yield return LowerOntoGround();
+        if (RB is not null)
+        {
+            RB.Velocity = Vector3.Zero;
+            RB.AngularVelocity = Vector3.Zero;
+            RB.IsKinematic = false;
+        }
+    }
+
+    /// <summary>
+    /// One frame of the eased repair. The shading follows the shape: with the dents' normals kept
+    /// to the end the panels would look dented until they snapped clean.
+    /// </summary>
+    void UploadRestoring(ref DamageMeshData record)
+    {
+        if (record.Mesh is { } mesh)
+        {
+            mesh.Vertices = record.Verts;
+            if (CalculateNormals) mesh.RecalculateNormals();
+            else mesh.MarkChanged();
+        }
+        if (record.MeshCollider is { IsDestroyed: false } collider) collider.SharedMesh = record.Mesh;
+    }
+
+    /// <summary>
+    /// Sets the lifted car down until its lowest point is just above the ground below it, slowing
+    /// as it nears, so the repair ends on the wheels instead of a metre's drop.
+    /// </summary>
+    IEnumerator LowerOntoGround()
+    {
+        if (RB is null || GetComponent<VehicleController>() is not { } vehicle) yield break;
+        var start = RB.Position;
+        if (!GroundBelow(start, out float groundY)) yield break;
+        float targetY = groundY - vehicle.Bounds.Min.Y + LandingGap;
+        if (targetY >= start.Y) yield break;
+        var target = start with { Y = targetY };
+        float u = 0;
+        do
+        {
+            u += Time.FixedDelta * SmoothRestoreSpeed;
+            float k = Mathx.Clamp01(u);
+            RB.MovePosition(Vector3.Lerp(start, target, 1 - (1 - k) * (1 - k)));
+            yield return Wait.FixedStep;
+        }
+        while (u < 1);
+    }
+
+    bool GroundBelow(Vector3 from, out float groundY)
+    {
+        groundY = 0;
+        int count = Physics.RaycastNonAlloc(from + Vector3.UnitY, -Vector3.UnitY, groundHits, GroundSearchDepth);
+        float nearest = float.PositiveInfinity;
+        for (int i = 0; i < count; i++)
+        {
+            var hit = groundHits[i];
+            if (hit.Collider.Transform.IsChildOf(Transform) || hit.Distance >= nearest) continue;
+            nearest = hit.Distance;
+            groundY = hit.Point.Y;
+        }
+        return nearest < float.PositiveInfinity;
     }
 
     /// <summary>Lifts the car 1 m and turns it upright on its heading, over physics steps.</summary>

@@ -47,6 +47,14 @@ public sealed class Engine : IDisposable
     public FrameClock Clock => clock;
     public IReadOnlyList<EngineSystem> Systems => systems;
 
+    /// <summary>
+    /// Grows whenever a component comes to life, is switched on or off, or is destroyed (scene loads
+    /// included): a cache of a scene search stays valid while this stays the same.
+    /// </summary>
+    public int StructureVersion { get; private set; }
+
+    internal void NoteStructureChange() => StructureVersion++;
+
     /// <summary>Set to stop the host's loop (the application's quit request).</summary>
     public bool QuitRequested { get; set; }
 
@@ -243,6 +251,7 @@ public sealed class Engine : IDisposable
     {
         if (c.TearingDown) return;
         c.TearingDown = true;
+        NoteStructureChange();
         Lifecycle.Deactivate(c);
         Routines.StopAll(c);
         if (c.Created) Lifecycle.Invoke(c, static x => x.OnDestroyed(), "OnDestroyed");

@@ -67,6 +67,7 @@ internal static class Lifecycle
         }
         if (c.IsDestroyed || !c.Enabled || c.EnableCallbacksActive || !IsLive(c.SceneObject)) return;
         c.EnableCallbacksActive = true;
+        Engine.Current?.NoteStructureChange();
         Invoke(c, static x => x.OnEnabled(), "OnEnabled");
         if (!c.Started && !c.QueuedForStart && Engine.Current is { } engine)
         {
@@ -79,6 +80,7 @@ internal static class Lifecycle
     {
         if (!c.EnableCallbacksActive) return;
         c.EnableCallbacksActive = false;
+        Engine.Current?.NoteStructureChange();
         Engine.Current?.Routines.StopAll(c);
         Invoke(c, static x => x.OnDisabled(), "OnDisabled");
     }

@@ -118,6 +118,9 @@ public static class World
     /// <summary>Keeps the object's root alive across scene loads.</summary>
     public static void DontDestroyOnLoad(SceneObject o) => Engine.Current?.Scenes.MarkPersistent(o);
 
+    /// <summary>The running engine's <see cref="Engine.StructureVersion"/>: unchanged means a scene search would find the same.</summary>
+    public static int StructureVersion => Engine.Current?.StructureVersion ?? 0;
+
     /// <summary>True for a non-null object, component or transform that has not been destroyed.</summary>
     public static bool IsAlive(object? o) => o switch
     {

@@ -67,6 +67,8 @@ public sealed class DamageableObjectTests : IDisposable
     [Theory]
     [InlineData(20f, 50f, 80f)]
     [InlineData(float.PositiveInfinity, -5f, 100f)]
+    [InlineData(-10f, 50f, 100f)]
+    [InlineData(float.PositiveInfinity, float.NaN, 100f)]
     public void Damage_is_clamped_to_zero_and_the_cap(float maxDamage, float damage, float expectedHealth)
     {
         var part = NewPart(maxDamage: maxDamage);

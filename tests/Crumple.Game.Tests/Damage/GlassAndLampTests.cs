@@ -62,6 +62,25 @@ public sealed class GlassAndLampTests : IDisposable
         Assert.True(pane.Renderer.Enabled);
     }
 
+    [Theory]
+    [InlineData(false, 5)]
+    [InlineData(true, 5)]
+    [InlineData(false, -1)]
+    public void Glass_whose_slot_is_not_on_its_renderer_hides_when_it_breaks(bool withBroken, int slot)
+    {
+        var pane = Pane<GlassDO>(p =>
+        {
+            p.GlassMaterialIndex = slot;
+            if (withBroken) p.BrokenGlassMaterial = broken;
+        });
+        var renderer = pane.GetComponent<Renderer>()!;
+        pane.Kill();
+        Assert.False(renderer.Enabled);
+        pane.RestoreObject();
+        Assert.True(renderer.Enabled);
+        Assert.Equal(["Frame", "Glass"], renderer.Materials.Select(m => m.Name));
+    }
+
     [Fact]
     public void Breaking_glass_plays_its_shards_sound_when_the_car_has_a_sound_component()
     {

@@ -92,6 +92,30 @@ public sealed class HatchbackCrashTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void The_smooth_repair_lifts_the_car_and_sets_it_down_on_its_wheels_without_a_drop()
+    {
+        var (rig, damage) = Crash(15);
+        using var _ = rig;
+        var body = rig.Car.RB!;
+        rig.Car.ResetVehicle();
+        rig.Seconds(2);
+        float rest = body.Position.Y;
+
+        rig.Car.RestoreVehicle();
+        float highest = rest, fastestDown = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            rig.Steps(1);
+            highest = MathF.Max(highest, body.Position.Y);
+            if (!body.IsKinematic) fastestDown = MathF.Max(fastestDown, -body.Velocity.Y);
+        }
+        Assert.True(highest > rest + 0.9f, $"lifted only to {highest - rest} m");
+        Assert.False(body.IsKinematic);
+        Assert.True(fastestDown < 0.8f, $"dropped at {fastestDown} m/s");
+        Assert.Equal(rest, body.Position.Y, 0.05f);
+    }
+
+    [Fact]
     public void Blows_at_a_wheel_push_and_bend_it_until_it_dies_and_falls_off()
     {
         using var rig = new CarRig();

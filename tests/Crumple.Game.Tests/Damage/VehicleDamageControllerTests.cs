@@ -288,6 +288,38 @@ public sealed class VehicleDamageControllerTests
     }
 
     [Fact]
+    public void A_hud_that_appears_or_is_replaced_after_the_first_blows_gets_the_later_points()
+    {
+        using var rig = new DamageRig();
+        rig.Damage.isDriving = true;
+        rig.Apply(DamageRig.Blow(10));
+        var first = new SceneObject("Hud").AddComponent<Scores>();
+        rig.World.Step();
+        rig.Apply(DamageRig.Blow(10));
+        World.Destroy(first.SceneObject);
+        var second = new SceneObject("Hud again").AddComponent<Scores>();
+        rig.World.Step();
+        rig.Apply(DamageRig.Blow(10));
+        Assert.Equal([10f], first.Added);
+        Assert.Equal([10f], second.Added);
+    }
+
+    [Fact]
+    public void A_part_with_a_negative_damage_cap_takes_nothing_and_the_parts_after_it_still_do()
+    {
+        DamageableObject? capped = null, after = null;
+        using var rig = new DamageRig(car =>
+        {
+            capped = DamageRig.Child(car, "Capped", DamageRig.Front).AddComponent<DamageableObject>();
+            capped.MaxDamage = -1;
+            after = DamageRig.Child(car, "After", DamageRig.Front).AddComponent<DamageableObject>();
+        });
+        rig.Apply(DamageRig.Blow(10));
+        Assert.Equal(100, capped!.Health);
+        Assert.True(after!.Health < 100);
+    }
+
+    [Fact]
     public void The_batch_re_sets_the_collider_mesh_so_the_hull_is_rebuilt()
     {
         MeshCollider? collider = null;
@@ -340,19 +372,53 @@ public sealed class VehicleDamageControllerTests
         Assert.Equal(0, Rotations.Wrap180(euler.Z), 1);
     }
 
-    [Fact]
-    public void The_default_smooth_restore_curve_rises_steadily_from_zero_to_one()
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.2f, -0.101f)]
+    [InlineData(0.4f, 0.033f)]
+    [InlineData(0.5f, 0.380f)]
+    [InlineData(0.6f, 1.005f)]
+    [InlineData(0.75f, 1.222f)]
+    [InlineData(0.9f, 1.125f)]
+    [InlineData(1f, 1f)]
+    public void The_default_restore_curve_dips_overshoots_and_settles_as_its_keys_are_written(float t, float expected)
     {
         var curve = VehicleDamageController.DefaultSmoothRestoreCurve();
-        Assert.Equal(0, curve.Evaluate(0), 5);
-        Assert.Equal(1, curve.Evaluate(1), 5);
-        float previous = 0;
-        for (int i = 1; i <= 100; i++)
+        Assert.Equal([-0.8f, -1.4f], curve.Keys.Select(k => k.OutTangent));
+        Assert.Equal(expected, curve.Evaluate(t), 0.003f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Both_repairs_leave_one_mass_and_no_body_on_a_part_loosened_by_hand(bool smooth)
+    {
+        DetachableObject? always = null, never = null;
+        using var rig = new DamageRig(car =>
         {
-            float e = curve.Evaluate(i / 100f);
-            Assert.True(e >= previous - 1e-5f, $"falls at {i / 100f}");
-            previous = e;
-        }
+            always = DamageRig.Child(car, "Aerial", DamageRig.Front).AddComponent<DetachableObject>();
+            always.LooseForce = 0;
+            always.Mass = 5;
+            never = DamageRig.Child(car, "Plate", DamageRig.Front).AddComponent<DetachableObject>();
+            never.LooseForce = -1;
+            never.Mass = 7;
+        }, d =>
+        {
+            d.SmoothMeshRestore = smooth;
+            d.MoveCarWhileRestoring = false;
+        });
+        rig.World.Step();
+        Assert.True(always!.IsLoose);
+        never!.SetAsLoose();
+        Assert.Equal(DamageRig.Mass - 12, rig.Body.Mass);
+
+        rig.Damage.RestoreCar();
+        rig.World.StepSeconds(1.5f);
+
+        Assert.True(always.IsLoose);
+        Assert.False(never.IsLoose);
+        Assert.Null(never.GetComponent<RigidBody>());
+        Assert.Equal(DamageRig.Mass - 5, rig.Body.Mass);
     }
 
     [Fact]

@@ -140,4 +140,27 @@ public class QueryTests
         "bolt" => f.Bolt,
         _ => throw new ArgumentException(name),
     };
+
+    [Fact]
+    public void The_structure_version_moves_when_what_a_search_finds_could_change_and_only_then()
+    {
+        using var f = new Fixture();
+        f.World.Step(2);
+        int Version() => World.StructureVersion;
+        var changes = new (string What, Action Act, bool Moves)[]
+        {
+            ("a quiet frame", () => f.World.Step(), false),
+            ("a new component", () => f.Sign.AddComponent<Part>(), true),
+            ("a disabled component", () => f.Car.GetComponent<Part>()!.Enabled = false, true),
+            ("an object switched on", () => f.Spare.SetActive(true), true),
+            ("a moved object", () => f.Car.Transform.Position += System.Numerics.Vector3.UnitX, false),
+            ("a destroyed object", () => { World.Destroy(f.Sign); f.World.Step(); }, true),
+        };
+        foreach (var (what, act, moves) in changes)
+        {
+            int before = Version();
+            act();
+            Assert.True(moves == (Version() != before), what);
+        }
+    }
 }
