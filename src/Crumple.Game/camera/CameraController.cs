@@ -100,13 +100,21 @@ public sealed class CameraController : InitializePlayer
     protected override void OnStarted()
     {
         base.OnStarted();
-        // A rig made after the first one loses its own input record to the one that survives scene loads.
-        if (UserControl is { IsDestroyed: true }) UserControl = CarControllerInput.Instance;
-        if (UserControl is not null)
-        {
-            subscribedInput = UserControl;
-            UserControl.OnChangeViewAction += SetNextCamera;
-        }
+        SubscribeToLiveInput();
+    }
+
+    /// <summary>
+    /// A rig made after the first one brings its own input record, which removes itself at the end
+    /// of its first frame in favour of the one that survives scene loads: listen to that survivor.
+    /// </summary>
+    void SubscribeToLiveInput()
+    {
+        if (CarControllerInput.Instance is { } live) UserControl = live;
+        else if (UserControl is { IsDestroyed: true }) UserControl = null;
+        if (ReferenceEquals(subscribedInput, UserControl)) return;
+        if (subscribedInput is not null) subscribedInput.OnChangeViewAction -= SetNextCamera;
+        subscribedInput = UserControl;
+        if (subscribedInput is not null) subscribedInput.OnChangeViewAction += SetNextCamera;
     }
 
     protected override void OnDestroyed()
@@ -120,6 +128,7 @@ public sealed class CameraController : InitializePlayer
     {
         if (Car is not null) Car.OnConnectTrailer -= SoftMoveCamera;
         if (!base.Initialize(vehicle) || Car is null) return IsInitialized;
+        SubscribeToLiveInput();
 
         CurrentFrame = 0;
         Car.OnConnectTrailer += SoftMoveCamera;

@@ -14,6 +14,9 @@ public sealed class CharacterMotor : Component
     const float GroundProbe = 0.12f;
     const float Skin = 0.02f;
     const float SnapGap = 0.02f;
+    /// <summary>Contacts steeper than this (normal's up share) are walls and bodies to push, not ground.</summary>
+    const float PushNormalMaxUp = 0.7f;
+    const int MaxPushContacts = 4;
 
     public float Radius = 0.35f;
     public float Height = 1.8f;
@@ -32,9 +35,13 @@ public sealed class CharacterMotor : Component
     public Key JumpKey = Key.Space;
     public Key RunKey = Key.LeftShift;
     public int GroundMask = Physics.AllLayers;
+    /// <summary>Newtons the character can lean into a loose body with: a crate slides, a parked car does not.</summary>
+    public float MaxPushForce = 400f;
 
     RigidBody? body;
     bool jumpQueued;
+    readonly (RigidBody Other, Vector3 Into)[] pushes = new (RigidBody, Vector3)[MaxPushContacts];
+    int pushCount;
 
     public RigidBody? Body => body;
     public bool IsGrounded { get; private set; }
@@ -114,9 +121,50 @@ public sealed class CharacterMotor : Component
             if (GroundNormal.Y < 0.999f) velocity += downhill * MathF.Max(0, -Vector3.Dot(velocity with { Y = 0 }, downhill));
         }
         jumpQueued = false;
+        velocity = LimitPushes(velocity, dt);
         // On walkable ground the character stands still without sliding; elsewhere it falls.
         body.UseGravity = !IsGrounded;
         body.Velocity = velocity;
+    }
+
+    protected internal override void OnCollisionEntered(Collision collision) => RecordPush(collision);
+
+    protected internal override void OnCollisionStaying(Collision collision) => RecordPush(collision);
+
+    /// <summary>Keeps the loose bodies the character leans against this step, with the direction into each.</summary>
+    void RecordPush(Collision collision)
+    {
+        if (pushCount == MaxPushContacts || collision.RigidBody is not { IsKinematic: false } other || other == body) return;
+        if (collision.ContactCount == 0) return;
+        var normal = Vector3.Zero;
+        for (int i = 0; i < collision.ContactCount; i++) normal += collision.GetContact(i).Normal;
+        normal /= collision.ContactCount;
+        if (MathF.Abs(normal.Y) > PushNormalMaxUp) return;
+        var flat = Flat(normal);
+        if (flat == Vector3.Zero) return;
+        pushes[pushCount++] = (other, -flat);
+    }
+
+    /// <summary>
+    /// The motor sets the body's speed outright, which against a loose body would push with any
+    /// force it takes. Walking into one is held to what <see cref="MaxPushForce"/> can do this step.
+    /// </summary>
+    Vector3 LimitPushes(Vector3 velocity, float dt)
+    {
+        for (int i = 0; i < pushCount; i++)
+        {
+            var (other, into) = pushes[i];
+            pushes[i] = default;
+            if (!World.IsAlive(other) || other.IsKinematic) continue;
+            float own = body!.Mass;
+            float reduced = own * other.Mass / (own + other.Mass);
+            if (reduced <= 0) continue;
+            float closing = Vector3.Dot(velocity - other.Velocity, into);
+            float allowed = MaxPushForce * dt / reduced;
+            if (closing > allowed) velocity -= into * (closing - allowed);
+        }
+        pushCount = 0;
+        return velocity;
     }
 
     void ProbeGround()

@@ -87,6 +87,26 @@ public class CharacterMotorTests
         Assert.True(MathF.Abs(rig.Position.Z) < 0.1f, $"at {rig.Position}");
     }
 
+    [Theory]
+    [InlineData(10f, 3f, 5f)]
+    [InlineData(1200f, 0f, 0.9f)]
+    public void Walking_into_a_loose_body_pushes_it_with_a_persons_force(float mass, float minSpeed, float maxSpeed)
+    {
+        using var rig = new Rig(new Vector3(0, 0.05f, 0));
+        // Floating, so no friction takes part: only the character's push moves it.
+        var crate = Block(new Vector3(0, 0.9f, 1.2f), new Vector3(1, 1, 1));
+        var body = crate.AddComponent<RigidBody>();
+        body.Mass = mass;
+        body.UseGravity = false;
+        body.Constraints = RigidBodyConstraints.FreezeRotation;
+        rig.Seconds(0.3f);
+        rig.Input.Move = new Vector2(0, 1);
+        rig.Seconds(1.5f);
+
+        float speed = body.Velocity.Length();
+        Assert.InRange(speed, minSpeed, maxSpeed);
+    }
+
     [Fact]
     public void Jumps_and_lands_again()
     {
