@@ -10,15 +10,6 @@ public static class GameHost
     public const int Success = 0;
     public const int Failure = 1;
 
-    /// <summary>The built-in systems every game scene uses, in place before the first scene builds.</summary>
-    static void InstallSystems()
-    {
-        PhysicsSystem.Require();
-        AudioSystem.Require();
-        TweenSystem.Require();
-        UiSystem.Require();
-    }
-
     /// <summary>Runs the game as <paramref name="options"/> say; <paramref name="extraContent"/> lets tests add scenes.</summary>
     public static int Run(RunOptions options, TextWriter output, TextWriter error, Action<Engine>? extraContent = null)
     {
@@ -41,7 +32,7 @@ public static class GameHost
 
         OpenPreferences(options.PrefsPath);
         engine.AddSystem(new PreferenceSaveSystem());
-        InstallSystems();
+        DefaultSystems.Install(engine);
         engine.LoadSceneNow(options.Scene);
 
         if (Autopilots.Create(options.Autopilot) is { } autopilot) engine.AddSystem(new AutopilotSystem(autopilot));

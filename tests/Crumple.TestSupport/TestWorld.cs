@@ -3,7 +3,7 @@ using Crumple.Platform;
 namespace Crumple.TestSupport;
 
 /// <summary>
-/// A headless engine with one empty scene loaded, stepped by hand at 60 frames per second.
+/// A headless engine with the game's default systems and one empty scene loaded, stepped by hand at 60 frames per second.
 /// Dispose it at the end of the test; it resets every static cache.
 /// </summary>
 public sealed class TestWorld : IDisposable
@@ -15,6 +15,7 @@ public sealed class TestWorld : IDisposable
     public TestWorld(Action<Scene>? build = null, string sceneName = "Test")
     {
         Engine = new Engine();
+        DefaultSystems.Install(Engine);
         sink = Log.AddSink(e => { lock (log) log.Add(e); });
         Engine.Scenes.Register(sceneName, build ?? (_ => { }));
         Engine.LoadSceneNow(sceneName);

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Crumple.Platform;
 using Crumple.Platform.Raylib;
+using System.Runtime.CompilerServices;
 using Crumple.TestSupport;
+using Xunit.Abstractions;
 using RL = Raylib_cs.Raylib;
 
 namespace Crumple.Window.Tests;
@@ -9,11 +11,13 @@ namespace Crumple.Window.Tests;
 /// <summary>What the renderer puts on screen, read back from screenshots of tiny scenes.</summary>
 public sealed class PictureTests : IDisposable
 {
-    readonly string folder = Directory.CreateTempSubdirectory("crumple-pictures").FullName;
+    readonly ShotFolder shots;
     readonly TestWorld world = new();
+    int shotCount;
 
-    public PictureTests()
+    public PictureTests(ITestOutputHelper output)
     {
+        shots = new ShotFolder(output, nameof(PictureTests));
         RenderSettings.Fog = false;
         RenderSettings.AmbientSky = RenderSettings.AmbientGround = Color.White;
     }
@@ -21,7 +25,6 @@ public sealed class PictureTests : IDisposable
     public void Dispose()
     {
         world.Dispose();
-        Directory.Delete(folder, recursive: true);
     }
 
     static Camera Camera(Vector3 position, Vector3 target, Color background, string tag = Platform.Camera.MainCameraTag)
@@ -46,9 +49,9 @@ public sealed class PictureTests : IDisposable
     }
 
     /// <summary>Opens a small window, runs one frame per step (the step runs before its frame), screenshots the last.</summary>
-    Picture Shoot(params Action[] steps)
+    Picture Shoot(Action[] steps, [CallerMemberName] string test = "")
     {
-        var path = Path.Combine(folder, Guid.NewGuid() + ".png");
+        var path = shots.File($"{test}-{++shotCount}.png");
         using (var window = DesktopWindow.Open(world.Engine, new WindowOptions { Width = 320, Height = 180, Resizable = false }))
         {
             Assert.NotNull(window);
@@ -72,11 +75,11 @@ public sealed class PictureTests : IDisposable
         mesh.Colors = Enumerable.Repeat(Color.Red, mesh.VertexCount).ToArray();
         mesh.MarkChanged();
         Prop(mesh, new Material("White"), Vector3.Zero);
-        var pic = Shoot(Nothing, () =>
+        var pic = Shoot([Nothing, () =>
         {
             Array.Fill(mesh.Colors, Color.Green);
             mesh.MarkChanged();
-        });
+        }]);
         var (r, g, _) = pic.At(pic.Width / 2, pic.Height / 2);
         Assert.True(g > 200 && r < 40, $"expected the re-uploaded green, got {r},{g}");
     }
@@ -88,7 +91,7 @@ public sealed class PictureTests : IDisposable
         var ground = Primitives.Plane(60f, 300);
         Assert.True(ground.VertexCount > 65535);
         Prop(ground, new Material("Green") { Color = Color.Green }, Vector3.Zero);
-        var pic = Shoot(Nothing);
+        var pic = Shoot([Nothing]);
         foreach (var (x, y) in new[] { (2, 2), (pic.Width - 3, 2), (2, pic.Height - 3), (pic.Width - 3, pic.Height - 3), (pic.Width / 2, pic.Height / 2) })
         {
             var (_, g, _) = pic.At(x, y);
@@ -106,7 +109,7 @@ public sealed class PictureTests : IDisposable
         var lamp = new Material("Lamp") { Color = Color.Gray, EmissionColor = Color.Red };
         if (keyword) lamp.EnableKeyword(Material.EmissionKeyword);
         Prop(Primitives.Cube(2f), lamp, Vector3.Zero);
-        var (r, _, _) = Shoot(Nothing).At(160, 90);
+        var (r, _, _) = Shoot([Nothing]).At(160, 90);
         Assert.Equal(keyword, r > 200);
     }
 
@@ -116,7 +119,7 @@ public sealed class PictureTests : IDisposable
         Camera(new Vector3(0, 0, -4), Vector3.Zero, Color.Black);
         Prop(Primitives.Box(new Vector3(1.5f, 1.5f, 0.1f)), new Material("Glass") { Color = new Color(1, 0, 0, 0.5f), Transparent = true }, Vector3.Zero);
         Prop(Primitives.Box(new Vector3(6, 6, 0.1f)), new Material("Wall") { Color = Color.Blue }, new Vector3(0, 0, 2));
-        var (r, _, b) = Shoot(Nothing).At(160, 90);
+        var (r, _, b) = Shoot([Nothing]).At(160, 90);
         Assert.True(r > 90 && b > 90, $"expected red glass over the blue wall, got r={r} b={b}");
     }
 
@@ -125,7 +128,7 @@ public sealed class PictureTests : IDisposable
     {
         Camera(Vector3.Zero, Vector3.UnitZ, Color.Red).Viewport = new Rect(0, 0, 0.5f, 1);
         Camera(Vector3.Zero, Vector3.UnitZ, Color.Blue, SceneObject.Untagged).Viewport = new Rect(0.5f, 0, 0.5f, 1);
-        var pic = Shoot(Nothing);
+        var pic = Shoot([Nothing]);
         Assert.Equal((255, 0, 0), ((int)pic.At(40, 90).R, (int)pic.At(40, 90).G, (int)pic.At(40, 90).B));
         Assert.Equal((0, 0, 255), ((int)pic.At(280, 90).R, (int)pic.At(280, 90).G, (int)pic.At(280, 90).B));
     }
@@ -141,7 +144,7 @@ public sealed class PictureTests : IDisposable
     {
         Camera(Vector3.Zero, Vector3.UnitZ, Color.Black);
         DesktopRunner.AddOverlayPainter(new Square());
-        var pic = Shoot(Nothing);
+        var pic = Shoot([Nothing]);
         Assert.Equal((255, 255, 0), ((int)pic.At(10, 10).R, (int)pic.At(10, 10).G, (int)pic.At(10, 10).B));
         Assert.Equal((0, 0, 0), ((int)pic.At(10, 170).R, (int)pic.At(10, 170).G, (int)pic.At(10, 170).B));
     }

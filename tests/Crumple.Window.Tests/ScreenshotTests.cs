@@ -2,21 +2,20 @@ using System.Numerics;
 using Crumple.Platform;
 using Crumple.Platform.Raylib;
 using Crumple.TestSupport;
+using Xunit.Abstractions;
 
 namespace Crumple.Window.Tests;
 
-public sealed class ScreenshotTests : IDisposable
+public sealed class ScreenshotTests(ITestOutputHelper output)
 {
-    readonly string folder = Directory.CreateTempSubdirectory("crumple-shots").FullName;
-
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    readonly ShotFolder shots = new(output, nameof(ScreenshotTests));
 
     static bool IsRed(byte r, byte g, byte b) => r > 150 && g < 80 && b < 80;
 
     [WindowFact]
     public void ObjectAtPositiveXAppearsOnTheRightHalf()
     {
-        var path = Path.Combine(folder, "axes.png");
+        var path = shots.File("axes.png");
         using (var world = new TestWorld(_ =>
         {
             var cam = new SceneObject("Cam") { Tag = Camera.MainCameraTag };
@@ -44,7 +43,7 @@ public sealed class ScreenshotTests : IDisposable
     [WindowFact]
     public void ShowcaseRendersAPlausiblePicture()
     {
-        var path = Path.Combine(folder, "showcase.png");
+        var path = shots.File("showcase.png");
         using (var world = new TestWorld(Crumple.Content.Scenes.Showcase.ShowcaseWorld.Build))
         {
             var stats = new FrameStats();

@@ -2,19 +2,18 @@ using Crumple.Content.Scenes.Showcase;
 using Crumple.Platform;
 using Crumple.Platform.Raylib;
 using Crumple.TestSupport;
+using Xunit.Abstractions;
 
 namespace Crumple.Window.Tests;
 
-public sealed class UiScreenshotTests : IDisposable
+public sealed class UiScreenshotTests(ITestOutputHelper output)
 {
-    readonly string folder = Directory.CreateTempSubdirectory("crumple-ui-shots").FullName;
-
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    readonly ShotFolder shots = new(output, nameof(UiScreenshotTests));
 
     [WindowFact]
     public void ShowcaseCanvasDrawsItsWidgetsOverTheScene()
     {
-        var path = Path.Combine(folder, "showcase-ui.png");
+        var path = shots.File("showcase-ui.png");
         using (var world = new TestWorld(ShowcaseCanvasModule.Build))
         {
             using var painter = UiPainter.Install(world.Engine);

@@ -9,7 +9,7 @@ sealed class AudioFixture : IDisposable
     public readonly TestWorld World = new();
     public readonly AudioSystem Mixer;
 
-    public AudioFixture() => Mixer = World.Engine.AddSystem(new AudioSystem());
+    public AudioFixture() => Mixer = World.Engine.GetSystem<AudioSystem>()!;
 
     public static AudioClip Tone(float hz = 441f, float seconds = 1f) => ClipSynth.Tone("tone", hz, seconds, Waveform.Sine, 0.5f);
 

@@ -10,7 +10,6 @@ public class TweenTests
     sealed class Fixture : IDisposable
     {
         public readonly TestWorld World = new();
-        public Fixture() => World.Engine.AddSystem(new TweenSystem());
         public void Dispose() => World.Dispose();
     }
 

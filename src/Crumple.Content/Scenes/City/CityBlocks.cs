@@ -50,7 +50,8 @@ public static class CityBlocks
         else if ((x, z) == CityScene.CarPark) lot = Color.FromBytes(74, 76, 80);
 
         Slab(drawn, solid, center, lot);
-        var random = new System.Random(x * 31 + z * 977 + 5);
+        // Each block has its own stream, so the town is the same whatever the run's seed.
+        var random = new RandomSource(x * 31 + z * 977 + 5);
         if ((x, z) == CityScene.Park) ParkContents(drawn, solid, center, random);
         else if ((x, z) == CityScene.DirtLot) DirtLotContents(drawn, solid, center);
         else if ((x, z) == CityScene.CarPark) CarParkContents(drawn, center);
@@ -117,10 +118,10 @@ public static class CityBlocks
     }
 
     /// <summary>Two to four buildings on the lot, taller towards the middle of the city.</summary>
-    static void Buildings(CityMesh drawn, CityMesh facades, CityMesh solid, Vector3 center, System.Random random, float distance)
+    static void Buildings(CityMesh drawn, CityMesh facades, CityMesh solid, Vector3 center, RandomSource random, float distance)
     {
         float lot = Size - 2 * CityScene.SidewalkWidth - 2;
-        int split = random.Next(3);
+        int split = random.Range(0, 3);
         var plots = new List<(Vector2 Center, Vector2 Size)>();
         float q = lot / 4;
         switch (split)
@@ -144,10 +145,10 @@ public static class CityBlocks
         float tallest = 14 + 42 * (1 - distance / 4);
         foreach (var (c, s) in plots)
         {
-            float w = s.X - 2 - (float)random.NextDouble() * 6;
-            float d = s.Y - 2 - (float)random.NextDouble() * 6;
-            int floors = Math.Max(2, (int)((8 + random.NextDouble() * tallest) / FloorHeight));
-            var colour = Facades[random.Next(Facades.Length)];
+            float w = s.X - 2 - random.Value * 6;
+            float d = s.Y - 2 - random.Value * 6;
+            int floors = Math.Max(2, (int)((8 + random.Value * tallest) / FloorHeight));
+            var colour = Facades[random.Range(0, Facades.Length)];
             var footprint = center + new Vector3(c.X, CityScene.KerbHeight, c.Y);
             Building(drawn, facades, solid, footprint, new Vector2(w, d), floors, colour);
         }
@@ -164,7 +165,7 @@ public static class CityBlocks
         drawn.AddBox(foot + new Vector3(0, height + 0.4f, 0), new Vector3(size.X * 0.3f, 0.8f, size.Y * 0.3f), Roof);
     }
 
-    static void ParkContents(CityMesh drawn, CityMesh solid, Vector3 center, System.Random random)
+    static void ParkContents(CityMesh drawn, CityMesh solid, Vector3 center, RandomSource random)
     {
         var path = Color.FromBytes(190, 176, 140);
         float inner = Size - 2 * CityScene.SidewalkWidth;
@@ -174,14 +175,14 @@ public static class CityBlocks
         var leaves = Color.FromBytes(52, 104, 44);
         for (int i = 0; i < 22; i++)
         {
-            float px = ((float)random.NextDouble() - 0.5f) * (inner - 6);
-            float pz = ((float)random.NextDouble() - 0.5f) * (inner - 6);
+            float px = (random.Value - 0.5f) * (inner - 6);
+            float pz = (random.Value - 0.5f) * (inner - 6);
             if (MathF.Abs(px) < 4 || MathF.Abs(pz) < 4) continue;
             var foot = center + new Vector3(px, CityScene.KerbHeight, pz);
-            float h = 3 + (float)random.NextDouble() * 2;
+            float h = 3 + random.Value * 2;
             drawn.AddBox(foot + new Vector3(0, h / 2, 0), new Vector3(0.5f, h, 0.5f), trunk);
             solid.AddBox(foot + new Vector3(0, h / 2, 0), new Vector3(0.5f, h, 0.5f), trunk);
-            float crown = 3 + (float)random.NextDouble() * 2;
+            float crown = 3 + random.Value * 2;
             drawn.AddBox(foot + new Vector3(0, h + crown / 2 - 0.5f, 0), new Vector3(crown, crown, crown), leaves, bottom: true);
         }
         var bench = Color.FromBytes(110, 80, 50);

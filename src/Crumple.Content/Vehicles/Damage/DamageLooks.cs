@@ -33,16 +33,16 @@ public static class DamageLooks
     {
         var t = new Texture(CrackTextureSize, CrackTextureSize, "GlassCracks");
         Array.Fill(t.Pixels, new Color(1, 1, 1, 0.45f));
-        var random = new System.Random(7);
+        var random = new RandomSource(7);
         var impact = new Vector2(0.42f, 0.58f) * CrackTextureSize;
         for (int ray = 0; ray < 14; ray++)
         {
-            float angle = MathF.Tau * (ray + (float)random.NextDouble() * 0.6f) / 14;
+            float angle = MathF.Tau * (ray + random.Value * 0.6f) / 14;
             var p = impact;
             for (int segment = 0; segment < 12; segment++)
             {
-                angle += ((float)random.NextDouble() - 0.5f) * 0.5f;
-                var next = p + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (10 + 14 * (float)random.NextDouble());
+                angle += (random.Value - 0.5f) * 0.5f;
+                var next = p + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (10 + 14 * random.Value);
                 Line(t, p, next);
                 p = next;
             }
