@@ -11,7 +11,7 @@ namespace Crumple.Bench.Damage;
 /// <summary>
 /// One full-strength blow, our dent against a plain loop over every vertex of every mesh (exact
 /// curve, Perlin noise of the rest position per vertex, box test per mesh), on a 10,000-vertex
-/// panel and on the hatchback (19k vertices in 29 meshes). The damage centre sits on the hit point
+/// panel and on the hatchback (19k vertices in 29 meshes), at full strength and at 20. The damage centre sits on the hit point
 /// so blows from both sides count and the shape oscillates instead of collapsing.
 /// </summary>
 [MemoryDiagnoser]
@@ -24,6 +24,10 @@ public class DentBenchmarks
 
     [Params("panel", "hatchback")]
     public string Body { get; set; } = "panel";
+
+    /// <summary>Blow strength: 50 is full strength (it reaches every vertex of the panel), 20 a hard everyday knock.</summary>
+    [Params(50f, 20f)]
+    public float Strength { get; set; } = 50;
 
     [GlobalSetup]
     public void SetUp()
@@ -60,7 +64,7 @@ public class DentBenchmarks
     DamageData Blow(Vector3 point, Vector3 normal) => new()
     {
         DamagePoint = point,
-        DamageForce = normal * damage!.MaxCollisionMagnitude,
+        DamageForce = normal * Strength,
         SurfaceNormal = normal,
         MassFactor = 1,
         DamageMultiplier = 1,

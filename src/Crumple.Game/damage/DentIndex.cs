@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Crumple.Platform;
 
 namespace Rallex;
@@ -83,30 +85,38 @@ public sealed class DentIndex
     /// <paramref name="push"/> × weight (× its noise gain when <paramref name="noiseSize"/> is given);
     /// returns whether any vertex was in reach.
     /// </summary>
+    /// <remarks>Vertex indices come from the index itself, which covers exactly the arrays it was built for.</remarks>
     public bool Dent(Vector3[] verts, Vector3 point, float radiusSq, float invRadiusSq, Vector3 push, DistanceWeights weights, int? noiseSize)
     {
+        if (verts.Length != rest.Length) throw new ArgumentException("The vertex array is not the one the index was built for.", nameof(verts));
         var gain = noiseSize is { } size ? Gains(size) : null;
+        ref var vertex0 = ref MemoryMarshal.GetArrayDataReference(verts);
+        ref var gain0 = ref gain is null ? ref Unsafe.NullRef<float>() : ref MemoryMarshal.GetArrayDataReference(gain);
         bool touched = false;
         for (int c = 0; c < ChunkCount; c++)
         {
             var lo = min[c];
             var hi = max[c];
             if (Vector3.DistanceSquared(Vector3.Clamp(point, lo, hi), point) >= radiusSq) continue;
-            for (int k = starts[c]; k < starts[c + 1]; k++)
+            bool moved = false;
+            int end = starts[c + 1];
+            for (int k = starts[c]; k < end; k++)
             {
                 int i = order[k];
-                var v = verts[i];
+                ref var v = ref Unsafe.Add(ref vertex0, i);
                 float distSq = Vector3.DistanceSquared(v, point);
                 if (distSq >= radiusSq) continue;
                 float w = weights.Evaluate(distSq * invRadiusSq);
-                var moved = v + push * (gain is null ? w : w * gain[i]);
-                verts[i] = moved;
-                lo = Vector3.Min(lo, moved);
-                hi = Vector3.Max(hi, moved);
-                touched = true;
+                if (gain is not null) w *= Unsafe.Add(ref gain0, i);
+                v += push * w;
+                lo = Vector3.Min(lo, v);
+                hi = Vector3.Max(hi, v);
+                moved = true;
             }
+            if (!moved) continue;
             min[c] = lo;
             max[c] = hi;
+            touched = true;
         }
         return touched;
     }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Crumple.Platform;
 
 namespace Rallex;
@@ -58,13 +60,13 @@ public sealed class DistanceWeights
     float Sample(float ratio) => curve?.Evaluate(ratio) ?? 1 - ratio;
 
     /// <summary>The weight at a squared-distance ratio in [0, 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Evaluate(float ratio)
     {
         float at = ratio * Cells;
         int cell = (int)at;
-        if ((uint)cell > Cells) return Sample(ratio);
-        if (exact[cell]) return Sample(ratio);
-        float a = values[cell];
-        return a + (values[cell + 1] - a) * (at - cell);
+        if ((uint)cell > Cells || exact[cell]) return Sample(ratio);
+        ref float a = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(values), cell);
+        return a + (Unsafe.Add(ref a, 1) - a) * (at - cell);
     }
 }

@@ -49,7 +49,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var sun = Light.Sun;
         shadows.Render(sun, Camera.Main ?? (cameras.Count > 0 ? cameras[0] : null), meshes);
         surface.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows.Active ? shadows.DepthTexture : default;
-        lit.SetShadow(shadows.Active, shadows.ViewProjection, shadows.Size);
+        lit.SetShadow(shadows.Active, shadows.ViewProjection, shadows.Size, shadows.TexelWorld, shadows.DepthRange);
         for (int i = 0; i < cameras.Count; i++)
         {
             if (batchers.Count == i)
