@@ -37,6 +37,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     /// <summary>Mesh draw calls issued in the last frame (shadow pass excluded).</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Mesh draw calls of the last frame's shadow pass.</summary>
+    public int ShadowDrawCalls => shadows.DrawCalls;
     public int UploadedMeshes => meshes.Count;
 
     /// <summary>Uploads a mesh now if it changed since its last upload (drawing does this on its own).</summary>

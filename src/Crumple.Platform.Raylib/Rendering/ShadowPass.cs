@@ -34,6 +34,7 @@ internal sealed class ShadowPass : IDisposable
     }
 
     public bool Active { get; private set; }
+    public int DrawCalls { get; private set; }
     public int Size => size;
     public Matrix4x4 ViewProjection { get; private set; }
     /// <summary>Width of one map texel on the ground, in metres.</summary>
@@ -47,6 +48,7 @@ internal sealed class ShadowPass : IDisposable
     {
         int wanted = QualitySettings.Current.ShadowMapSize;
         Active = false;
+        DrawCalls = 0;
         if (wanted <= 0 || !Gl.Loaded || sun is null || !sun.Shadows || focus is null) return;
         if (!EnsureTarget(wanted)) return;
 
@@ -83,9 +85,10 @@ internal sealed class ShadowPass : IDisposable
             {
                 if (r.MaterialAt(gpu.SubMeshOf(c)) is { Transparent: true }) continue;
                 RL.DrawMesh(gpu[c], depthMaterial, world);
+                DrawCalls++;
             }
         }
-        casters.Flush(depthMaterial, noSurface);
+        DrawCalls += casters.Flush(depthMaterial, noSurface);
         poses.EndFrame();
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);
