@@ -18,6 +18,7 @@ public sealed class Cli
     readonly Option<int> width = new("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280 };
     readonly Option<int> height = new("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
     readonly Option<string?> prefs = new("--prefs") { Description = "Preference file to use instead of the one in the user's config directory.", HelpName = "FILE" };
+    readonly Option<string?> quality = new("--quality") { Description = "Graphics quality for this run (low, medium or high), instead of the stored choice.", HelpName = "LEVEL" };
     readonly RootCommand root;
 
     Cli(TextWriter output, TextWriter error)
@@ -28,7 +29,7 @@ public sealed class Cli
 
         root = new RootCommand("Crumple: a car-crash driving sandbox.")
         {
-            headless, scene, frames, seconds, seed, autopilot, report, screenshot, width, height, prefs,
+            headless, scene, frames, seconds, seed, autopilot, report, screenshot, width, height, prefs, quality,
         };
         root.SetAction(p =>
         {
@@ -69,5 +70,6 @@ public sealed class Cli
         Width = p.GetValue(width),
         Height = p.GetValue(height),
         PrefsPath = p.GetValue(prefs),
+        Quality = p.GetValue(quality),
     };
 }

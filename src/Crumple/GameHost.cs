@@ -33,6 +33,8 @@ public static class GameHost
         OpenPreferences(options.PrefsPath);
         engine.AddSystem(new PreferenceSaveSystem());
         DefaultSystems.Install(engine);
+        int? quality = options.Quality is { } q ? Rallex.GraphicsQuality.Find(q) : null;
+        engine.Scenes.Loaded += _ => Rallex.GraphicsQuality.Apply(quality);
         engine.LoadSceneNow(options.Scene);
 
         if (Autopilots.Create(options.Autopilot) is { } autopilot) engine.AddSystem(new AutopilotSystem(autopilot));

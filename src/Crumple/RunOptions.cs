@@ -17,6 +17,8 @@ public sealed record RunOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public string? PrefsPath { get; init; }
+    /// <summary>A graphics quality level name that overrides the stored choice.</summary>
+    public string? Quality { get; init; }
 
     public const int MaxWindowSize = 16384;
 
@@ -28,6 +30,8 @@ public sealed record RunOptions
         if (Seconds is { } s && !(s >= 0f && float.IsFinite(s))) problems.Add("--seconds must be a finite number of zero or more.");
         if (Width is < 1 or > MaxWindowSize) problems.Add($"--width must be between 1 and {MaxWindowSize}.");
         if (Height is < 1 or > MaxWindowSize) problems.Add($"--height must be between 1 and {MaxWindowSize}.");
+        if (Quality is { } q && Rallex.GraphicsQuality.Find(q) is null)
+            problems.Add($"--quality must be one of: {string.Join(", ", Platform.QualitySettings.Names).ToLowerInvariant()}.");
         return problems;
     }
 

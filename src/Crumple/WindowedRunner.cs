@@ -30,7 +30,11 @@ static class WindowedRunner
         var painter = UiPainter.Install(engine);
         long firstFrame = Time.FrameCount;
         double firstSecond = Time.UnscaledElapsed;
-        int exit = DesktopRunner.Run(engine, window, stats);
+        var costs = new WindowStats();
+        var report = new SceneObject("WindowReport");
+        report.AddComponent<WindowReport>().Stats = costs;
+        engine.Scenes.MarkPersistent(report);
+        int exit = DesktopRunner.Run(engine, window, stats, costs);
         DesktopRunner.RemoveOverlayPainter(painter);
         if (exit != 0)
         {

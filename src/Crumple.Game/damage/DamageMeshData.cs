@@ -13,4 +13,6 @@ public struct DamageMeshData
     public Vector3[] InitialVerts;
     public Vector3[] Verts;
     public Mesh? Mesh;
+    /// <summary>The chunks of <see cref="InitialVerts"/> a blow searches; made at set-up.</summary>
+    public DentIndex? Index;
 }

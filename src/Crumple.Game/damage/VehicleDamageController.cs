@@ -59,6 +59,7 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
     readonly Dictionary<Mesh, Vector3[]> restoreSnapshots = new();
     readonly RaycastHit[] groundHits = new RaycastHit[16];
 
+    readonly DistanceWeights weights = new();
     IPlayerScores? scores;
     ISkillTestManager? skillTest;
     int lookupVersion = -1;
@@ -121,6 +122,13 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
             });
         }
 
+        for (int m = 0; m < records.Count; m++)
+        {
+            var record = records[m];
+            record.Index = new DentIndex(record.InitialVerts);
+            if (UseNoise) record.Index.PrepareNoise(NoiseSize);
+            records[m] = record;
+        }
         DamageableMeshes = records.ToArray();
         DetachableObjects = GetComponentsInChildren<DetachableObject>();
         MoveObjects = GetComponentsInChildren<MoveableDO>(includeInactive: true);
@@ -276,6 +284,7 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
         float radiusSq = radius * radius;
         if (radiusSq > 0)
         {
+            weights.Follow(DamageDistanceCurve);
             float vertexScale = DamageFactor * impact * 0.01f;
             float invRadiusSq = 1 / radiusSq;
             DeformMeshes(point, force, radius, radiusSq, invRadiusSq, vertexScale * DeformMultiplier);
@@ -302,17 +311,8 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
             var local = record.Transform.InverseTransformPoint(point);
             if (!record.Mesh.Bounds.Intersects(new Bounds(local, reach))) continue;
             var localForce = record.Transform.InverseTransformDirection(force) * scale;
-            var verts = record.Verts;
-            for (int i = 0; i < verts.Length; i++)
-            {
-                var v = verts[i];
-                float distSq = Vector3.DistanceSquared(v, local);
-                if (distSq >= radiusSq) continue;
-                float w = Weight(distSq * invRadiusSq);
-                float g = UseNoise ? Perlin.Noise(NoiseSize * v.X, NoiseSize * v.Y) + 0.5f : 1;
-                verts[i] = v + localForce * (w * g);
-                record.Damaged = true;
-            }
+            var index = record.Index ??= new DentIndex(record.InitialVerts);
+            if (index.Dent(record.Verts, local, radiusSq, invRadiusSq, localForce, weights, UseNoise ? NoiseSize : null)) record.Damaged = true;
         }
     }
 
@@ -433,6 +433,7 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
             ref var record = ref DamageableMeshes[m];
             if (record.Mesh is null) continue;
             Array.Copy(record.InitialVerts, record.Verts, record.InitialVerts.Length);
+            record.Index?.Refit(record.Verts);
             Upload(ref record, recalculate: true);
             record.Damaged = false;
         }

@@ -8,7 +8,7 @@ namespace Crumple.Platform.Raylib;
 internal sealed unsafe class LitShader : IDisposable
 {
     readonly int baseColor, emission, fresnel, smoothness, viewPos, sunDir, sunColor, skyAmbient, groundAmbient;
-    readonly int fogColor, fogRange, shadowOn, shadowTexel, lightCount, lightPos, lightDir, lightColor, lightViewProj;
+    readonly int fogColor, fogRange, shadowOn, shadowTexel, shadowTexelWorld, shadowDepthRange, lightCount, lightPos, lightDir, lightColor, lightViewProj;
     readonly Vector4[] lampPos = new Vector4[Light.MaxLocalLights];
     readonly Vector4[] lampDir = new Vector4[Light.MaxLocalLights];
     readonly Vector4[] lampColor = new Vector4[Light.MaxLocalLights];
@@ -30,6 +30,8 @@ internal sealed unsafe class LitShader : IDisposable
         fogRange = Loc("fogRange");
         shadowOn = Loc("shadowOn");
         shadowTexel = Loc("shadowTexel");
+        shadowTexelWorld = Loc("shadowTexelWorld");
+        shadowDepthRange = Loc("shadowDepthRange");
         lightCount = Loc("lightCount");
         lightPos = Loc("lightPos");
         lightDir = Loc("lightDir");
@@ -82,8 +84,11 @@ internal sealed unsafe class LitShader : IDisposable
         fixed (Vector4* p = lampColor) RL.SetShaderValueV(Shader, lightColor, p, ShaderUniformDataType.Vec4, n);
     }
 
-    public void SetShadow(bool on, Matrix4x4 viewProj, int size)
+    /// <summary>The sun's shadow map: its projection, size in texels, one texel's width and the depth range in metres.</summary>
+    public void SetShadow(bool on, Matrix4x4 viewProj, int size, float texelWorld, float depthRange)
     {
+        Float(shadowTexelWorld, texelWorld);
+        Float(shadowDepthRange, Math.Max(depthRange, 1e-3f));
         int flag = on ? 1 : 0;
         RL.SetShaderValue(Shader, shadowOn, &flag, ShaderUniformDataType.Int);
         Float(shadowTexel, 1f / Math.Max(1, size));

@@ -13,6 +13,8 @@ internal static class LitShaderSource
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightViewProj;
+        uniform vec3 sunDir;
+        uniform float shadowTexelWorld;
         out vec3 fragPos;
         out vec2 fragUv;
         out vec3 fragNormal;
@@ -25,7 +27,11 @@ internal static class LitShaderSource
             fragUv = vertexTexCoord;
             fragNormal = normalize(mat3(matNormal) * vertexNormal);
             fragColor = vertexColor;
-            fragShadow = lightViewProj * world;
+            // The lookup point moves off the surface by up to 1.5 map texels, most where the sun
+            // grazes it: a face the sun barely reaches otherwise shadows itself in stripes.
+            float ndl = clamp(dot(fragNormal, -sunDir), 0.0, 1.0);
+            vec3 offset = fragNormal * (1.5 * shadowTexelWorld * sqrt(1.0 - ndl * ndl));
+            fragShadow = lightViewProj * vec4(world.xyz + offset, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -52,6 +58,8 @@ internal static class LitShaderSource
         uniform vec2 fogRange;
         uniform int shadowOn;
         uniform float shadowTexel;
+        uniform float shadowTexelWorld;
+        uniform float shadowDepthRange;
         uniform int lightCount;
         uniform vec4 lightPos[8];
         uniform vec4 lightDir[8];
@@ -64,7 +72,10 @@ internal static class LitShaderSource
             if (shadowOn == 0) return 1.0;
             vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = max(0.004 * (1.0 - dot(n, -sunDir)), 0.0015);
+            // Depth bias in metres, growing with the slope of the surface seen from the sun (capped).
+            float ndl = clamp(dot(n, -sunDir), 0.05, 1.0);
+            float slope = min(sqrt(1.0 - ndl * ndl) / ndl, 8.0);
+            float bias = (0.04 + 0.5 * shadowTexelWorld * slope) / shadowDepthRange;
             float z = p.z - bias;
             float o = 0.5 * shadowTexel;
             return 0.25 * (texture(shadowMap, vec3(p.xy + vec2(-o, -o), z)) + texture(shadowMap, vec3(p.xy + vec2(o, -o), z))

@@ -37,6 +37,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     /// <summary>Mesh draw calls issued in the last frame (shadow pass excluded).</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Mesh draw calls of the last frame's shadow pass.</summary>
+    public int ShadowDrawCalls => shadows.DrawCalls;
     public int UploadedMeshes => meshes.Count;
 
     /// <summary>Uploads a mesh now if it changed since its last upload (drawing does this on its own).</summary>
@@ -49,7 +51,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var sun = Light.Sun;
         shadows.Render(sun, Camera.Main ?? (cameras.Count > 0 ? cameras[0] : null), meshes);
         surface.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows.Active ? shadows.DepthTexture : default;
-        lit.SetShadow(shadows.Active, shadows.ViewProjection, shadows.Size);
+        lit.SetShadow(shadows.Active, shadows.ViewProjection, shadows.Size, shadows.TexelWorld, shadows.DepthRange);
         for (int i = 0; i < cameras.Count; i++)
         {
             if (batchers.Count == i)

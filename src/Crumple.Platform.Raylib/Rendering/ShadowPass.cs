@@ -13,6 +13,7 @@ internal sealed class ShadowPass : IDisposable
     const float Extent = 40f;
     // Coarse steps keep the caster set, and so the merged caster batch, the same for many frames.
     const float CenterStep = 8f;
+    const float Near = 0.1f;
 
     static readonly Action<Material> noSurface = static _ => { };
 
@@ -33,8 +34,13 @@ internal sealed class ShadowPass : IDisposable
     }
 
     public bool Active { get; private set; }
+    public int DrawCalls { get; private set; }
     public int Size => size;
     public Matrix4x4 ViewProjection { get; private set; }
+    /// <summary>Width of one map texel on the ground, in metres.</summary>
+    public float TexelWorld => size > 0 ? Extent * 2 / size : 0;
+    /// <summary>Metres between the near and far planes of the sun's view.</summary>
+    public float DepthRange => Extent * 4 - Near;
     public Texture2D DepthTexture => new() { Id = depthId, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
 
     /// <summary>Draws the casters; afterwards <see cref="Active"/> says whether the map can be sampled.</summary>
@@ -42,6 +48,7 @@ internal sealed class ShadowPass : IDisposable
     {
         int wanted = QualitySettings.Current.ShadowMapSize;
         Active = false;
+        DrawCalls = 0;
         if (wanted <= 0 || !Gl.Loaded || sun is null || !sun.Shadows || focus is null) return;
         if (!EnsureTarget(wanted)) return;
 
@@ -49,7 +56,7 @@ internal sealed class ShadowPass : IDisposable
         var ahead = focus.Transform.Position + focus.Transform.Forward * (Extent * 0.5f);
         var center = new Vector3(MathF.Round(ahead.X / CenterStep) * CenterStep, ahead.Y, MathF.Round(ahead.Z / CenterStep) * CenterStep);
         var view = Projection.View(center - forward * Extent * 2, sun.Transform.Rotation);
-        var proj = Projection.Orthographic(Extent * 2, Extent * 2, 0.1f, Extent * 4);
+        var proj = Projection.Orthographic(Extent * 2, Extent * 2, Near, Extent * 4);
         ViewProjection = view * proj;
         frustum = Frustum.FromViewProjection(ViewProjection);
 
@@ -78,9 +85,10 @@ internal sealed class ShadowPass : IDisposable
             {
                 if (r.MaterialAt(gpu.SubMeshOf(c)) is { Transparent: true }) continue;
                 RL.DrawMesh(gpu[c], depthMaterial, world);
+                DrawCalls++;
             }
         }
-        casters.Flush(depthMaterial, noSurface);
+        DrawCalls += casters.Flush(depthMaterial, noSurface);
         poses.EndFrame();
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);

@@ -23,7 +23,7 @@ public static class DesktopRunner
     public static void RemoveOverlayPainter(IOverlayPainter painter) => overlays.Remove(painter);
 
     /// <summary>Returns 0 after a normal run, 1 when no window could be opened.</summary>
-    public static int Run(Engine engine, WindowOptions options, FrameStats stats)
+    public static int Run(Engine engine, WindowOptions options, FrameStats stats, WindowStats? costs = null)
     {
         using var window = DesktopWindow.Open(engine, options);
         if (window is null) return 1;
@@ -31,7 +31,11 @@ public static class DesktopRunner
         {
             bool last = (options.Frames is { } f && window.FrameCount + 1 >= f) || (options.Seconds is { } s && window.ElapsedSeconds >= s);
             double ms = window.Frame(last ? options.ScreenshotPath : null);
-            if (window.FrameCount > 1) stats.Record(ms);
+            if (window.FrameCount > 1)
+            {
+                stats.Record(ms);
+                costs?.Record(window.Renderer);
+            }
             if (last) break;
         }
         return 0;

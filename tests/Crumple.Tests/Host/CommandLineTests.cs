@@ -19,6 +19,7 @@ public class CommandLineTests
     [InlineData("--seconds must be a finite number", "--headless", "--seconds", "Infinity")]
     [InlineData("--width must be between 1 and 16384.", "--width", "0")]
     [InlineData("--height must be between 1 and 16384.", "--height", "99999")]
+    [InlineData("--quality must be one of: low, medium, high.", "--headless", "--quality", "ultra")]
     public void A_bad_command_line_exits_with_2_and_says_why_without_a_stack_trace(string message, params string[] args)
     {
         var (code, _, error) = Run(args);
@@ -39,7 +40,7 @@ public class CommandLineTests
     {
         var (code, output, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--headless", "--scene", "--frames", "--seconds", "--seed", "--autopilot", "--report", "--screenshot", "--width", "--height", "--prefs" })
+        foreach (var option in new[] { "--headless", "--scene", "--frames", "--seconds", "--seed", "--autopilot", "--report", "--screenshot", "--width", "--height", "--prefs", "--quality" })
         {
             Assert.Contains(option, output);
         }

@@ -10,6 +10,7 @@ public sealed class CityContent : IContentModule
     public void Register(Engine engine)
     {
         engine.Scenes.RegisterExtra(CityScene.Name, CityScene.Build);
+        engine.Scenes.RegisterExtra(CityCrowdScene.Name, CityCrowdScene.Build);
         Autopilots.Register(CityTourAutopilot.AutopilotName, static () => new CityTourAutopilot());
     }
 }

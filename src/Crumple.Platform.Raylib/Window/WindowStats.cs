@@ -1,0 +1,44 @@
+using System.Diagnostics;
+
+namespace Crumple.Platform.Raylib;
+
+/// <summary>
+/// What the windowed frames cost beyond their time: draw calls of the main and shadow passes,
+/// bytes allocated per frame once the first <see cref="WarmUpFrames"/> are past, and peak memory.
+/// </summary>
+public sealed class WindowStats
+{
+    public const int WarmUpFrames = 120;
+
+    readonly List<int> drawCalls = new(1 << 14);
+    readonly List<int> shadowDrawCalls = new(1 << 14);
+    readonly List<long> allocated = new(1 << 14);
+    long lastAllocated = -1;
+    int frames;
+
+    internal void Record(RaylibRenderer renderer)
+    {
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        frames++;
+        drawCalls.Add(renderer.DrawCalls);
+        shadowDrawCalls.Add(renderer.ShadowDrawCalls);
+        if (frames > WarmUpFrames && lastAllocated >= 0) allocated.Add(now - lastAllocated);
+        // Read after the lists grew, so their own growth is not counted as the frame's.
+        lastAllocated = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    public double DrawCallsPercentile(double percent) => Percentile(drawCalls, percent);
+    public double ShadowDrawCallsPercentile(double percent) => Percentile(shadowDrawCalls, percent);
+    public double MeanAllocatedBytes => allocated.Count == 0 ? 0 : allocated.Average();
+    public long MaxAllocatedBytes => allocated.Count == 0 ? 0 : allocated.Max();
+    public static double PeakWorkingSetMegabytes => Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+
+    static double Percentile(List<int> samples, double percent)
+    {
+        if (samples.Count == 0) return 0;
+        var sorted = samples.ToArray();
+        Array.Sort(sorted);
+        int rank = (int)Math.Ceiling(percent / 100.0 * sorted.Length) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
+    }
+}

@@ -1,0 +1,25 @@
+using System.Text.Json.Nodes;
+using Crumple.Platform;
+using Crumple.Platform.Raylib;
+
+namespace Crumple;
+
+/// <summary>The "render" section of a windowed run's report: draw calls, allocation per frame, peak memory.</summary>
+sealed class WindowReport : Component, IRunReportContributor
+{
+    public WindowStats? Stats;
+
+    public string ReportSection => "render";
+
+    public void WriteReport(JsonObject section)
+    {
+        if (Stats is null) return;
+        section["quality"] = QualitySettings.Current.Name;
+        section["drawCallsP50"] = Stats.DrawCallsPercentile(50);
+        section["drawCallsP95"] = Stats.DrawCallsPercentile(95);
+        section["shadowDrawCallsP50"] = Stats.ShadowDrawCallsPercentile(50);
+        section["allocatedBytesPerFrameMean"] = Math.Round(Stats.MeanAllocatedBytes, 1);
+        section["allocatedBytesPerFrameMax"] = Stats.MaxAllocatedBytes;
+        section["peakWorkingSetMB"] = Math.Round(WindowStats.PeakWorkingSetMegabytes, 1);
+    }
+}
