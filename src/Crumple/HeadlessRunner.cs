@@ -11,7 +11,6 @@ static class HeadlessRunner
     /// <summary>Runs until the frame limit or a quit request; returns how far it got.</summary>
     public static RunResult Run(Engine engine, RunOptions options, FrameStats stats)
     {
-        if (options.ScreenshotPath is not null) Log.Warning("--screenshot needs a window; ignored in a headless run");
         int limit = options.FrameLimit(FrameTime) ?? RunOptions.DefaultHeadlessFrames;
         int frames = 0;
         while (frames < limit && !engine.QuitRequested)

@@ -17,6 +17,8 @@ public sealed record RunOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public string? PrefsPath { get; init; }
+    /// <summary>Show the log's information lines too, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
 
     public const int MaxWindowSize = 16384;
 
@@ -28,6 +30,15 @@ public sealed record RunOptions
         if (Seconds is { } s && !(s >= 0f && float.IsFinite(s))) problems.Add("--seconds must be a finite number of zero or more.");
         if (Width is < 1 or > MaxWindowSize) problems.Add($"--width must be between 1 and {MaxWindowSize}.");
         if (Height is < 1 or > MaxWindowSize) problems.Add($"--height must be between 1 and {MaxWindowSize}.");
+        if (string.IsNullOrWhiteSpace(Scene)) problems.Add("--scene needs a scene name.");
+        if (ReportPath is { } report && string.IsNullOrWhiteSpace(report)) problems.Add("--report needs a file name.");
+        if (PrefsPath is { } prefs && string.IsNullOrWhiteSpace(prefs)) problems.Add("--prefs needs a file name.");
+        if (ScreenshotPath is { } shot)
+        {
+            if (string.IsNullOrWhiteSpace(shot)) problems.Add("--screenshot needs a file name.");
+            else if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) problems.Add("--screenshot writes PNG pictures: give the file a .png name.");
+            if (Headless) problems.Add("--screenshot needs a window; it cannot be used with --headless.");
+        }
         return problems;
     }
 
