@@ -47,6 +47,7 @@ public sealed class FrameStats
     {
         if (Count == 0) return 0;
         int rank = Math.Clamp((int)Math.Ceiling(percent / 100.0 * Count), 1, Count);
+        if (rank == Count) return Max;
         int seen = 0;
         for (int i = 0; i < buckets.Length; i++)
         {
