@@ -15,6 +15,7 @@ static class HeadlessRunner
         int frames = 0;
         while (frames < limit && !engine.QuitRequested)
         {
+            bool startup = stats.NextFrameIsStartup;
             long start = Stopwatch.GetTimestamp();
             try
             {
@@ -24,7 +25,7 @@ static class HeadlessRunner
             {
                 Log.Exception(e, "Frame " + frames);
             }
-            stats.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            stats.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, startup);
             frames++;
         }
         return new RunResult(frames, frames * (double)FrameTime);

@@ -36,7 +36,7 @@ public sealed class RunEndScreenshotTests : IDisposable
         var stats = new FrameStats();
         Assert.Equal(DesktopRunner.Ran, DesktopRunner.Run(world.Engine, new WindowOptions { Width = 320, Height = 240, ScreenshotPath = path }, stats));
         Assert.True(new FileInfo(path).Length > 100);
-        Assert.Equal(4, stats.Count);
+        Assert.Equal(5, stats.Count + stats.StartupFrames);
     }
 
     [WindowFact]

@@ -39,8 +39,9 @@ public static class DesktopRunner
             // Closing the window costs one more frame, drawn for the screenshot.
             bool closing = window.CloseRequested;
             bool last = closing || (options.Frames is { } f && window.FrameCount + 1 >= f) || (options.Seconds is { } s && window.ElapsedSeconds >= s);
+            bool startup = stats.NextFrameIsStartup;
             var frame = window.RunFrame(options.ScreenshotPath, takeScreenshot: last);
-            stats.Record(frame.Milliseconds);
+            stats.Record(frame.Milliseconds, startup);
             shot = frame.Screenshot ?? shot;
             if (last || engine.QuitRequested) break;
         }

@@ -3,7 +3,8 @@ namespace Crumple.Platform;
 /// <summary>
 /// Frame times of a run for the report, in fixed memory however long the run: a histogram of
 /// buckets 1 % wide from 1 µs to 100 s, so a percentile is within 1 % of the exact one, plus the
-/// exact maximum. The first frame (scene start, first-time code paths) is kept apart as
+/// exact maximum. Start-up frames (the first one, which starts the scene's components, and the
+/// one that runs the first physics step, each paying for first-time code) are kept apart as
 /// <see cref="Startup"/> and left out of the figures.
 /// </summary>
 public sealed class FrameStats
@@ -16,25 +17,33 @@ public sealed class FrameStats
     static readonly double logRatio = Math.Log(BucketRatio);
     static readonly int bucketCount = (int)Math.Ceiling(Math.Log(MaxMs / MinMs) / logRatio) + 1;
 
-    readonly int[] buckets = new int[bucketCount];
-    bool startupSeen;
+    /// <summary>However long the game runs without a fixed step (time scale 0), start-up ends after this many frames.</summary>
+    public const int MaxStartupFrames = 8;
 
-    /// <summary>Frames in the figures (the start-up frame not counted).</summary>
+    readonly int[] buckets = new int[bucketCount];
+
+    /// <summary>Frames in the figures (start-up frames not counted).</summary>
     public int Count { get; private set; }
 
-    /// <summary>The first recorded frame's time; 0 until one was recorded.</summary>
+    /// <summary>Frames recorded as start-up.</summary>
+    public int StartupFrames { get; private set; }
+
+    /// <summary>Total time of the start-up frames; 0 until one was recorded.</summary>
     public double Startup { get; private set; }
 
-    /// <summary>The longest frame after the start-up one; 0 when none.</summary>
+    /// <summary>The longest frame after start-up; 0 when none.</summary>
     public double Max { get; private set; }
 
-    public void Record(double milliseconds)
+    /// <summary>True while the frame about to run is a start-up one: no fixed step has run yet (asked before the frame).</summary>
+    public bool NextFrameIsStartup => StartupFrames < MaxStartupFrames && Count == 0 && Time.FixedElapsed <= 0;
+
+    public void Record(double milliseconds, bool startup = false)
     {
         if (!double.IsFinite(milliseconds) || milliseconds < 0) milliseconds = 0;
-        if (!startupSeen)
+        if (startup)
         {
-            startupSeen = true;
-            Startup = milliseconds;
+            StartupFrames++;
+            Startup += milliseconds;
             return;
         }
         buckets[BucketOf(milliseconds)]++;

@@ -1,19 +1,40 @@
 using Crumple.Platform;
+using Crumple.TestSupport;
 
 namespace Crumple.Platform.Tests.Core;
 
 public class FrameStatsTests
 {
     [Fact]
-    public void The_start_up_frame_is_kept_apart_and_out_of_the_figures()
+    public void Start_up_frames_are_kept_apart_and_out_of_the_figures()
     {
         var stats = new FrameStats();
-        stats.Record(900);
+        stats.Record(900, startup: true);
+        stats.Record(100, startup: true);
         foreach (var ms in new[] { 16.0, 17, 15, 40 }) stats.Record(ms);
-        Assert.Equal(900, stats.Startup);
+        Assert.Equal(1000, stats.Startup);
+        Assert.Equal(2, stats.StartupFrames);
         Assert.Equal(4, stats.Count);
         Assert.Equal(40, stats.Max);
         Assert.Equal(40, stats.Percentile(100));
+    }
+
+    [Theory]
+    [InlineData(1f, 2)]
+    [InlineData(0f, FrameStats.MaxStartupFrames)]
+    public void Start_up_lasts_until_the_frame_that_runs_the_first_fixed_step(float timeScale, int startupFrames)
+    {
+        using var world = new TestWorld();
+        Time.TimeScale = timeScale;
+        var stats = new FrameStats();
+        for (int i = 0; i < 20; i++)
+        {
+            bool startup = stats.NextFrameIsStartup;
+            world.Step();
+            stats.Record(1, startup);
+        }
+        Assert.Equal(startupFrames, stats.StartupFrames);
+        Assert.Equal(20 - startupFrames, stats.Count);
     }
 
     [Fact]
@@ -21,7 +42,6 @@ public class FrameStatsTests
     {
         var random = new System.Random(5);
         var stats = new FrameStats();
-        stats.Record(500);
         var samples = new double[200_000];
         for (int i = 0; i < samples.Length; i++) samples[i] = 8 + 30 * Math.Pow(random.NextDouble(), 4);
 
