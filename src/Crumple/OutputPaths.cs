@@ -24,6 +24,8 @@ static class OutputPaths
             var target = AtomicFile.Target(path);
             if (AtomicFile.Refusal(target) is { } why) return $"{option}: {path} cannot be written: {why}.";
             var dir = Path.GetDirectoryName(target);
+            if (NearestExisting(dir) is { } above && FileKinds.Of(above) != FileKind.Directory)
+                return $"{option}: {path} cannot be written: {above} is not a folder.";
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             // The same temporary name the final write uses, gone again at once.
             var trial = target + ".tmp";
@@ -35,5 +37,14 @@ static class OutputPaths
         {
             return $"{option}: {path} cannot be written: {e.Message}";
         }
+    }
+
+    static string? NearestExisting(string? dir)
+    {
+        for (; !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+        {
+            if (FileKinds.Of(dir) != FileKind.Missing) return dir;
+        }
+        return null;
     }
 }

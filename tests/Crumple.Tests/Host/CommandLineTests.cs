@@ -47,7 +47,7 @@ public class CommandLineTests
             File.WriteAllText(blocker, "");
             var (code, output, error) = Run("--headless", "--frames", "100000", "--report", Path.Combine(blocker, "r.json"));
             Assert.Equal(2, code);
-            Assert.Contains("--report", error);
+            Assert.Contains($"--report: {Path.Combine(blocker, "r.json")} cannot be written: {blocker} is not a folder.", error);
             Assert.DoesNotContain("frames", output);
         }
         finally
