@@ -1,4 +1,7 @@
 using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+using System.Globalization;
 
 namespace Crumple;
 
@@ -8,17 +11,18 @@ public sealed class Cli
     public const int UsageError = 2;
 
     readonly Option<bool> headless = new("--headless") { Description = "Run without a window, at a fixed 1/60 s frame, as fast as possible." };
-    readonly Option<string> scene = new("--scene") { Description = "Scene to start in.", HelpName = "NAME", DefaultValueFactory = _ => RunOptions.DefaultScene };
-    readonly Option<int?> frames = new("--frames") { Description = "Stop after this many frames.", HelpName = "N" };
-    readonly Option<float?> seconds = new("--seconds") { Description = "Stop after this much simulated time.", HelpName = "S" };
-    readonly Option<int> seed = new("--seed") { Description = "Seed of the game's random numbers.", HelpName = "N", DefaultValueFactory = _ => Platform.Random.DefaultSeed };
+    readonly Option<string> scene = new("--scene") { Description = "Scene to start in (any letter case).", HelpName = "NAME", DefaultValueFactory = _ => RunOptions.DefaultScene };
+    readonly Option<int?> frames = new("--frames") { Description = "Stop after this many frames.", HelpName = "N", CustomParser = Whole<int?> };
+    readonly Option<float?> seconds = new("--seconds") { Description = "Stop after this much simulated time.", HelpName = "S", CustomParser = Seconds };
+    readonly Option<int> seed = new("--seed") { Description = "Seed of the game's random numbers.", HelpName = "N", DefaultValueFactory = _ => Platform.Random.DefaultSeed, CustomParser = Whole<int> };
     readonly Option<string> autopilot = new("--autopilot") { Description = "Scripted player input.", HelpName = "NAME", DefaultValueFactory = _ => Platform.Autopilots.None };
     readonly Option<string?> report = new("--report") { Description = "Write a JSON summary of the run to this file.", HelpName = "FILE" };
-    readonly Option<string?> screenshot = new("--screenshot") { Description = "Save the last rendered frame to this PNG file (windowed runs).", HelpName = "FILE" };
-    readonly Option<int> width = new("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280 };
-    readonly Option<int> height = new("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
+    readonly Option<string?> screenshot = new("--screenshot") { Description = "Save the last rendered frame to this PNG file when the run stops (windowed runs).", HelpName = "FILE" };
+    readonly Option<int> width = new("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280, CustomParser = Whole<int> };
+    readonly Option<int> height = new("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720, CustomParser = Whole<int> };
     readonly Option<string?> prefs = new("--prefs") { Description = "Preference file to use instead of the one in the user's config directory.", HelpName = "FILE" };
     readonly Option<string?> quality = new("--quality") { Description = "Graphics quality for this run (low, medium or high), instead of the stored choice.", HelpName = "LEVEL" };
+    readonly Option<bool> verbose = new("--verbose") { Description = "Also show the log's information lines (normally only warnings and errors)." };
     readonly RootCommand root;
 
     Cli(TextWriter output, TextWriter error)
@@ -29,7 +33,7 @@ public sealed class Cli
 
         root = new RootCommand("Crumple: a car-crash driving sandbox.")
         {
-            headless, scene, frames, seconds, seed, autopilot, report, screenshot, width, height, prefs, quality,
+            headless, scene, frames, seconds, seed, autopilot, report, screenshot, width, height, prefs, quality, verbose,
         };
         root.SetAction(p =>
         {
@@ -54,7 +58,34 @@ public sealed class Cli
             error.WriteLine("Run with --help to see the options.");
             return UsageError;
         }
+        if (parsed.Action is HelpAction) cli.DescribeNames();
         return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+    }
+
+    /// <summary>Help names the scenes and autopilots there are, which only the content knows.</summary>
+    void DescribeNames()
+    {
+        var catalog = GameCatalog.Read();
+        scene.Description += " Scenes: " + string.Join(", ", catalog.Scenes) + ".";
+        autopilot.Description += " Autopilots: " + string.Join(", ", catalog.Autopilots) + ".";
+    }
+
+    static string OptionName(ArgumentResult result) => (result.Parent as OptionResult)?.Option.Name ?? "the value";
+
+    static string Token(ArgumentResult result) => result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+
+    static T? Whole<T>(ArgumentResult result)
+    {
+        if (int.TryParse(Token(result), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value)) return (T)(object)value;
+        result.AddError($"{OptionName(result)} takes a whole number, not '{Token(result)}'.");
+        return default;
+    }
+
+    static float? Seconds(ArgumentResult result)
+    {
+        if (float.TryParse(Token(result), NumberStyles.Float, CultureInfo.InvariantCulture, out float value)) return value;
+        result.AddError($"{OptionName(result)} takes a number of seconds such as 2.5, not '{Token(result)}'.");
+        return null;
     }
 
     RunOptions ToOptions(ParseResult p) => new()
@@ -71,5 +102,6 @@ public sealed class Cli
         Height = p.GetValue(height),
         PrefsPath = p.GetValue(prefs),
         Quality = p.GetValue(quality),
+        Verbose = p.GetValue(verbose),
     };
 }

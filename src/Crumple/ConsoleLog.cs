@@ -2,14 +2,19 @@ using Crumple.Platform;
 
 namespace Crumple;
 
-/// <summary>Shows the game's log on the console: information on standard output, problems on standard error.</summary>
-static class ConsoleLog
+/// <summary>
+/// Shows the game's log on the console: warnings and errors on standard error always, information
+/// on standard output only when asked for (--verbose), so a normal start prints what needs attention.
+/// </summary>
+sealed class ConsoleLog(TextWriter output, TextWriter error, bool verbose)
 {
-    public static void Write(LogEntry entry, TextWriter output, TextWriter error)
+    public void Write(LogEntry entry)
     {
         switch (entry.Level)
         {
-            case LogLevel.Info: output.WriteLine(entry.Message); break;
+            case LogLevel.Info:
+                if (verbose) output.WriteLine(entry.Message);
+                break;
             case LogLevel.Warning: error.WriteLine("warning: " + entry.Message); break;
             case LogLevel.Error: error.WriteLine("error: " + entry.Message); break;
             default: error.WriteLine("exception: " + entry.Message); break;

@@ -8,27 +8,35 @@ namespace Crumple;
 public static class GameHost
 {
     public const int Success = 0;
+    /// <summary>The run went, but something it was asked for failed (see the report's "failures").</summary>
     public const int Failure = 1;
 
     /// <summary>Runs the game as <paramref name="options"/> say; <paramref name="extraContent"/> lets tests add scenes.</summary>
     public static int Run(RunOptions options, TextWriter output, TextWriter error, Action<Engine>? extraContent = null)
     {
-        using var console = Log.AddSink(entry => ConsoleLog.Write(entry, output, error));
+        var console = new ConsoleLog(output, error, options.Verbose);
+        using var sink = Log.AddSink(console.Write);
+        var pathProblems = OutputPaths.Problems(options);
+        foreach (var problem in pathProblems) error.WriteLine(problem);
+        if (pathProblems.Count > 0) return Cli.UsageError;
+
         using var engine = new Engine();
         Platform.Random.InitState(options.Seed);
         ContentRegistry.RegisterAll(engine);
         extraContent?.Invoke(engine);
 
-        if (!engine.Scenes.Exists(options.Scene))
+        var catalog = GameCatalog.Of(engine);
+        if (catalog.SceneNamed(options.Scene) is not { } sceneName)
         {
-            error.WriteLine($"Unknown scene '{options.Scene}'. Scenes: {string.Join(", ", engine.Scenes.Names)}.");
+            error.WriteLine($"Unknown scene '{options.Scene}'. Scenes: {string.Join(", ", catalog.Scenes)}.");
             return Cli.UsageError;
         }
         if (!Autopilots.Exists(options.Autopilot))
         {
-            error.WriteLine($"Unknown autopilot '{options.Autopilot}'. Autopilots: {string.Join(", ", Autopilots.Names)}.");
+            error.WriteLine($"Unknown autopilot '{options.Autopilot}'. Autopilots: {string.Join(", ", catalog.Autopilots)}.");
             return Cli.UsageError;
         }
+        options = options with { Scene = sceneName };
 
         OpenPreferences(options.PrefsPath);
         engine.AddSystem(new PreferenceSaveSystem());
@@ -37,7 +45,13 @@ public static class GameHost
         engine.Scenes.Loaded += _ => Rallex.GraphicsQuality.Apply(quality);
         engine.LoadSceneNow(options.Scene);
 
-        if (Autopilots.Create(options.Autopilot) is { } autopilot) engine.AddSystem(new AutopilotSystem(autopilot));
+        var autopilot = Autopilots.Create(options.Autopilot);
+        if (autopilot?.MissingRequirement(engine) is { } missing)
+        {
+            error.WriteLine($"The autopilot '{autopilot.Name}' cannot run in {options.Scene}: {missing}.");
+            return Cli.UsageError;
+        }
+        if (autopilot is not null) engine.AddSystem(new AutopilotSystem(autopilot));
 
         var stats = new FrameStats();
         var wall = Stopwatch.StartNew();
@@ -47,11 +61,21 @@ public static class GameHost
         wall.Stop();
         if (result is not { } run) return Failure;
 
-        var report = RunReport.Collect(options, run, wall.Elapsed.TotalSeconds, stats);
+        var failures = Failures(options, run, autopilot);
+        var report = RunReport.Collect(options, run, wall.Elapsed.TotalSeconds, stats, failures);
         output.WriteLine(report.Summary());
-        PreferenceStore.Save();
         if (options.ReportPath is { } path && !RunReport.TryWrite(report, path, error)) return Failure;
-        return Success;
+        return failures.Count == 0 ? Success : Failure;
+    }
+
+    /// <summary>What the run was asked for and did not do; the preferences are saved here so a failure is among them.</summary>
+    static List<string> Failures(RunOptions options, RunResult run, IAutopilot? autopilot)
+    {
+        var failures = new List<string>();
+        if (run.ScreenshotFailed) failures.Add($"the screenshot {options.ScreenshotPath} could not be written");
+        if (autopilot?.Failure is { } why) failures.Add($"autopilot {autopilot.Name}: {why}");
+        if (!PreferenceStore.Save()) failures.Add($"the preferences could not be saved to {PreferenceStore.FilePath}");
+        return failures;
     }
 
     static void OpenPreferences(string? path)

@@ -11,11 +11,11 @@ static class HeadlessRunner
     /// <summary>Runs until the frame limit or a quit request; returns how far it got.</summary>
     public static RunResult Run(Engine engine, RunOptions options, FrameStats stats)
     {
-        if (options.ScreenshotPath is not null) Log.Warning("--screenshot needs a window; ignored in a headless run");
         int limit = options.FrameLimit(FrameTime) ?? RunOptions.DefaultHeadlessFrames;
         int frames = 0;
         while (frames < limit && !engine.QuitRequested)
         {
+            bool startup = stats.NextFrameIsStartup;
             long start = Stopwatch.GetTimestamp();
             try
             {
@@ -25,7 +25,7 @@ static class HeadlessRunner
             {
                 Log.Exception(e, "Frame " + frames);
             }
-            stats.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            stats.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, startup);
             frames++;
         }
         return new RunResult(frames, frames * (double)FrameTime);

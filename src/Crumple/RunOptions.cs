@@ -19,6 +19,8 @@ public sealed record RunOptions
     public string? PrefsPath { get; init; }
     /// <summary>A graphics quality level name that overrides the stored choice.</summary>
     public string? Quality { get; init; }
+    /// <summary>Show the log's information lines too, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
 
     public const int MaxWindowSize = 16384;
 
@@ -32,6 +34,15 @@ public sealed record RunOptions
         if (Height is < 1 or > MaxWindowSize) problems.Add($"--height must be between 1 and {MaxWindowSize}.");
         if (Quality is { } q && Rallex.GraphicsQuality.Find(q) is null)
             problems.Add($"--quality must be one of: {string.Join(", ", Platform.QualitySettings.Names).ToLowerInvariant()}.");
+        if (string.IsNullOrWhiteSpace(Scene)) problems.Add("--scene needs a scene name.");
+        if (ReportPath is { } report && string.IsNullOrWhiteSpace(report)) problems.Add("--report needs a file name.");
+        if (PrefsPath is { } prefs && string.IsNullOrWhiteSpace(prefs)) problems.Add("--prefs needs a file name.");
+        if (ScreenshotPath is { } shot)
+        {
+            if (string.IsNullOrWhiteSpace(shot)) problems.Add("--screenshot needs a file name.");
+            else if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) problems.Add("--screenshot writes PNG pictures: give the file a .png name.");
+            if (Headless) problems.Add("--screenshot needs a window; it cannot be used with --headless.");
+        }
         return problems;
     }
 

@@ -14,10 +14,6 @@ static class WindowedRunner
             Log.Error("No display to open a window on; run the game with --headless");
             return null;
         }
-        if (options.ScreenshotPath is not null && options.Frames is null && options.Seconds is null)
-        {
-            Log.Warning("--screenshot is taken when the run stops after --frames or --seconds; without either it is not taken");
-        }
         var window = new WindowOptions
         {
             Width = options.Width,
@@ -36,11 +32,11 @@ static class WindowedRunner
         engine.Scenes.MarkPersistent(report);
         int exit = DesktopRunner.Run(engine, window, stats, costs);
         DesktopRunner.RemoveOverlayPainter(painter);
-        if (exit != 0)
+        if (exit == DesktopRunner.NoWindow)
         {
             Log.Error("The game needs OpenGL 3.3 to open its window; without it, run with --headless");
             return null;
         }
-        return new RunResult((int)(Time.FrameCount - firstFrame), Time.UnscaledElapsed - firstSecond);
+        return new RunResult((int)(Time.FrameCount - firstFrame), Time.UnscaledElapsed - firstSecond, exit == DesktopRunner.ScreenshotNotWritten);
     }
 }

@@ -49,7 +49,8 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
             var stats = new FrameStats();
             Assert.Equal(0, DesktopRunner.Run(world.Engine, new WindowOptions { Frames = 30, ScreenshotPath = path }, stats));
             Assert.Empty(world.Errors);
-            Assert.Equal(29, stats.Count);
+            Assert.Equal(30, stats.Count + stats.StartupFrames);
+            Assert.Equal(2, stats.StartupFrames);
         }
         var pic = Picture.Load(path);
         Assert.Equal((1280, 720), (pic.Width, pic.Height));

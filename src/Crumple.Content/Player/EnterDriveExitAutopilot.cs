@@ -28,6 +28,9 @@ public sealed class EnterDriveExitAutopilot : IAutopilot
 
     public string Name => AutopilotName;
     public bool Finished => phase == Phase.Done;
+    public string? Failure { get; private set; }
+
+    public string? MissingRequirement(Engine engine) => AutopilotRequirements.WalkerAndCar();
 
     public void Begin(Engine engine) => Next(Phase.Settle);
 
@@ -104,6 +107,7 @@ public sealed class EnterDriveExitAutopilot : IAutopilot
     void Fail(string why)
     {
         Log.Error("Autopilot {0}: {1}", AutopilotName, why);
+        Failure = why;
         Next(Phase.Done);
     }
 

@@ -5,17 +5,22 @@ using Rallex;
 
 namespace Crumple.Content.Player;
 
-/// <summary>Counts the cars the player got into and how far they drove, for the run report.</summary>
+/// <summary>
+/// The walking player's part of the run report: the cars it got into, whether it ended on foot,
+/// and the car it drove last (name, distance and top speed while in it, final speed, top gear).
+/// </summary>
 public sealed class PlayerReport : Component, IRunReportContributor
 {
     PlayerController? rig;
     VehicleSeatDownController? seat;
+    CarController? lastCar;
     int carsEntered;
     float drivenDistance;
     float maxSpeed;
+    int maxGear;
     Vector3 lastCarPosition;
 
-    public string ReportSection => "player";
+    public string ReportSection => PlayerReportFields.Section;
     public int CarsEntered => carsEntered;
 
     protected override void OnStarted()
@@ -33,6 +38,7 @@ public sealed class PlayerReport : Component, IRunReportContributor
     void Entered(CarController car)
     {
         carsEntered++;
+        lastCar = car;
         lastCarPosition = car.Transform.Position;
     }
 
@@ -43,13 +49,18 @@ public sealed class PlayerReport : Component, IRunReportContributor
         drivenDistance += Vector3.Distance(position, lastCarPosition);
         lastCarPosition = position;
         maxSpeed = MathF.Max(maxSpeed, car.CurrentSpeed);
+        maxGear = Math.Max(maxGear, car.CurrentGear);
     }
 
     public void WriteReport(JsonObject section)
     {
         section["carsEntered"] = carsEntered;
         section["onFoot"] = seat is { _incar: false };
-        section["drivenDistance"] = MathF.Round(drivenDistance, 2);
-        section["drivenMaxSpeed"] = MathF.Round(maxSpeed, 3);
+        if (lastCar is null) return;
+        section["car"] = lastCar.VehicleName;
+        section["distance"] = MathF.Round(drivenDistance, 2);
+        section["maxSpeed"] = MathF.Round(maxSpeed, 3);
+        section["finalSpeed"] = lastCar.IsDestroyed ? null : MathF.Round(lastCar.CurrentSpeed, 3);
+        section["maxGear"] = maxGear;
     }
 }

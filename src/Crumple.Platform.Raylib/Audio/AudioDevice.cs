@@ -37,17 +37,21 @@ public sealed class AudioDevice : EngineSystem, IAudioOutput
     void Open()
     {
         if (IsOpen || mixer is null) return;
+        // A missing device is reported below in one line; the libraries' own probing stays quiet.
+        AlsaMessages.Silence();
+        RL.SetTraceLogLevel(TraceLogLevel.None);
         RL.InitAudioDevice();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!RL.IsAudioDeviceReady())
         {
-            Log.Info("No sound device: audio is mixed but not played");
+            Log.Warning("No sound device: audio is mixed but not played");
             return;
         }
         RL.SetAudioStreamBufferSizeDefault(BufferFrames);
         stream = RL.LoadAudioStream(AudioSystem.SampleRate, 32, 2);
         if (!RL.IsAudioStreamValid(stream))
         {
-            Log.Info("The sound device refused a float stereo stream: audio is mixed but not played");
+            Log.Warning("The sound device refused a float stereo stream: audio is mixed but not played");
             RL.CloseAudioDevice();
             return;
         }

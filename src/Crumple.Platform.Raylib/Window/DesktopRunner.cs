@@ -5,7 +5,8 @@ namespace Crumple.Platform.Raylib;
 
 /// <summary>
 /// Runs an engine in a window until it is closed, the game quits, or the requested frames or
-/// seconds have passed (then the screenshot, when asked for, is taken from the last frame).
+/// seconds have passed. The screenshot, when asked for, is taken from the last frame whatever
+/// ended the run.
 /// </summary>
 public static class DesktopRunner
 {
@@ -22,23 +23,30 @@ public static class DesktopRunner
 
     public static void RemoveOverlayPainter(IOverlayPainter painter) => overlays.Remove(painter);
 
-    /// <summary>Returns 0 after a normal run, 1 when no window could be opened.</summary>
+    public const int Ran = 0;
+    public const int NoWindow = 1;
+    /// <summary>The run went, but the screenshot asked for could not be written.</summary>
+    public const int ScreenshotNotWritten = 2;
+
+    /// <summary>Returns <see cref="Ran"/>, <see cref="NoWindow"/> or <see cref="ScreenshotNotWritten"/>.</summary>
     public static int Run(Engine engine, WindowOptions options, FrameStats stats, WindowStats? costs = null)
     {
         using var window = DesktopWindow.Open(engine, options);
-        if (window is null) return 1;
-        while (!window.CloseRequested)
+        if (window is null) return NoWindow;
+        bool? shot = null;
+        while (true)
         {
-            bool last = (options.Frames is { } f && window.FrameCount + 1 >= f) || (options.Seconds is { } s && window.ElapsedSeconds >= s);
-            double ms = window.Frame(last ? options.ScreenshotPath : null);
-            if (window.FrameCount > 1)
-            {
-                stats.Record(ms);
-                costs?.Record(window.Renderer);
-            }
-            if (last) break;
+            // Closing the window costs one more frame, drawn for the screenshot.
+            bool closing = window.CloseRequested;
+            bool last = closing || (options.Frames is { } f && window.FrameCount + 1 >= f) || (options.Seconds is { } s && window.ElapsedSeconds >= s);
+            bool startup = stats.NextFrameIsStartup;
+            var frame = window.RunFrame(options.ScreenshotPath, takeScreenshot: last);
+            stats.Record(frame.Milliseconds, startup);
+            if (!startup) costs?.Record(window.Renderer);
+            shot = frame.Screenshot ?? shot;
+            if (last || engine.QuitRequested) break;
         }
-        return 0;
+        return options.ScreenshotPath is not null && shot != true ? ScreenshotNotWritten : Ran;
     }
 
     internal static void PaintOverlays()

@@ -65,9 +65,15 @@ public sealed class DesktopWindow : IDisposable
         return new DesktopWindow(engine);
     }
 
-    /// <summary>One frame: window keys, the engine frame (which draws the scene), overlays, then the screenshot when asked.</summary>
-    /// <returns>Milliseconds since the previous frame (0 for the first).</returns>
-    public double Frame(string? screenshotPath = null)
+    /// <summary>What one frame took (input to the buffer swap), and whether its screenshot was written (null when none was taken).</summary>
+    public readonly record struct FrameResult(double Milliseconds, bool? Screenshot);
+
+    /// <summary>
+    /// One frame: window keys, the engine frame (which draws the scene), overlays, then the
+    /// screenshot to <paramref name="screenshotPath"/> when <paramref name="takeScreenshot"/> is
+    /// set or the game asked to quit during this frame (its last one).
+    /// </summary>
+    public FrameResult RunFrame(string? screenshotPath, bool takeScreenshot)
     {
         if (fps != Time.TargetFrameRate)
         {
@@ -75,7 +81,6 @@ public sealed class DesktopWindow : IDisposable
             RL.SetTargetFPS(Math.Max(0, fps));
         }
         double now = clock.Elapsed.TotalSeconds;
-        double ms = FrameCount == 0 ? 0 : (now - last) * 1000.0;
         float dt = FrameCount == 0 ? 1f / 60f : (float)(now - last);
         last = now;
 
@@ -84,12 +89,16 @@ public sealed class DesktopWindow : IDisposable
         RL.BeginDrawing();
         engine.RunOneFrame(dt);
         DesktopRunner.PaintOverlays();
-        if (screenshotPath is not null) Screenshots.Write(screenshotPath);
+        bool? shot = null;
+        if (screenshotPath is not null && (takeScreenshot || engine.QuitRequested)) shot = Screenshots.Write(screenshotPath);
         else if (RL.IsKeyPressed(KeyboardKey.F12)) Screenshots.Write(Screenshots.UserScreenshotPath());
         RL.EndDrawing();
         FrameCount++;
-        return ms;
+        return new FrameResult((clock.Elapsed.TotalSeconds - now) * 1000.0, shot);
     }
+
+    /// <summary>One frame, with a screenshot when a path is given; returns how long it took in milliseconds.</summary>
+    public double Frame(string? screenshotPath = null) => RunFrame(screenshotPath, screenshotPath is not null).Milliseconds;
 
     static void HandleWindowKeys()
     {

@@ -3,9 +3,10 @@ using System.Globalization;
 namespace Crumple.Platform;
 
 /// <summary>
-/// Reading and writing the preference file so that no crash loses the last good values: writes go
-/// to a temporary file that replaces the real one by a rename, and the previous file stays beside
-/// it as ".bak". Unreadable files are renamed out of the way, never deleted.
+/// Reading and writing the preference file so that no crash loses the last good values: writes
+/// replace the file atomically (see <see cref="AtomicFile"/>), and the previous file stays beside
+/// it as ".bak". Only regular files are read, set aside or replaced; what cannot be read is
+/// moved out of the way, never deleted.
 /// </summary>
 internal static class PreferenceFileStorage
 {
@@ -30,11 +31,19 @@ internal static class PreferenceFileStorage
     /// <summary>Parses one file; a missing file gives null quietly, a bad one is set aside with an error.</summary>
     static PreferenceFile? TryRead(string file)
     {
+        var target = AtomicFile.Target(file);
+        switch (FileKinds.Of(target))
+        {
+            case FileKind.Missing: return null;
+            case FileKind.Regular: break;
+            default:
+                Log.Error("Preferences file {0} is not a regular file; it is left alone", file);
+                return null;
+        }
         byte[] bytes;
         try
         {
-            if (!File.Exists(file)) return null;
-            bytes = File.ReadAllBytes(file);
+            bytes = File.ReadAllBytes(target);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -43,25 +52,59 @@ internal static class PreferenceFileStorage
         }
 
         var parsed = PreferenceFile.Parse(bytes, out var problem);
-        if (parsed is not null) return parsed;
-        var aside = SetAside(file);
-        Log.Error("Preferences file {0} is corrupt ({1}); moved to {2}", file, problem, aside ?? "(could not move it)");
-        return null;
+        if (parsed is null)
+        {
+            var aside = MoveAside(target);
+            Log.Error("Preferences file {0} is corrupt ({1}); moved to {2}", file, problem, aside ?? "(could not move it)");
+            return null;
+        }
+        // A newer format's entries may be unknown rather than broken: that file is only read, never touched.
+        if (parsed.Unreadable.Count > 0 && parsed.Version <= PreferenceFile.CurrentVersion) KeepUnreadable(file, target, parsed);
+        return parsed;
     }
 
-    static string? SetAside(string file)
+    /// <summary>Logs each entry that could not be read and keeps them in a file of their own; the readable rest is used.</summary>
+    static void KeepUnreadable(string file, string target, PreferenceFile parsed)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = file + "." + stamp + ".corrupt";
-        for (int n = 1; File.Exists(target); n++) target = file + "." + stamp + "-" + n + ".corrupt";
+        var aside = AsideName(target);
+        string where;
         try
         {
-            File.Move(file, target);
-            return target;
+            AtomicFile.Write(aside, parsed.SerializeUnreadable());
+            where = "kept in " + aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("Cannot move {0} aside: {1}", file, e.Message);
+            where = "could not keep them: " + e.Message;
+        }
+        foreach (var (section, entries) in parsed.Unreadable)
+        {
+            foreach (var (key, value) in entries)
+            {
+                Log.Error("Preferences file {0}: {1} \"{2}\" = {3} cannot be read; the other values are used ({4})", file, section, key, value.GetRawText(), where);
+            }
+        }
+    }
+
+    static string AsideName(string target)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var name = target + "." + stamp + ".corrupt";
+        for (int n = 1; FileKinds.Of(name) != FileKind.Missing; n++) name = target + "." + stamp + "-" + n + ".corrupt";
+        return name;
+    }
+
+    static string? MoveAside(string target)
+    {
+        var aside = AsideName(target);
+        try
+        {
+            File.Move(target, aside);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Cannot move {0} aside: {1}", target, e.Message);
             return null;
         }
     }
@@ -69,19 +112,11 @@ internal static class PreferenceFileStorage
     /// <summary>Writes the values; false (logged when asked) when the disk refused.</summary>
     public static bool Write(string path, PreferenceFile values, bool logFailure)
     {
-        var temp = path + ".tmp";
         try
         {
-            var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             var bytes = PreferenceFile.Serialize(values);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            if (File.Exists(path)) KeepBackup(path);
-            File.Move(temp, path, overwrite: true);
+            if (FileKinds.Of(AtomicFile.Target(path)) == FileKind.Regular) KeepBackup(path);
+            AtomicFile.Write(path, bytes);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -91,11 +126,5 @@ internal static class PreferenceFileStorage
         }
     }
 
-    static void KeepBackup(string path)
-    {
-        var backup = BackupPath(path);
-        var temp = backup + ".tmp";
-        File.Copy(path, temp, overwrite: true);
-        File.Move(temp, backup, overwrite: true);
-    }
+    static void KeepBackup(string path) => AtomicFile.Write(BackupPath(path), File.ReadAllBytes(AtomicFile.Target(path)));
 }

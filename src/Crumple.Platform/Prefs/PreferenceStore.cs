@@ -11,12 +11,18 @@ public static class PreferenceStore
     public const double SaveDelaySeconds = 0.5;
 
     static readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, (float Min, float Max)> floatRanges = new(StringComparer.Ordinal);
+    static readonly HashSet<string> rejected = new(StringComparer.Ordinal);
     static string? path;
     static bool dirty;
     static double dirtySince;
     static bool lastSaveFailed;
 
-    static PreferenceStore() => StaticState.Register(Close);
+    static PreferenceStore() => StaticState.Register(() =>
+    {
+        Close();
+        floatRanges.Clear();
+    });
 
     /// <summary>The file in use, or null while the store lives in memory only.</summary>
     public static string? FilePath => path;
@@ -41,7 +47,31 @@ public static class PreferenceStore
     }
 
     public static int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-    public static float GetFloat(string key, float defaultValue = 0f) => values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+    /// <summary>
+    /// The stored float, or <paramref name="defaultValue"/> when there is none or it lies outside
+    /// the key's range (<see cref="SetFloatRange"/>): a hand-edited NaN never reaches a camera. A
+    /// rejected value is reported once and stays in the file until the game writes the key again.
+    /// </summary>
+    public static float GetFloat(string key, float defaultValue = 0f)
+    {
+        if (!values.TryGetValue(key, out var v) || v is not float f) return defaultValue;
+        if (!floatRanges.TryGetValue(key, out var range) || (f >= range.Min && f <= range.Max)) return f;
+        if (rejected.Add(key))
+        {
+            Log.Warning("Preference \"{0}\" holds {1}, outside {2} .. {3}; using {4} instead", key, f, range.Min, range.Max, defaultValue);
+        }
+        return defaultValue;
+    }
+
+    /// <summary>
+    /// Declares the values a float key may hold (inclusive; infinities allowed only as bounds). The
+    /// game registers its keys; reads outside the range give the caller's default.
+    /// </summary>
+    public static void SetFloatRange(string key, float min, float max)
+    {
+        if (!(min <= max)) throw new ArgumentException($"Range of \"{key}\" is empty: {min} .. {max}.");
+        floatRanges[key] = (min, max);
+    }
     public static string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
     public static bool GetBool(string key, bool defaultValue = false) => values.TryGetValue(key, out var v) && v is bool b ? b : defaultValue;
 
@@ -83,34 +113,59 @@ public static class PreferenceStore
 
     /// <summary>
     /// Binds the store to <paramref name="filePath"/> and loads it, after writing pending changes
-    /// to the file open before. A file that cannot be read is set aside and its backup used; never throws.
+    /// to the file open before; never throws. A file that cannot be read is set aside and its
+    /// backup used; values that cannot be read are set aside and the rest used. The store stays in
+    /// memory (logged) when the path is not a regular file, or the file is of a newer format, which
+    /// is then read as far as it can be and kept as it is.
     /// </summary>
     public static void Open(string filePath)
     {
         Save();
         values.Clear();
+        rejected.Clear();
         dirty = false;
         lastSaveFailed = false;
-        path = Path.GetFullPath(filePath);
-        var loaded = PreferenceFileStorage.Load(path, out bool fromBackup);
+        path = null;
+        string full;
+        try
+        {
+            full = Path.GetFullPath(filePath);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Log.Warning("Preferences path \"{0}\" is not usable ({1}); preferences are kept for this run only", filePath, e.Message);
+            return;
+        }
+        if (AtomicFile.Refusal(full) is { } why)
+        {
+            Log.Warning("Preferences file {0} is not used: {1}; preferences are kept for this run only", full, why);
+            return;
+        }
+        var loaded = PreferenceFileStorage.Load(full, out bool fromBackup);
         if (loaded is not null) Fill(loaded);
-        if (fromBackup) MarkDirty();
+        if (loaded is { Version: > PreferenceFile.CurrentVersion } newer)
+        {
+            Log.Warning("Preferences file {0} has format {1}, newer than this game's {2}; it is kept as it is and this run's changes are not saved",
+                full, newer.Version, PreferenceFile.CurrentVersion);
+            return;
+        }
+        path = full;
+        if (fromBackup || loaded is { Unreadable.Count: > 0 }) MarkDirty();
     }
 
-    /// <summary>Writes pending changes now. Does nothing while in memory only.</summary>
-    public static void Save()
+    /// <summary>Writes pending changes now; false when the disk refused them (true with nothing to write or in memory only).</summary>
+    public static bool Save()
     {
-        if (path is null || !dirty) return;
+        if (path is null || !dirty) return true;
         if (PreferenceFileStorage.Write(path, Snapshot(), logFailure: !lastSaveFailed))
         {
             dirty = false;
             lastSaveFailed = false;
+            return true;
         }
-        else
-        {
-            lastSaveFailed = true;
-            dirtySince = Time.RealElapsed;
-        }
+        lastSaveFailed = true;
+        dirtySince = Time.RealElapsed;
+        return false;
     }
 
     /// <summary>Saves pending changes, then forgets the file and every value.</summary>
@@ -118,6 +173,7 @@ public static class PreferenceStore
     {
         Save();
         values.Clear();
+        rejected.Clear();
         path = null;
         dirty = false;
         lastSaveFailed = false;

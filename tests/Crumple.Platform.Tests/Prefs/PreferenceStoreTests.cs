@@ -172,7 +172,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("")]
     [InlineData("null")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"ints\": {\"a\": \"text\"}}")]
+    [InlineData("{\"version\": \"one\", \"ints\": {\"a\": 1}}")]
     public void A_garbage_file_without_backup_is_set_aside_and_the_game_starts_empty(string content)
     {
         Directory.CreateDirectory(dir);

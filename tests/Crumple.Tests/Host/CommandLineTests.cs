@@ -14,7 +14,16 @@ public class CommandLineTests
     [InlineData("Unknown scene 'Nowhere'", "--headless", "--scene", "Nowhere")]
     [InlineData("Unknown autopilot 'teleport'", "--headless", "--autopilot", "teleport")]
     [InlineData("Unrecognized command or argument '--turbo'", "--headless", "--turbo")]
-    [InlineData("Cannot parse argument 'many'", "--headless", "--frames", "many")]
+    [InlineData("--frames takes a whole number, not 'many'.", "--headless", "--frames", "many")]
+    [InlineData("--frames takes a whole number, not '1.5'.", "--headless", "--frames", "1.5")]
+    [InlineData("--seconds takes a number of seconds such as 2.5, not 'soon'.", "--headless", "--seconds", "soon")]
+    [InlineData("--width takes a whole number, not 'wide'.", "--width", "wide")]
+    [InlineData("--report needs a file name.", "--headless", "--report", "")]
+    [InlineData("--prefs needs a file name.", "--headless", "--prefs", "")]
+    [InlineData("--screenshot needs a window; it cannot be used with --headless.", "--headless", "--screenshot", "shot.png")]
+    [InlineData("--screenshot writes PNG pictures", "--screenshot", "shot.jpg")]
+    [InlineData("--report: / cannot be written: it is a directory.", "--headless", "--report", "/")]
+    [InlineData("Unknown scene 'cty'", "--headless", "--scene", "cty")]
     [InlineData("--frames must be 0 or more.", "--headless", "--frames", "-1")]
     [InlineData("--seconds must be a finite number", "--headless", "--seconds", "Infinity")]
     [InlineData("--width must be between 1 and 16384.", "--width", "0")]
@@ -26,6 +35,40 @@ public class CommandLineTests
         Assert.Equal(2, code);
         Assert.Contains(message, error);
         Assert.DoesNotContain("   at ", error);
+        Assert.DoesNotContain("System.", error);
+    }
+
+    [Fact]
+    public void A_report_path_that_cannot_be_written_is_refused_before_the_run()
+    {
+        var dir = Directory.CreateTempSubdirectory("crumple-cli-").FullName;
+        try
+        {
+            var blocker = Path.Combine(dir, "file");
+            File.WriteAllText(blocker, "");
+            var (code, output, error) = Run("--headless", "--frames", "100000", "--report", Path.Combine(blocker, "r.json"));
+            Assert.Equal(2, code);
+            Assert.Contains($"--report: {Path.Combine(blocker, "r.json")} cannot be written: {blocker} is not a folder.", error);
+            Assert.DoesNotContain("frames", output);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("crash", "City", "the player starts on foot here")]
+    [InlineData("drive", "Playground", "VehicleController not found")]
+    [InlineData("enter-drive-exit", "CrashTest", "no walking character")]
+    [InlineData("city-tour", "Driveway", "streets of the City")]
+    public void An_autopilot_is_refused_in_a_scene_it_cannot_play(string autopilot, string scene, string reason)
+    {
+        var (code, output, error) = Run("--headless", "--frames", "5", "--scene", scene, "--autopilot", autopilot);
+        Assert.Equal(2, code);
+        Assert.Contains($"The autopilot '{autopilot}' cannot run in {scene}: ", error);
+        Assert.Contains(reason, error);
+        Assert.DoesNotContain("frames", output);
     }
 
     [Fact]
@@ -36,13 +79,18 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Help_lists_every_option_and_succeeds()
+    public void Help_lists_every_option_scene_and_autopilot_and_succeeds()
     {
         var (code, output, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--headless", "--scene", "--frames", "--seconds", "--seed", "--autopilot", "--report", "--screenshot", "--width", "--height", "--prefs", "--quality" })
+        var words = output.Split([' ', ',', '.', '\n', '\r'], StringSplitOptions.RemoveEmptyEntries);
+        foreach (var name in new[] { "--headless", "--scene", "--frames", "--seconds", "--seed", "--autopilot", "--report", "--screenshot", "--width", "--height", "--prefs", "--quality", "--verbose" })
         {
-            Assert.Contains(option, output);
+            Assert.Contains(name, words);
         }
+        var catalog = GameCatalog.Read();
+        Assert.Contains("CrashTest", catalog.Scenes);
+        Assert.Contains("crash", catalog.Autopilots);
+        foreach (var name in catalog.Scenes.Concat(catalog.Autopilots)) Assert.Contains(name, words);
     }
 }

@@ -38,6 +38,26 @@ public sealed class HeadlessRunTests : IDisposable
         }
     }
 
+    /// <summary>Reports numbers JSON cannot hold, and says something at each level of the log.</summary>
+    sealed class Odd : Component, IRunReportContributor
+    {
+        public string ReportSection => "odd";
+
+        protected override void OnStarted()
+        {
+            Log.Info("odd: information");
+            Log.Warning("odd: warning");
+        }
+
+        public void WriteReport(JsonObject section)
+        {
+            section["nan"] = float.NaN;
+            section["infinity"] = double.PositiveInfinity;
+            section["list"] = new JsonArray(1.5, double.NaN, new JsonObject { ["deep"] = float.NegativeInfinity });
+            section["fine"] = 2.5f;
+        }
+    }
+
     sealed class Thrower : Component
     {
         public int Frames;
@@ -83,8 +103,25 @@ public sealed class HeadlessRunTests : IDisposable
         }
     }
 
+    /// <summary>Gives up on its first frame.</summary>
+    sealed class Quitter : IAutopilot
+    {
+        public string Name => "give-up";
+        public bool Finished { get; private set; }
+        public string? Failure { get; private set; }
+        public void Begin(Engine engine) { }
+
+        public void Frame(Engine engine, RawInput input)
+        {
+            Failure = "nothing to do here";
+            Finished = true;
+        }
+    }
+
     static void TestContent(Engine engine)
     {
+        engine.Scenes.Register("Odd", _ => new SceneObject("odd").AddComponent<Odd>());
+        Autopilots.Register("give-up", () => new Quitter());
         engine.Scenes.Register("Probe", _ => new SceneObject("probe").AddComponent<Probe>());
         engine.Scenes.Register("Throwing", _ =>
         {
@@ -97,11 +134,78 @@ public sealed class HeadlessRunTests : IDisposable
 
     (int code, JsonObject report, string error) RunHost(RunOptions options)
     {
+        var (code, report, error, _) = RunHostWithOutput(options);
+        return (code, report, error);
+    }
+
+    (int code, JsonObject report, string error, string output) RunHostWithOutput(RunOptions options)
+    {
         var path = Temp("report-" + Guid.NewGuid().ToString("N") + ".json");
         var error = new StringWriter();
-        int code = GameHost.Run(options with { Headless = true, ReportPath = path, PrefsPath = options.PrefsPath ?? Temp("prefs.json") }, new StringWriter(), error, TestContent);
+        var output = new StringWriter();
+        int code = GameHost.Run(options with { Headless = true, ReportPath = path, PrefsPath = options.PrefsPath ?? Temp("prefs.json") }, output, error, TestContent);
         var report = File.Exists(path) ? (JsonObject)JsonNode.Parse(File.ReadAllText(path))! : new JsonObject();
-        return (code, report, error.ToString());
+        return (code, report, error.ToString(), output.ToString());
+    }
+
+    [Fact]
+    public void Numbers_json_cannot_hold_are_written_as_null_and_the_rest_of_the_report_stays()
+    {
+        var (code, report, _) = RunHost(new RunOptions { Scene = "Odd", Frames = 3 });
+        Assert.Equal(0, code);
+        var odd = report["odd"]!.AsObject();
+        Assert.Null(odd["nan"]);
+        Assert.True(odd.ContainsKey("nan"));
+        Assert.Null(odd["infinity"]);
+        Assert.Equal("[1.5,null,{\"deep\":null}]", odd["list"]!.ToJsonString());
+        Assert.Equal(2.5, (double?)odd["fine"]);
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+    }
+
+    [Fact]
+    public void Information_lines_show_only_when_verbose_while_warnings_always_show()
+    {
+        var quiet = RunHostWithOutput(new RunOptions { Scene = "Odd", Frames = 3 });
+        var verbose = RunHostWithOutput(new RunOptions { Scene = "Odd", Frames = 3, Verbose = true });
+        Assert.DoesNotContain("odd: information", quiet.output + quiet.error);
+        Assert.Contains("warning: odd: warning", quiet.error);
+        Assert.Contains("odd: information", verbose.output);
+        Assert.Contains("warning: odd: warning", verbose.error);
+    }
+
+    [Fact]
+    public void Scene_names_match_whatever_their_letter_case()
+    {
+        var (code, report, _) = RunHost(new RunOptions { Scene = "pROBE", Frames = 3 });
+        Assert.Equal(0, code);
+        Assert.Equal("Probe", (string?)report["scene"]);
+    }
+
+    [Fact]
+    public void What_a_run_could_not_do_makes_the_exit_code_1_and_is_listed_in_the_report()
+    {
+        var blocker = Temp("not-a-folder");
+        File.WriteAllText(blocker, "");
+        var (code, report, _) = RunHost(new RunOptions { Scene = "Driving", Seconds = 5f, Autopilot = "give-up", PrefsPath = Path.Combine(blocker, "prefs.json") });
+
+        Assert.Equal(1, code);
+        var failures = report["failures"]!.AsArray().Select(f => (string)f!).ToArray();
+        Assert.Equal(2, failures.Length);
+        Assert.Contains(failures, f => f.Contains("give-up") && f.Contains("nothing to do here"));
+        Assert.Contains(failures, f => f.Contains("preferences could not be saved"));
+
+        var fine = RunHost(new RunOptions { Scene = "Probe", Frames = 3 });
+        Assert.Equal(0, fine.code);
+        Assert.Empty(fine.report["failures"]!.AsArray());
+    }
+
+    [Fact]
+    public void The_start_up_frame_is_reported_apart_from_the_frame_times()
+    {
+        var (_, report, _) = RunHost(new RunOptions { Scene = "Probe", Frames = 30 });
+        var ms = report["frameMs"]!;
+        Assert.True((double?)ms["startup"] > 0);
+        Assert.True((double)ms["max"]! >= (double)ms["p95"]! && (double)ms["p95"]! >= (double)ms["p50"]!);
     }
 
     [Fact]

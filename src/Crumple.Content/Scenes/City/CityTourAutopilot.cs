@@ -37,6 +37,10 @@ public sealed class CityTourAutopilot : IAutopilot
 
     public string Name => AutopilotName;
     public bool Finished => false;
+
+    /// <summary>Its route is the City's streets.</summary>
+    public string? MissingRequirement(Engine engine) =>
+        engine.Scenes.ActiveName == CityScene.Name ? null : $"it drives a route through the streets of the {CityScene.Name}";
     public int Laps { get; private set; }
 
     public void Begin(Engine engine)

@@ -25,16 +25,18 @@ public sealed class CrashAutopilot : IAutopilot
 
     public string Name => AutopilotName;
     public bool Finished { get; private set; }
+    public string? Failure { get; private set; }
     /// <summary>Speed at the first damage, m/s.</summary>
     public float ImpactSpeed { get; private set; }
+
+    public string? MissingRequirement(Engine engine) => Player.AutopilotRequirements.DrivenCar();
 
     public void Begin(Engine engine)
     {
         car = World.FindFirst<CarController>();
         if (car is null)
         {
-            Log.Error("VehicleController not found");
-            Finished = true;
+            Stop("VehicleController not found");
             return;
         }
         damage = car.GetComponent<VehicleDamageController>();
@@ -53,7 +55,7 @@ public sealed class CrashAutopilot : IAutopilot
     {
         if (car is null || car.IsDestroyed)
         {
-            Finished = true;
+            Stop("the car is gone");
             return;
         }
         float t = Time.Elapsed - phaseStart;
@@ -61,7 +63,14 @@ public sealed class CrashAutopilot : IAutopilot
         {
             case Phase.RunUp:
                 input.Keys[(int)Key.W] = true;
-                if (impact || t >= MaxRunUpSeconds) Next(Phase.Settle);
+                if (impact) Next(Phase.Settle);
+                else if (t >= MaxRunUpSeconds)
+                {
+                    // Still repair, so the run shows the button works, but it missed its point.
+                    Log.Error("Autopilot {0}: no impact after {1} s of full throttle", AutopilotName, MaxRunUpSeconds);
+                    Failure = $"no impact after {MaxRunUpSeconds} s of full throttle";
+                    Next(Phase.Settle);
+                }
                 break;
             case Phase.Settle:
                 if (t < SettleSeconds) break;
@@ -74,6 +83,13 @@ public sealed class CrashAutopilot : IAutopilot
                 Finished = true;
                 break;
         }
+    }
+
+    void Stop(string why)
+    {
+        if (!Finished) Log.Error("Autopilot {0}: {1}", AutopilotName, why);
+        Failure ??= why;
+        Finished = true;
     }
 
     void Next(Phase next)

@@ -20,7 +20,7 @@ public sealed class CrashTelemetry : Component, IRunReportContributor
     int verticesMoved, partsDead, partsLoose, partsDetached;
     float maxVertexOffsetSq;
 
-    public string ReportSection => "player";
+    public string ReportSection => Player.PlayerReportFields.Section;
     public int VerticesMoved => verticesMoved;
     public float MaxVertexOffset => MathF.Sqrt(maxVertexOffsetSq);
     public int PartsDead => partsDead;

@@ -14,7 +14,7 @@ public sealed class CarTelemetry : Component, IRunReportContributor
     float maxSpeed;
     int maxGear;
 
-    public string ReportSection => "player";
+    public string ReportSection => Player.PlayerReportFields.Section;
     public float Distance => distance;
     public float MaxSpeed => maxSpeed;
     public int MaxGear => maxGear;

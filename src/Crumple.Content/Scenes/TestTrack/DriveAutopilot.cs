@@ -20,24 +20,30 @@ public sealed class DriveAutopilot : IAutopilot
 
     public string Name => AutopilotName;
     public bool Finished { get; private set; }
+    public string? Failure { get; private set; }
     public CarController? Car => car;
+
+    public string? MissingRequirement(Engine engine) => Player.AutopilotRequirements.DrivenCar();
 
     public void Begin(Engine engine)
     {
         startTime = Time.Elapsed;
         car = World.FindFirst<CarController>();
-        if (car is null)
-        {
-            Log.Error("VehicleController not found");
-            Finished = true;
-        }
+        if (car is null) Stop("VehicleController not found");
+    }
+
+    void Stop(string why)
+    {
+        if (!Finished) Log.Error("Autopilot {0}: {1}", AutopilotName, why);
+        Failure ??= why;
+        Finished = true;
     }
 
     public void Frame(Engine engine, RawInput input)
     {
         if (car is null || car.IsDestroyed)
         {
-            Finished = true;
+            Stop("the car is gone");
             return;
         }
         float t = Time.Elapsed - startTime;

@@ -47,6 +47,7 @@ public static class TestTrackScene
 
         var car = World.Instantiate(B.GameSettings.AvailableVehicles[0].SceneObject, StartPosition, Quaternion.Identity);
         car.AddComponent<CarTelemetry>();
+        car.AddComponent<CrashTest.CrashTelemetry>();
 
         // The game controller binds the player's rig (input and chase camera) to the car.
         new SceneObject("GameController").AddComponent<GameController>();
