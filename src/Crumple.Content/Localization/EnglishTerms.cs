@@ -7,6 +7,7 @@ public static class EnglishTerms
     public static TermsTable Create() => new("English", "en", new Dictionary<string, string>
     {
         ["InGame/GAME_SCORES"] = "Points: {0}",
+        ["InGame/ENTER_CAR"] = "F: get in",
 
         ["Shop Text/SHOP_SCRIPT_COST_TEXT"] = "Price: ",
         ["Shop Text/SHOP_SCRIPT_CLASS_VEHICLE"] = "Class: ",

@@ -7,6 +7,7 @@ public static class RussianTerms
     public static TermsTable Create() => new("Russian", "ru", new Dictionary<string, string>
     {
         ["InGame/GAME_SCORES"] = "Очки: {0}",
+        ["InGame/ENTER_CAR"] = "F: сесть в машину",
 
         ["Shop Text/SHOP_SCRIPT_COST_TEXT"] = "Цена: ",
         ["Shop Text/SHOP_SCRIPT_CLASS_VEHICLE"] = "Класс: ",

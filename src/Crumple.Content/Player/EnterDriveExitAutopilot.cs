@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crumple.Content.Scenes.City;
 using Crumple.Platform;
 using Rallex;
 
@@ -6,7 +7,8 @@ namespace Crumple.Content.Player;
 
 /// <summary>
 /// "enter-drive-exit": walks the character up to the car it faces, gets in with the enter key,
-/// drives 15 s with throttle and some steering, brakes to a stop and gets out again.
+/// drives 15 s with throttle and some steering, brakes to a stop and gets out again. In the City
+/// it keeps to its lane and turns right onto the avenue.
 /// </summary>
 public sealed class EnterDriveExitAutopilot : IAutopilot
 {
@@ -25,6 +27,10 @@ public sealed class EnterDriveExitAutopilot : IAutopilot
     int attempts;
     CarController? target;
     bool pressedLastFrame;
+    CityLaneDriver? lanes;
+
+    /// <summary>From the player's car east along the road at z = 0, right at the avenue, then south.</summary>
+    static readonly Vector2[] CityRoute = [new(-80, 0), new(80, 0), new(80, -80), new(80, -160)];
 
     public string Name => AutopilotName;
     public bool Finished => phase == Phase.Done;
@@ -32,7 +38,11 @@ public sealed class EnterDriveExitAutopilot : IAutopilot
 
     public string? MissingRequirement(Engine engine) => AutopilotRequirements.WalkerAndCar();
 
-    public void Begin(Engine engine) => Next(Phase.Settle);
+    public void Begin(Engine engine)
+    {
+        lanes = engine.Scenes.ActiveName == CityScene.Name ? new CityLaneDriver(CityRoute, loop: false) : null;
+        Next(Phase.Settle);
+    }
 
     void Next(Phase p)
     {
@@ -72,13 +82,21 @@ public sealed class EnterDriveExitAutopilot : IAutopilot
                 if (PressOnce(input, Key.F) && ++attempts > EnterAttempts) Fail("the character could not get into the car");
                 break;
             case Phase.Drive:
-                input.Keys[(int)Key.W] = true;
-                // A long right-hand bend in the middle of the run.
-                if (t > 4 && t < 7) input.Keys[(int)Key.D] = true;
+                if (lanes is not null && seat.car is { } driven) lanes.Drive(driven, input);
+                else
+                {
+                    input.Keys[(int)Key.W] = true;
+                    // A long right-hand bend in the middle of the run.
+                    if (t > 4 && t < 7) input.Keys[(int)Key.D] = true;
+                }
                 if (t >= DriveSeconds) Next(Phase.Stop);
                 break;
             case Phase.Stop:
-                if (seat.car is { } car && car.CurrentSpeed > 0.3f && t < 10) input.Keys[(int)Key.S] = true;
+                if (seat.car is { } car && car.CurrentSpeed > 0.3f && t < 10)
+                {
+                    if (lanes is not null) lanes.Drive(car, input, wantedSpeed: 0);
+                    else input.Keys[(int)Key.S] = true;
+                }
                 else
                 {
                     input.Keys[(int)Key.Space] = true;

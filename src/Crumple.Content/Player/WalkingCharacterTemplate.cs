@@ -39,6 +39,33 @@ public static class WalkingCharacterTemplate
         eye.AddComponent<AudioListener>();
 
         seat.ChildMain = character;
+        seat.EnterPrompt = BuildEnterPrompt(root);
+        seat.EnterPromptPanel = seat.EnterPrompt.Transform.Parent!.SceneObject;
         return root;
+    }
+
+    /// <summary>A dark plate low in the middle of the screen, switched on while a car is in reach.</summary>
+    static Text BuildEnterPrompt(SceneObject root)
+    {
+        var canvasObject = new SceneObject("EnterPromptCanvas", root.Transform);
+        RectTransform.Of(canvasObject);
+        canvasObject.AddComponent<Canvas>().SortOrder = 5;
+
+        var plate = new SceneObject("EnterPrompt", canvasObject.Transform);
+        var rect = RectTransform.Of(plate);
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.72f);
+        rect.SizeDelta = new Vector2(520, 72);
+        plate.AddComponent<Image>().Color = new Color(0.05f, 0.06f, 0.08f, 0.72f);
+
+        var label = new SceneObject("Label", plate.Transform);
+        RectTransform.Of(label).Stretch();
+        var text = label.AddComponent<Text>();
+        text.FontSize = 40;
+        text.Bold = true;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Wrap = false;
+        text.Color = new Color(1f, 0.95f, 0.8f);
+        plate.SetActive(false);
+        return text;
     }
 }

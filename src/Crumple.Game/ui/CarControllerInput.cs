@@ -43,6 +43,9 @@ public sealed partial class CarControllerInput : InitializePlayer, ICarControl
     /// <summary>The bound car while it still exists.</summary>
     CarController? LiveCar => World.IsAlive(Car) ? Car : null;
 
+    /// <summary>The bound vehicle of any kind while it still exists: horn, reset and repair work on all of them.</summary>
+    VehicleController? LiveVehicle => World.IsAlive(Vehicle) ? Vehicle : null;
+
     protected override void OnCreated()
     {
         _player = VehicleSeatDownController.Instance;
@@ -97,10 +100,10 @@ public sealed partial class CarControllerInput : InitializePlayer, ICarControl
     public void SwitchRightTurnSignal() => CarLighting?.TurnsEnable(TurnsStates.Right);
     public void SwitchAlarm() => CarLighting?.TurnsEnable(TurnsStates.Alarm);
     public void ConnectTrailer() => LiveCar?.TryConnectDisconnectTrailer();
-    public void ResetCar() => LiveCar?.ResetVehicle();
-    public void RestoreCar() => LiveCar?.RestoreVehicle();
+    public void ResetCar() => LiveVehicle?.ResetVehicle();
+    public void RestoreCar() => LiveVehicle?.RestoreVehicle();
     public void ChangeView() => OnChangeViewAction.SafeInvoke();
-    public void Horn(bool on) => LiveCar?.Klaxon(on);
+    public void Horn(bool on) => LiveVehicle?.Klaxon(on);
 
     /// <summary>
     /// Leaves the bound car through the rig, so the car is unbound before the character reappears

@@ -13,6 +13,7 @@ public class TermsTests
     static readonly string[] GameTerms =
     [
         "InGame/GAME_SCORES",
+        "InGame/ENTER_CAR",
         "Shop Text/SHOP_SCRIPT_COST_TEXT",
         "Shop Text/SHOP_SCRIPT_CLASS_VEHICLE",
         "Shop Text/SHOP_SCRIPT_NAME_TEXT",

@@ -133,6 +133,42 @@ public class GameControllerTests
     }
 
     [Fact]
+    public void Time_scale_steps_stay_on_tenths_and_show_as_written()
+    {
+        using var scene = new PlayerScene();
+        var game = scene.GameController();
+        var label = new SceneObject("TimeScale").AddComponent<Text>();
+        game.TimeScaleText = label;
+        scene.Frames(1);
+        for (int i = 0; i < 3; i++) game.ChangeTimeScale(0.1f);
+        Assert.Equal(1.3f, Time.TimeScale);
+        Assert.Equal("Time scale: 1.3", label.Content);
+        for (int i = 0; i < 7; i++) game.ChangeTimeScale(-0.1f);
+        Assert.Equal("Time scale: 0.6", label.Content);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Restarting_or_leaving_the_scene_returns_to_normal_speed(bool restart)
+    {
+        using var scene = new PlayerScene();
+        var game = scene.GameController();
+        var label = new SceneObject("TimeScale").AddComponent<Text>();
+        game.TimeScaleText = label;
+        scene.Frames(1);
+        game.ChangeTimeScale(0.5f);
+        if (restart)
+        {
+            game.RestartScene();
+            Assert.False(label.SceneObject.ActiveSelf);
+        }
+        else scene.World.Engine.Scenes.Load("Test");
+        scene.Frames(1);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
     public void RestartScene_reloads_the_active_scene()
     {
         using var scene = new PlayerScene();

@@ -147,4 +147,69 @@ public class SeatDownTests
         Assert.Null(car.CarControl);
         Assert.False(PlayerController.Instance!.SceneObject.ActiveSelf);
     }
+
+    /// <summary>The side-on walker turned by <paramref name="yaw"/> and pitched down by <paramref name="pitch"/> degrees from looking straight at the door.</summary>
+    static void Look(VehicleSeatDownController seat, float yaw, float pitch) =>
+        seat.GetComponentInChildren<Camera>()!.Transform.LocalRotation = Rotations.Euler(pitch, yaw, 0);
+
+    [Theory]
+    [InlineData(1.5f, 0f, 0f, true)]
+    [InlineData(1.5f, 40f, 0f, true)]
+    [InlineData(1.5f, -40f, 30f, true)]
+    [InlineData(0.8f, 0f, 60f, true)]
+    [InlineData(1.5f, 0f, -35f, true)]
+    [InlineData(1.5f, 100f, 0f, false)]
+    [InlineData(2.5f, 0f, 0f, false)]
+    public void The_enter_ray_aims_at_a_car_body_within_reach_in_front_and_the_prompt_says_so(float gap, float yaw, float pitch, bool enters)
+    {
+        using var scene = new PlayerScene();
+        var (car, seat) = SideOn(scene, gap);
+        var prompt = seat.EnterPromptPanel!;
+        Look(seat, yaw, pitch);
+        scene.Frames(1);
+
+        Assert.Equal(enters ? car : null, seat.CarInReach);
+        Assert.Equal(enters, prompt.ActiveInHierarchy);
+        if (enters) Assert.Equal("F: get in", seat.EnterPrompt!.Content);
+
+        seat.TryEnterCar();
+        scene.Frames(1);
+        Assert.Equal(enters, seat._incar);
+        Assert.False(prompt.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Next_car_on_foot_takes_the_player_out_of_the_character_and_into_that_car()
+    {
+        using var scene = new PlayerScene();
+        var first = scene.Car(Vector3.Zero, name: "First");
+        var second = scene.Car(new Vector3(20, 0, 0), name: "Second");
+        var game = scene.GameController();
+        var seat = scene.Walker(new Vector3(-10, 0.02f, 30));
+        scene.Frames(2);
+        Assert.False(first.IsPlayerVehicle);
+
+        game.SetNextCar();
+        scene.Frames(1);
+
+        Assert.True(seat._incar);
+        Assert.False(seat.ChildMain!.ActiveSelf);
+        Assert.True(second.IsPlayerVehicle);
+        Assert.Same(CarControllerInput.Instance, second.CarControl);
+        Assert.True(second.GetComponent<VehicleDamageController>()!.isDriving);
+        var mainCameras = World.FindAll<Camera>().Where(c => c.SceneObject.Tag == Camera.MainCameraTag).ToList();
+        Assert.Single(mainCameras);
+
+        game.SetNextCar();
+        scene.Frames(1);
+        Assert.True(first.IsPlayerVehicle);
+        Assert.False(second.IsPlayerVehicle);
+        Assert.False(second.GetComponent<VehicleDamageController>()!.isDriving);
+
+        CarControllerInput.Instance!.TryExitFromCar();
+        scene.Frames(1);
+        Assert.False(seat._incar);
+        Assert.True(seat.ChildMain.ActiveSelf);
+        Assert.True(Vector3.Distance(first.Transform.Position, seat.ChildMain.Transform.Position) < 3);
+    }
 }

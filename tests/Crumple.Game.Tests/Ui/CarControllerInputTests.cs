@@ -53,6 +53,36 @@ public class CarControllerInputTests
         Assert.Null(d.Record.CarLighting);
     }
 
+    sealed class VehicleParts : Component, IVehicleHorn, IVehicleRepair
+    {
+        public readonly List<string> Calls = new();
+        public void Klakson(bool value) => Calls.Add(value ? "horn on" : "horn off");
+        public void RestoreCar() => Calls.Add("repair");
+    }
+
+    [Fact]
+    public void Horn_reset_and_repair_reach_a_bound_vehicle_that_is_not_a_car()
+    {
+        using var d = new DrivingInput();
+        var bike = new SceneObject("Bike");
+        bike.AddComponent<RigidBody>();
+        var parts = bike.AddComponent<VehicleParts>();
+        var vehicle = bike.AddComponent<VehicleController>();
+        int resets = 0;
+        vehicle.AfterResetVehicleAction += () => resets++;
+        d.Frame();
+        d.Record.Initialize(vehicle);
+
+        d.Record.Horn(true);
+        d.Record.Horn(false);
+        d.Record.RestoreCar();
+        d.Record.ResetCar();
+        d.Record.NextGear();
+
+        Assert.Equal(["horn on", "horn off", "repair"], parts.Calls);
+        Assert.Equal(1, resets);
+    }
+
     [Fact]
     public void Setters_store_values_unchanged_and_change_view_is_announced()
     {

@@ -14,23 +14,21 @@ public sealed class CityTourAutopilot : IAutopilot
 {
     public const string AutopilotName = "city-tour";
     public const float CruiseSpeed = 15;
-    public const float CornerSpeed = 7;
-    const float ReachedDistance = 9;
-    const float LookAhead = 12;
+    public const float CornerSpeed = 6;
     const float StuckSeconds = 2.5f;
     const float ReverseSeconds = 1.5f;
 
-    /// <summary>Crossings of the loop, in the right-hand lane.</summary>
+    /// <summary>The crossings of the loop, clockwise seen from above.</summary>
     static readonly Vector2[] Route =
     [
-        new(77, -3), new(83, 157), new(-77, 163), new(-83, -77), new(3, -83), new(3, -3),
+        new(0, 0), new(80, 0), new(80, 160), new(-80, 160), new(-80, -80), new(0, -80),
     ];
 
     const float EnterDistance = EnterDriveExitAutopilot.ReachDistance;
     const float SettleSeconds = 0.5f;
 
     CarController? car;
-    int next;
+    CityLaneDriver driver = NewDriver();
     bool pressedLastFrame;
     float stuckSince;
     float reverseUntil;
@@ -41,11 +39,13 @@ public sealed class CityTourAutopilot : IAutopilot
     /// <summary>Its route is the City's streets.</summary>
     public string? MissingRequirement(Engine engine) =>
         engine.Scenes.ActiveName == CityScene.Name ? null : $"it drives a route through the streets of the {CityScene.Name}";
-    public int Laps { get; private set; }
+    public int Laps => driver.Laps;
+
+    static CityLaneDriver NewDriver() => new(Route, loop: true) { CruiseSpeed = CruiseSpeed, CornerSpeed = CornerSpeed };
 
     public void Begin(Engine engine)
     {
-        next = 0;
+        driver = NewDriver();
         stuckSince = Time.Elapsed;
     }
 
@@ -60,40 +60,9 @@ public sealed class CityTourAutopilot : IAutopilot
         }
         car = seat?.car ?? GameController.Instance?.PlayerCar1;
         if (car is null || car.IsDestroyed) return;
-        var position = new Vector2(car.Transform.Position.X, car.Transform.Position.Z);
-        if (Vector2.Distance(position, Route[next]) < ReachedDistance)
-        {
-            next = (next + 1) % Route.Length;
-            if (next == 0) Laps++;
-        }
         if (Recovering(car, input)) return;
-
-        var target = Aim(position);
-        var forward = car.Transform.Forward;
-        float heading = MathF.Atan2(forward.X, forward.Z) * Rotations.Rad2Deg;
-        float bearing = MathF.Atan2(target.X - position.X, target.Y - position.Y) * Rotations.Rad2Deg;
-        float error = Rotations.Wrap180(bearing - heading);
-        if (error > 3) input.Keys[(int)Key.D] = true;
-        else if (error < -3) input.Keys[(int)Key.A] = true;
-
-        float distance = Vector2.Distance(position, Route[next]);
-        float wanted = distance < 30 || MathF.Abs(error) > 25 ? CornerSpeed : CruiseSpeed;
-        if (car.CurrentSpeed < wanted) input.Keys[(int)Key.W] = true;
-        else if (car.CurrentSpeed > wanted + 3) input.Keys[(int)Key.S] = true;
+        driver.Drive(car, input);
     }
-
-    /// <summary>A point a little ahead on the current leg, so the car keeps to its lane.</summary>
-    Vector2 Aim(Vector2 position)
-    {
-        var from = Route[(next + Route.Length - 1) % Route.Length];
-        var to = Route[next];
-        var leg = to - from;
-        float length = leg.Length();
-        var along = leg / length;
-        float s = Math.Clamp(Vector2.Dot(position - from, along) + LookAhead, 0, length);
-        return from + along * s;
-    }
-
     /// <summary>Stuck against something: back off for a moment with the wheels turned the other way.</summary>
     bool Recovering(CarController car, RawInput input)
     {

@@ -11,6 +11,9 @@ public sealed class VehicleSeatDownController : Component
     public const float EnterDistance = 2f;
     public const string HudCar = "_car";
     public const string HudFoot = "_foot";
+    public const string EnterPromptTerm = "InGame/ENTER_CAR";
+    /// <summary>A car counts as in front while it lies within this angle of where the character looks.</summary>
+    public const float EnterHalfAngle = 60f;
     public static readonly Vector3 ExitOffset = new(-2f, 0.5f, 0f);
 
     static VehicleSeatDownController? instance;
@@ -19,6 +22,10 @@ public sealed class VehicleSeatDownController : Component
 
     /// <summary>The walking character, hidden while the player drives.</summary>
     public SceneObject? ChildMain;
+    /// <summary>Says how to get in while a car is in reach of the enter ray.</summary>
+    public Text? EnterPrompt;
+    /// <summary>What is shown and hidden with the prompt (its plate); the prompt's own object when unset.</summary>
+    public SceneObject? EnterPromptPanel;
 
     [RuntimeOnly] public PlayerController? playerController;
     [RuntimeOnly] public CarController? car;
@@ -26,6 +33,11 @@ public sealed class VehicleSeatDownController : Component
     [RuntimeOnly] public bool _incar;
 
     readonly RaycastHit[] hits = new RaycastHit[8];
+    readonly Collider[] nearby = new Collider[32];
+    CarController? carInReach;
+
+    /// <summary>The car <see cref="TryEnterCar"/> would get into now, refreshed every frame on foot.</summary>
+    public CarController? CarInReach => carInReach;
 
     public static VehicleSeatDownController? Instance => instance is { IsDestroyed: false } ? instance : null;
 
@@ -50,35 +62,103 @@ public sealed class VehicleSeatDownController : Component
         if (instance == this) instance = null;
     }
 
+    protected override void OnFrame()
+    {
+        carInReach = !_incar && CameraLocal is { } eye && World.IsAlive(eye) ? CarInReachOf(eye.Transform) : null;
+        ShowPrompt(carInReach is not null);
+    }
+
+    void ShowPrompt(bool show)
+    {
+        if (EnterPrompt is null || !World.IsAlive(EnterPrompt)) return;
+        var panel = World.IsAlive(EnterPromptPanel) ? EnterPromptPanel! : EnterPrompt.SceneObject;
+        if (panel.ActiveSelf == show) return;
+        if (show) EnterPrompt.Content = Localization.Translate(EnterPromptTerm);
+        panel.SetActive(show);
+    }
+
     public void TryEnterCar()
     {
         if (_incar || CameraLocal is not { } eye || !World.IsAlive(eye)) return;
-        var found = CarInFront(eye.Transform);
-        if (found is null || found.ai is not null) return;
-        playerController = World.IsAlive(playerController) ? playerController : PlayerController.Instance;
-        if (playerController is null) return;
+        if (CarInReachOf(eye.Transform) is { } found) SeatInto(found);
+    }
 
-        car = found;
+    /// <summary>
+    /// Takes the player out of the character and into <paramref name="target"/>, wherever it is:
+    /// the character hides, its camera stops being the main one and the rig drives the car.
+    /// </summary>
+    public void SeatInto(CarController target)
+    {
+        playerController = World.IsAlive(playerController) ? playerController : PlayerController.Instance;
+        if (playerController is null || CameraLocal is not { } eye) return;
+        if (World.IsAlive(car) && car != target && car!.GetComponent<IDrivenByPlayer>() is { } previous) previous.isDriving = false;
+
+        car = target;
         eye.SceneObject.Tag = SceneObject.Untagged;
-        playerController.EnterInCar(found);
-        if (found.GetComponent<IDrivenByPlayer>() is { } damage) damage.isDriving = true;
+        playerController.EnterInCar(target);
+        if (target.GetComponent<IDrivenByPlayer>() is { } damage) damage.isDriving = true;
         ChildMain?.SetActive(false);
         _incar = true;
-        found.StartEngine();
+        carInReach = null;
+        ShowPrompt(false);
+        target.StartEngine();
         World.FindFirst<IHudLayout>(includeInactive: true)?.SetHUD(HudCar);
     }
 
-    /// <summary>The car whose collider the eye ray meets first within reach, skipping the character's own colliders.</summary>
-    CarController? CarInFront(Transform eye)
+    /// <summary>
+    /// The car the enter ray reaches: straight along the eye first, else aimed from the eye at the
+    /// body of a car within reach and in front, so looking at a wheel or the roof edge works too.
+    /// Cars a pursuer drives cannot be entered.
+    /// </summary>
+    CarController? CarInReachOf(Transform eye)
     {
-        int count = Physics.RaycastNonAlloc(eye.Position, eye.Forward, hits, EnterDistance);
+        var straight = CarAlong(eye.Position, eye.Forward);
+        if (straight is not null) return straight.ai is null ? straight : null;
+
+        var look = Flat(eye.Forward);
+        float minDot = MathF.Cos(EnterHalfAngle * MathF.PI / 180);
+        int count = Physics.OverlapSphereNonAlloc(eye.Position, EnterDistance, nearby);
+        CarController? best = null;
+        float bestDistance = float.PositiveInfinity;
+        for (int i = 0; i < count; i++)
+        {
+            var collider = nearby[i];
+            nearby[i] = null!;
+            if (collider.Transform.IsChildOf(Transform) || collider.GetComponentInParent<CarController>() is not { } candidate) continue;
+            if (candidate == best || candidate.ai is not null) continue;
+            var body = candidate.Transform.TransformPoint(candidate.Bounds.Center);
+            var toBody = body - eye.Position;
+            if (Vector3.Dot(Flat(toBody), look) < minDot || toBody.LengthSquared() < 1e-6f) continue;
+            if (CarAlong(eye.Position, Vector3.Normalize(toBody), out float distance) == candidate && distance < bestDistance)
+            {
+                best = candidate;
+                bestDistance = distance;
+            }
+        }
+        return best;
+    }
+
+    CarController? CarAlong(Vector3 from, Vector3 direction) => CarAlong(from, direction, out _);
+
+    /// <summary>The car whose collider a ray meets first within reach, skipping the character's own colliders.</summary>
+    CarController? CarAlong(Vector3 from, Vector3 direction, out float distance)
+    {
+        int count = Physics.RaycastNonAlloc(from, direction, hits, EnterDistance);
         RaycastHit? nearest = null;
         for (int i = 0; i < count; i++)
         {
             if (hits[i].Collider.Transform.IsChildOf(Transform)) continue;
             if (nearest is null || hits[i].Distance < nearest.Value.Distance) nearest = hits[i];
         }
+        distance = nearest?.Distance ?? float.PositiveInfinity;
         return nearest?.Collider.GetComponentInParent<CarController>();
+    }
+
+    static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0;
+        float length = v.Length();
+        return length > 1e-5f ? v / length : Vector3.Zero;
     }
 
     public void OnExitFromCar(CarController exited)

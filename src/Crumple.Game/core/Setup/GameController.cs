@@ -112,25 +112,52 @@ public sealed class GameController : Singleton<GameController>
         return player;
     }
 
+    /// <summary>
+    /// Binds the next car of <see cref="AllCars"/>. With a walking character in the scene the player
+    /// is taken out of it and seated in that car, so one camera and one control set stay live and
+    /// leaving puts the character down next to the car now driven.
+    /// </summary>
     public void SetNextCar()
     {
         if (World.IsAlive(PlayerCar1)) PlayerCar1!.GetComponentInChildren<IStudioListenerHost>(includeInactive: true)?.RemoveStudioListiner();
         if (AllCars.Count == 0) return;
         int index = PlayerCar1 is null ? 1 : AllCars.IndexOf(PlayerCar1) + 1;
         PlayerCar1 = AllCars[MathExtentions.Repeat(index, 0, AllCars.Count - 1)];
+        if (VehicleSeatDownController.Instance is { } walker && World.IsAlive(PlayerCar1))
+        {
+            walker.SeatInto(PlayerCar1!);
+            if (PlayerController.Instance is { } rig) Player1 = rig;
+            return;
+        }
         UpdateSelectedCars();
     }
 
+    /// <summary>Loads the scene again at normal speed.</summary>
     public void RestartScene()
     {
+        ResetTimeScale();
         if (Engine.Current is not { } engine) return;
         if (engine.Scenes.ActiveIndex >= 0) engine.Scenes.Load(engine.Scenes.ActiveIndex);
         else engine.Scenes.Reload();
     }
 
+    /// <summary>Leaving the scene, by a restart, another scene or the menu, leaves normal speed behind.</summary>
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Time.TimeScale = 1;
+    }
+
+    void ResetTimeScale()
+    {
+        Time.TimeScale = 1;
+        if (TimeScaleText is not null && World.IsAlive(TimeScaleText)) TimeScaleText.SceneObject.SetActive(false);
+        SoundHelper.ChangeSoundTimeScale(1);
+    }
+
+    /// <summary>Steps the time scale, kept on tenths so repeated steps show "1.3" rather than a float's tail.</summary>
     public void ChangeTimeScale(float delta)
     {
-        float scale = MathExtentions.Clamp(Time.TimeScale + delta, MinTimeScale, MaxTimeScale);
+        float scale = MathExtentions.Clamp(MathF.Round((Time.TimeScale + delta) * 10) / 10, MinTimeScale, MaxTimeScale);
         Time.TimeScale = scale;
         if (TimeScaleText is not null)
         {
