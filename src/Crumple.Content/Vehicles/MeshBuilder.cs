@@ -90,6 +90,46 @@ public sealed class MeshBuilder
         }
     }
 
+    /// <summary>
+    /// Openings in a closed surface: drops every triangle whose three corners <paramref name="cut"/>
+    /// accepts, then moves the corners left inside an opening by <paramref name="snap"/> (onto its edge).
+    /// </summary>
+    public void CutOut(Func<Vector3, bool> cut, Func<Vector3, Vector3> snap)
+    {
+        int kept = 0;
+        for (int t = 0; t < triangles.Count; t += 3)
+        {
+            int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
+            if (cut(vertices[a]) && cut(vertices[b]) && cut(vertices[c])) continue;
+            triangles[kept++] = a;
+            triangles[kept++] = b;
+            triangles[kept++] = c;
+        }
+        triangles.RemoveRange(kept, triangles.Count - kept);
+        var used = new HashSet<int>(triangles);
+        foreach (int i in used)
+        {
+            if (cut(vertices[i])) vertices[i] = snap(vertices[i]);
+        }
+    }
+
+    /// <summary>
+    /// The inner face of an open shell: <paramref name="shell"/>'s vertices moved
+    /// <paramref name="inset"/> inwards along their normals, its triangles turned to face in.
+    /// </summary>
+    public static Mesh Lining(Mesh shell, float inset, string name)
+    {
+        var vertices = new Vector3[shell.VertexCount];
+        for (int i = 0; i < vertices.Length; i++) vertices[i] = shell.Vertices[i] - shell.Normals[i] * inset;
+        var triangles = (int[])shell.Triangles.Clone();
+        for (int t = 0; t < triangles.Length; t += 3) (triangles[t + 1], triangles[t + 2]) = (triangles[t + 2], triangles[t + 1]);
+        var mesh = new Mesh(name) { Vertices = vertices, Uv = new Vector2[vertices.Length] };
+        mesh.Triangles = triangles;
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
     public Mesh Build(string name)
     {
         var mesh = new Mesh(name)

@@ -16,7 +16,7 @@ public static class HatchbackDamage
     /// <summary>Full weight at the impact, easing to nothing at the edge of the radius (input d²/R²).</summary>
     public static Curve DamageDistanceCurve() => Curve.EaseInOut(0, 1, 1, 0);
 
-    public static void Add(CarController car)
+    public static void Add(CarController car, Material glass)
     {
         var root = car.SceneObject;
         var damage = root.AddComponent<VehicleDamageController>();
@@ -25,7 +25,6 @@ public static class HatchbackDamage
         foreach (var wheel in car.Wheels) damage.IgnoreFindInChildsMeshesAndColliders.Add(wheel.Transform);
         if (car.EngineDamageableObject is { } engine) engine.Health = 40;
 
-        var glass = root.Transform.Find("Cabin")!.SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial!;
         var brokenGlass = DamageLooks.BrokenGlass();
         var paint = root.Transform.Find("Body")!.SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial!;
 
@@ -117,14 +116,14 @@ public static class HatchbackDamage
         float z = front ? 1.86f : -1.86f;
         var end = (float x) => new PartJoint
         {
-            hingeAnchor = new Vector3(x, 0.40f, z),
+            hingeAnchor = new Vector3(x, 0.49f, z),
             hingeAxis = Vector3.UnitZ,
             useLimits = true,
             minLimit = -80,
             maxLimit = 80,
         };
         Detachable(bumper, 8, 14, 4000,
-            [new Vector3(-0.6f, 0.37f, z + (front ? 0.1f : -0.1f)), new Vector3(0.6f, 0.37f, z + (front ? 0.1f : -0.1f)), new Vector3(0, 0.37f, z)],
+            [new Vector3(-0.6f, 0.47f, z + (front ? 0.1f : -0.1f)), new Vector3(0.6f, 0.47f, z + (front ? 0.1f : -0.1f)), new Vector3(0, 0.47f, z)],
             end(-0.82f), end(0.82f));
     }
 
@@ -180,16 +179,30 @@ public static class HatchbackDamage
         Pane(door, (front ? "WindowFront" : "WindowRear") + (side < 0 ? "L" : "R"), corners, glass, broken, GlassShardsType.Easy, health: 4);
     }
 
-    static void Windscreen(SceneObject root, Material glass, Material broken) =>
-        Pane(root, "Windscreen", (new Vector3(-0.62f, 0.92f, 0.67f), new Vector3(0.62f, 0.92f, 0.67f), new Vector3(-0.54f, 1.385f, 0.18f), new Vector3(0.54f, 1.385f, 0.18f)),
+    static void Windscreen(SceneObject root, Material glass, Material broken)
+    {
+        var s = HatchbackMeshes.Windscreen;
+        Pane(root, "Windscreen", (new Vector3(-s.BottomHalf, s.BottomY, s.BottomZ), new Vector3(s.BottomHalf, s.BottomY, s.BottomZ), new Vector3(-s.TopHalf, s.TopY, s.TopZ), new Vector3(s.TopHalf, s.TopY, s.TopZ)),
             glass, broken, GlassShardsType.Hard, health: 2);
+    }
 
     static void RearWindow(SceneObject root, Material glass, Material broken) =>
         Pane(root, "RearWindow", (new Vector3(-0.6f, 1.075f, -1.43f), new Vector3(0.6f, 1.075f, -1.43f), new Vector3(-0.52f, 1.405f, -1.14f), new Vector3(0.52f, 1.405f, -1.14f)),
             glass, broken, GlassShardsType.Medium, health: 4);
 
+    const float FrameWidth = 0.045f;
+    static readonly Vector3 CabinMiddle = new(0, 1.1f, -0.3f);
+    static readonly Material FrameBand = new("HatchbackWindowFrame") { Color = Color.FromBytes(14, 14, 16), Smoothness = 0.5f };
+
     static void Pane(SceneObject parent, string name, (Vector3, Vector3, Vector3, Vector3) c, Material glass, Material broken, GlassShardsType sound, float health)
     {
+        // The dark band round each window hides where the frame's opening meets the glass.
+        var normal = Vector3.Normalize(Vector3.Cross(c.Item2 - c.Item1, c.Item3 - c.Item1));
+        if (Vector3.Dot(normal, CabinMiddle - c.Item1) < 0) normal = -normal;
+        var band = Child(parent, name + "Frame", Vector3.Zero);
+        band.AddComponent<MeshFilter>().SharedMesh = PanelMesh.Border(name + "Frame", c.Item1, c.Item2, c.Item3, c.Item4, FrameWidth, normal * 0.006f);
+        band.AddComponent<MeshRenderer>().SharedMaterial = FrameBand;
+
         var o = Child(parent, name, Vector3.Zero);
         var mesh = PanelMesh.Sheet(name, c.Item1, c.Item2, c.Item3, c.Item4, 12, 8);
         o.AddComponent<MeshFilter>().SharedMesh = mesh;
