@@ -25,7 +25,7 @@ public static class HatchbackDamage
         foreach (var wheel in car.Wheels) damage.IgnoreFindInChildsMeshesAndColliders.Add(wheel.Transform);
         if (car.EngineDamageableObject is { } engine) engine.Health = 40;
 
-        var brokenGlass = DamageLooks.BrokenGlass();
+        var panes = new PaneLooks(glass, DamageLooks.BrokenGlass(), new Material("HatchbackWindowFrame") { Color = Color.FromBytes(14, 14, 16), Smoothness = 0.5f });
         var paint = root.Transform.Find("Body")!.SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial!;
 
         Bonnet(root.Transform.Find("Bonnet")!.SceneObject);
@@ -36,11 +36,11 @@ public static class HatchbackDamage
         {
             var front = Door(root, side, front: true, paint);
             var rear = Door(root, side, front: false, paint);
-            SideWindow(front, side, front: true, glass, brokenGlass);
-            SideWindow(rear, side, front: false, glass, brokenGlass);
+            SideWindow(front, side, front: true, panes);
+            SideWindow(rear, side, front: false, panes);
         }
-        Windscreen(root, glass, brokenGlass);
-        RearWindow(root, glass, brokenGlass);
+        Windscreen(root, panes);
+        RearWindow(root, panes);
         HatchbackLamps.Add(root);
     }
 
@@ -170,46 +170,48 @@ public static class HatchbackDamage
     /// <summary>Cabin half-width at a height: the glass house narrows towards the roof.</summary>
     static float CabinX(float y) => 0.80f * Mathx.Lerp(1f, 0.82f, Mathx.InverseLerp(0.82f, 1.44f, y)) + 0.012f;
 
-    static void SideWindow(SceneObject door, float side, bool front, Material glass, Material broken)
+    static void SideWindow(SceneObject door, float side, bool front, PaneLooks looks)
     {
         Vector3 P(float y, float z) => new(side * CabinX(y), y, z);
         var corners = front
             ? (P(0.90f, 0.08f), P(0.90f, 0.64f), P(1.33f, 0.08f), P(1.30f, 0.25f))
             : (P(0.90f, -0.82f), P(0.90f, 0.02f), P(1.36f, -0.82f), P(1.36f, 0.02f));
-        Pane(door, (front ? "WindowFront" : "WindowRear") + (side < 0 ? "L" : "R"), corners, glass, broken, GlassShardsType.Easy, health: 4);
+        Pane(door, (front ? "WindowFront" : "WindowRear") + (side < 0 ? "L" : "R"), corners, looks, GlassShardsType.Easy, health: 4);
     }
 
-    static void Windscreen(SceneObject root, Material glass, Material broken)
+    static void Windscreen(SceneObject root, PaneLooks looks)
     {
         var s = HatchbackMeshes.Windscreen;
         Pane(root, "Windscreen", (new Vector3(-s.BottomHalf, s.BottomY, s.BottomZ), new Vector3(s.BottomHalf, s.BottomY, s.BottomZ), new Vector3(-s.TopHalf, s.TopY, s.TopZ), new Vector3(s.TopHalf, s.TopY, s.TopZ)),
-            glass, broken, GlassShardsType.Hard, health: 2);
+            looks, GlassShardsType.Hard, health: 2);
     }
 
-    static void RearWindow(SceneObject root, Material glass, Material broken) =>
+    static void RearWindow(SceneObject root, PaneLooks looks) =>
         Pane(root, "RearWindow", (new Vector3(-0.6f, 1.075f, -1.43f), new Vector3(0.6f, 1.075f, -1.43f), new Vector3(-0.52f, 1.405f, -1.14f), new Vector3(0.52f, 1.405f, -1.14f)),
-            glass, broken, GlassShardsType.Medium, health: 4);
+            looks, GlassShardsType.Medium, health: 4);
 
     const float FrameWidth = 0.045f;
-    static readonly Vector3 CabinMiddle = new(0, 1.1f, -0.3f);
-    static readonly Material FrameBand = new("HatchbackWindowFrame") { Color = Color.FromBytes(14, 14, 16), Smoothness = 0.5f };
 
-    static void Pane(SceneObject parent, string name, (Vector3, Vector3, Vector3, Vector3) c, Material glass, Material broken, GlassShardsType sound, float health)
+    /// <summary>A pane's glass whole and broken, and the dark band that frames it.</summary>
+    sealed record PaneLooks(Material Glass, Material Broken, Material Frame);
+    static readonly Vector3 CabinMiddle = new(0, 1.1f, -0.3f);
+
+    static void Pane(SceneObject parent, string name, (Vector3, Vector3, Vector3, Vector3) c, PaneLooks looks, GlassShardsType sound, float health)
     {
         // The dark band round each window hides where the frame's opening meets the glass.
         var normal = Vector3.Normalize(Vector3.Cross(c.Item2 - c.Item1, c.Item3 - c.Item1));
         if (Vector3.Dot(normal, CabinMiddle - c.Item1) < 0) normal = -normal;
         var band = Child(parent, name + "Frame", Vector3.Zero);
         band.AddComponent<MeshFilter>().SharedMesh = PanelMesh.Border(name + "Frame", c.Item1, c.Item2, c.Item3, c.Item4, FrameWidth, normal * 0.006f);
-        band.AddComponent<MeshRenderer>().SharedMaterial = FrameBand;
+        band.AddComponent<MeshRenderer>().SharedMaterial = looks.Frame;
 
         var o = Child(parent, name, Vector3.Zero);
         var mesh = PanelMesh.Sheet(name, c.Item1, c.Item2, c.Item3, c.Item4, 12, 8);
         o.AddComponent<MeshFilter>().SharedMesh = mesh;
-        o.AddComponent<MeshRenderer>().SharedMaterial = glass;
+        o.AddComponent<MeshRenderer>().SharedMaterial = looks.Glass;
         var pane = o.AddComponent<GlassDO>();
         pane.Health = health;
-        pane.BrokenGlassMaterial = broken;
+        pane.BrokenGlassMaterial = looks.Broken;
         pane.SoundShardsType = sound;
         pane.ShardsParticles = DamageLooks.Shards(o, mesh.Bounds.Center);
     }
