@@ -10,7 +10,20 @@ namespace Crumple.Content.Vehicles;
 public sealed class MeshBuilder
 {
     readonly List<Vector3> vertices = new();
+    readonly List<Color> colors = new();
     readonly List<int> triangles = new();
+    bool tinted;
+
+    /// <summary>Vertex colour of the parts added from now on (white until set); a tinted mesh carries colours.</summary>
+    public Color Tint
+    {
+        get;
+        set
+        {
+            field = value;
+            tinted = true;
+        }
+    } = Color.White;
 
     public int VertexCount => vertices.Count;
 
@@ -23,7 +36,11 @@ public sealed class MeshBuilder
         int start = vertices.Count, firstTriangle = triangles.Count;
         for (int s = 0; s < rings; s++)
         {
-            for (int i = 0; i < ringSize; i++) vertices.Add(point(s, i));
+            for (int i = 0; i < ringSize; i++)
+            {
+                vertices.Add(point(s, i));
+                colors.Add(Tint);
+            }
         }
         for (int s = 0; s + 1 < rings; s++)
         {
@@ -58,12 +75,33 @@ public sealed class MeshBuilder
         });
     }
 
+    /// <summary>A box with flat faces (its corners not shared between faces), for masonry and other hard edges.</summary>
+    public void AddBlock(Vector3 center, Vector3 size, Quaternion rotation)
+    {
+        var h = size * 0.5f;
+        Span<Vector3> axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        foreach (var n in axes)
+        {
+            // Two axes across the face, ordered so the face winds outwards.
+            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var v = Vector3.Cross(n, u);
+            int start = vertices.Count;
+            foreach (var (a, b) in (ReadOnlySpan<(float, float)>)[(-1, -1), (1, -1), (1, 1), (-1, 1)])
+            {
+                vertices.Add(center + Vector3.Transform((n + u * a + v * b) * h, rotation));
+                colors.Add(Tint);
+            }
+            triangles.AddRange([start, start + 1, start + 2, start, start + 2, start + 3]);
+        }
+    }
+
     void Cap(int ringStart, int ringSize, bool front)
     {
         var center = Vector3.Zero;
         for (int i = 0; i < ringSize; i++) center += vertices[ringStart + i];
         int c = vertices.Count;
         vertices.Add(center / ringSize);
+        colors.Add(Tint);
         for (int i = 0; i < ringSize; i++)
         {
             int p = ringStart + i, q = ringStart + (i + 1) % ringSize;
@@ -137,6 +175,7 @@ public sealed class MeshBuilder
             Vertices = vertices.ToArray(),
             Uv = new Vector2[vertices.Count],
         };
+        if (tinted) mesh.Colors = colors.ToArray();
         mesh.Triangles = triangles.ToArray();
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
