@@ -18,7 +18,10 @@ public static class HatchbackMeshes
     static float S(float e0, float e1, float x) => Mathx.SmoothStep(0, 1, Mathx.InverseLerp(e0, e1, x));
 
     static float HalfWidth(float z) => 0.86f - 0.05f * S(1.3f, 1.8f, MathF.Abs(z));
-    static float Bottom(float z) => 0.24f + 0.06f * S(1.5f, 1.8f, MathF.Abs(z));
+    /// <summary>Sills and ends ride high enough that the tyres show below them from every side.</summary>
+    static float Bottom(float z) => 0.32f + 0.13f * S(1.4f, 1.8f, MathF.Abs(z));
+    /// <summary>The collision hull keeps the lower line it was tuned with.</summary>
+    static float HullBottom(float z) => 0.24f + 0.06f * S(1.5f, 1.8f, MathF.Abs(z));
     static float BeltLine(float z) => 0.86f - 0.10f * S(0.6f, 1.85f, z) + 0.02f * S(-1.3f, -1.6f, z);
 
     static float Roof(float z)
@@ -114,16 +117,106 @@ public static class HatchbackMeshes
         return b.Build("HatchbackBonnet");
     }
 
-    /// <summary>Glass house from the windscreen to the hatch.</summary>
+    /// <summary>
+    /// The glass house from the windscreen to the hatch: pillars and frames, open where the panes
+    /// sit, so the glass is all that stands between the cabin and the outside.
+    /// </summary>
     public static Mesh Cabin()
     {
         var b = new MeshBuilder();
-        AddSection(b, -1.50f, 0.80f, 40, 48, 6f, z => (0.80f, 0.82f, Roof(z)), (p, hw) =>
+        AddSection(b, -1.50f, 0.80f, 64, 96, 6f, z => (0.80f, 0.82f, Roof(z)), (p, hw) =>
         {
             float t = Mathx.InverseLerp(0.82f, 1.44f, p.Y);
             return p with { X = p.X * Mathx.Lerp(1f, 0.82f, t) };
         });
+        b.CutOut(InWindowOpening, SnapToOpening);
         return b.Build("HatchbackCabin");
+    }
+
+    /// <summary>Head lining and pillar trim: the cabin's inner face.</summary>
+    public static Mesh CabinLining() => MeshBuilder.Lining(Cabin(), 0.012f, "HatchbackCabinLining");
+
+    // Openings sit a little inside the panes' edges, so every pane overlaps its frame.
+    const float OpeningMargin = 0.02f;
+
+    /// <summary>
+    /// A window opening as a quad in a plane of the cabin's surface: side windows in (z, y), the
+    /// windscreen and the rear window in (x, y), where moving y slides along the glass's slope.
+    /// </summary>
+    sealed record Opening(bool Side, float SlopeZ, Vector2 A, Vector2 B, Vector2 C, Vector2 D)
+    {
+        public Vector2 Flat(Vector3 p) => Side ? new Vector2(p.Z, p.Y) : new Vector2(p.X, p.Y);
+
+        public bool Faces(Vector3 p) => Side ? MathF.Abs(p.X) > 0.55f : SlopeZ < 0 ? p.Z > 0.1f : p.Z < -1.1f;
+
+        public Vector3 Place(Vector3 p, Vector2 q) => Side
+            ? new Vector3(p.X * CabinHalfWidth(q.Y) / CabinHalfWidth(p.Y), q.Y, q.X)
+            : new Vector3(q.X, q.Y, p.Z + (q.Y - p.Y) * SlopeZ);
+
+        public bool Contains(Vector2 q) => InQuad(q, A, B, C, D);
+
+        public Vector2 NearestOnEdge(Vector2 q)
+        {
+            Vector2 best = A;
+            float bestDistance = float.MaxValue;
+            foreach (var (from, to) in (ReadOnlySpan<(Vector2, Vector2)>)[(A, B), (B, C), (C, D), (D, A)])
+            {
+                var edge = to - from;
+                float t = Math.Clamp(Vector2.Dot(q - from, edge) / edge.LengthSquared(), 0, 1);
+                var point = from + edge * t;
+                float d = Vector2.DistanceSquared(point, q);
+                if (d < bestDistance) (best, bestDistance) = (point, d);
+            }
+            return best;
+        }
+    }
+
+    static float CabinHalfWidth(float y) => 0.80f * Mathx.Lerp(1f, 0.82f, Mathx.InverseLerp(0.82f, 1.44f, y));
+
+    /// <summary>The panes' outlines (as the damage set-up places them), each shrunk by the margin.</summary>
+    static readonly Opening[] Openings = BuildOpenings();
+
+    static Opening[] BuildOpenings()
+    {
+        const float m = OpeningMargin;
+        // Side openings serve both sides: they are tested on |x|.
+        var openings = new List<Opening>
+        {
+            new(true, 0, new(0.08f + m, 0.90f + m), new(0.64f - 2.5f * m, 0.90f + m), new(0.25f - m, 1.30f - m), new(0.08f + m, 1.33f - m)),
+            new(true, 0, new(-0.82f + m, 0.90f + m), new(0.02f - m, 0.90f + m), new(0.02f - m, 1.36f - m), new(-0.82f + m, 1.36f - m)),
+        };
+        var screen = Windscreen;
+        openings.Add(new Opening(false, (screen.TopZ - screen.BottomZ) / (screen.TopY - screen.BottomY),
+            new(-screen.BottomHalf + m, screen.BottomY + m), new(screen.BottomHalf - m, screen.BottomY + m),
+            new(screen.TopHalf - m, screen.TopY - m), new(-screen.TopHalf + m, screen.TopY - m)));
+        openings.Add(new Opening(false, (-1.14f + 1.43f) / (1.405f - 1.075f),
+            new(-0.6f + m, 1.075f + m), new(0.6f - m, 1.075f + m), new(0.52f - m, 1.405f - m), new(-0.52f + m, 1.405f - m)));
+        return openings.ToArray();
+    }
+
+    /// <summary>The windscreen's outline: half-widths at its lower and upper edge, and where those edges sit.</summary>
+    public static (float BottomHalf, float BottomY, float BottomZ, float TopHalf, float TopY, float TopZ) Windscreen => (0.70f, 0.92f, 0.67f, 0.60f, 1.385f, 0.18f);
+
+    static Opening? OpeningAt(Vector3 p)
+    {
+        foreach (var o in Openings)
+        {
+            if (o.Faces(p) && o.Contains(o.Flat(p))) return o;
+        }
+        return null;
+    }
+
+    static bool InWindowOpening(Vector3 p) => OpeningAt(p) is not null;
+
+    /// <summary>Frame points left inside an opening move onto its edge, so the opening's outline is straight.</summary>
+    static Vector3 SnapToOpening(Vector3 p) => OpeningAt(p) is { } o ? o.Place(p, o.NearestOnEdge(o.Flat(p))) : p;
+
+    /// <summary>Inside a convex quad given counter-clockwise or clockwise.</summary>
+    static bool InQuad(Vector2 p, Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        static float Side(Vector2 p, Vector2 a, Vector2 b) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+        float s0 = Side(p, a, b), s1 = Side(p, b, c), s2 = Side(p, c, d), s3 = Side(p, d, a);
+        return (s0 >= 0 && s1 >= 0 && s2 >= 0 && s3 >= 0) || (s0 <= 0 && s1 <= 0 && s2 <= 0 && s3 <= 0);
     }
 
     public static Mesh Roof()
@@ -148,7 +241,7 @@ public static class HatchbackMeshes
         AddSection(b, z0, z1, 12, 48, 6f, z =>
         {
             float tip = front ? Mathx.InverseLerp(1.85f, 1.97f, z) : Mathx.InverseLerp(-1.87f, -1.99f, z);
-            return (0.88f - 0.06f * tip, 0.24f, 0.50f - 0.04f * tip);
+            return (0.86f - 0.06f * tip, 0.41f, 0.58f - 0.04f * tip);
         });
         return b.Build(front ? "HatchbackBumperFront" : "HatchbackBumperRear");
     }
@@ -166,7 +259,7 @@ public static class HatchbackMeshes
     public static Mesh Collision()
     {
         var b = new MeshBuilder();
-        AddSection(b, BodyRear - 0.15f, BodyFront + 0.15f, 10, 12, 4f, z => (HalfWidth(z) + 0.01f, Bottom(z) + 0.02f, BeltLine(z)));
+        AddSection(b, BodyRear - 0.15f, BodyFront + 0.15f, 10, 12, 4f, z => (HalfWidth(z) + 0.01f, HullBottom(z) + 0.02f, BeltLine(z)));
         AddSection(b, -1.50f, 0.80f, 6, 8, 4f, z => (0.78f, 0.80f, Roof(z)));
         return b.Build("HatchbackCollision");
     }
@@ -195,15 +288,28 @@ public static class HatchbackMeshes
         return b.Build(outside > 0 ? "RimRight" : "RimLeft");
     }
 
-    /// <summary>A flat steering wheel facing the driver (its axis along z).</summary>
+    public const float SteeringWheelRadius = 0.18f;
+
+    /// <summary>A steering wheel facing the driver (its axis along z): a rim, three spokes and a hub.</summary>
     public static Mesh SteeringWheel()
     {
         var b = new MeshBuilder();
-        b.AddTube(2, 24, (s, i) =>
+        const int Around = 40, Tube = 10;
+        const float Grip = 0.016f;
+        b.AddTube(Around + 1, Tube, (s, i) =>
         {
-            float a = MathF.Tau * i / 24;
-            return new Vector3(0.19f * MathF.Cos(a), 0.19f * MathF.Sin(a), s == 0 ? -0.015f : 0.015f);
+            float a = MathF.Tau * s / Around, t = MathF.Tau * i / Tube;
+            float r = SteeringWheelRadius + Grip * MathF.Cos(t);
+            return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), Grip * MathF.Sin(t));
         });
+        foreach (float degrees in (ReadOnlySpan<float>)[0, 180, 270])
+        {
+            float a = degrees * MathF.PI / 180;
+            var direction = new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
+            b.AddBox(direction * SteeringWheelRadius * 0.5f + new Vector3(0, 0, 0.01f), new Vector3(SteeringWheelRadius, 0.03f, 0.012f),
+                Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a));
+        }
+        b.AddBox(new Vector3(0, 0, 0.02f), new Vector3(0.09f, 0.07f, 0.05f), Quaternion.Identity);
         return b.Build("SteeringWheel");
     }
 

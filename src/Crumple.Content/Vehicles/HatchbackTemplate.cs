@@ -37,7 +37,13 @@ public static class HatchbackTemplate
 
         var paint = Paint("HatchbackPaint", Color.FromBytes(196, 32, 38), 0.4f, 0.7f);
         var trim = Paint("HatchbackTrim", Color.FromBytes(38, 38, 42), 0f, 0.3f);
-        var glass = Paint("HatchbackGlass", Color.FromBytes(40, 52, 66), 0.2f, 0.9f);
+        // Tinted and see-through: the panes are the only thing between the cabin and the street.
+        var glass = Paint("HatchbackGlass", new Color(0.16f, 0.2f, 0.25f, 0.32f), 0.2f, 0.9f);
+        glass.Transparent = true;
+        var pillars = Paint("HatchbackPillars", Color.FromBytes(26, 27, 30), 0f, 0.4f);
+        var lining = Paint("HatchbackLining", Color.FromBytes(150, 146, 138), 0f, 0.15f);
+        var dashboard = Paint("HatchbackDashboard", Color.FromBytes(52, 53, 57), 0f, 0.25f);
+        var upholstery = Paint("HatchbackUpholstery", Color.FromBytes(70, 66, 62), 0f, 0.1f);
         var headLamp = Paint("HatchbackHeadLamp", Color.FromBytes(235, 235, 220));
         headLamp.EmissionColor = new Color(0.6f, 0.6f, 0.55f);
         headLamp.EnableKeyword(Material.EmissionKeyword);
@@ -47,8 +53,11 @@ public static class HatchbackTemplate
 
         var mainBody = Part(root, "Body", HatchbackMeshes.Body(), paint);
         Part(root, "Bonnet", HatchbackMeshes.Bonnet(), paint);
-        var cabin = Part(root, "Cabin", HatchbackMeshes.Cabin(), glass);
+        var cabin = Part(root, "Cabin", HatchbackMeshes.Cabin(), pillars);
         Part(cabin.SceneObject, "Roof", HatchbackMeshes.Roof(), paint);
+        Part(cabin.SceneObject, "Lining", HatchbackMeshes.CabinLining(), lining);
+        Part(root, "Dashboard", HatchbackInterior.Trim(), dashboard);
+        Part(root, "Seats", HatchbackInterior.Seats(), upholstery);
         Part(root, "Boot", HatchbackMeshes.Boot(), paint);
         Part(root, "BumperFront", HatchbackMeshes.Bumper(front: true), trim);
         Part(root, "BumperRear", HatchbackMeshes.Bumper(front: false), trim);
@@ -56,11 +65,11 @@ public static class HatchbackTemplate
         Part(root, "TailLamps", HatchbackMeshes.Lamps(-1.84f, 0.9f, 0.62f, new Vector3(0.2f, 0.12f, 0.05f)), tailLamp);
 
         var steerWheel = Part(cabin.SceneObject, "SteeringWheel", HatchbackMeshes.SteeringWheel(), trim).Transform;
-        steerWheel.LocalPosition = new Vector3(-0.36f, 1.0f, 0.32f);
-        steerWheel.LocalEulerAngles = new Vector3(-25, 0, 0);
+        steerWheel.LocalPosition = HatchbackInterior.SteeringWheelCenter;
+        steerWheel.LocalEulerAngles = new Vector3(HatchbackInterior.SteeringWheelTilt, 0, 0);
 
         var com = Child(root, "COM", new Vector3(0, 0.38f, 0.12f));
-        var cockpit = Child(root, "FirstPersonCameraPos", new Vector3(-0.36f, 1.18f, -0.05f));
+        var cockpit = Child(root, "FirstPersonCameraPos", HatchbackInterior.DriverEye);
         var engine = Child(root, "Engine", new Vector3(0, 0.55f, 1.3f)).SceneObject.AddComponent<DamageableObject>();
 
         var car = root.AddComponent<CarController>();
@@ -91,7 +100,7 @@ public static class HatchbackTemplate
         var rr = AddWheel(root, "WheelRR", new Vector3(HatchbackMeshes.WheelTrack, 0, -axle), front: false, tyre, rimRight, wheelHull, rubber, alloy);
         (fl.AntiRollWheel, fr.AntiRollWheel, rl.AntiRollWheel, rr.AntiRollWheel) = (fr, fl, rr, rl);
         car.Wheels = [fl, fr, rl, rr];
-        Damage.HatchbackDamage.Add(car);
+        Damage.HatchbackDamage.Add(car, glass);
         return car;
     }
 

@@ -10,7 +10,20 @@ namespace Crumple.Content.Vehicles;
 public sealed class MeshBuilder
 {
     readonly List<Vector3> vertices = new();
+    readonly List<Color> colors = new();
     readonly List<int> triangles = new();
+    bool tinted;
+
+    /// <summary>Vertex colour of the parts added from now on (white until set); a tinted mesh carries colours.</summary>
+    public Color Tint
+    {
+        get;
+        set
+        {
+            field = value;
+            tinted = true;
+        }
+    } = Color.White;
 
     public int VertexCount => vertices.Count;
 
@@ -23,7 +36,11 @@ public sealed class MeshBuilder
         int start = vertices.Count, firstTriangle = triangles.Count;
         for (int s = 0; s < rings; s++)
         {
-            for (int i = 0; i < ringSize; i++) vertices.Add(point(s, i));
+            for (int i = 0; i < ringSize; i++)
+            {
+                vertices.Add(point(s, i));
+                colors.Add(Tint);
+            }
         }
         for (int s = 0; s + 1 < rings; s++)
         {
@@ -58,12 +75,33 @@ public sealed class MeshBuilder
         });
     }
 
+    /// <summary>A box with flat faces (its corners not shared between faces), for masonry and other hard edges.</summary>
+    public void AddBlock(Vector3 center, Vector3 size, Quaternion rotation)
+    {
+        var h = size * 0.5f;
+        Span<Vector3> axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        foreach (var n in axes)
+        {
+            // Two axes across the face, ordered so the face winds outwards.
+            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var v = Vector3.Cross(n, u);
+            int start = vertices.Count;
+            foreach (var (a, b) in (ReadOnlySpan<(float, float)>)[(-1, -1), (1, -1), (1, 1), (-1, 1)])
+            {
+                vertices.Add(center + Vector3.Transform((n + u * a + v * b) * h, rotation));
+                colors.Add(Tint);
+            }
+            triangles.AddRange([start, start + 1, start + 2, start, start + 2, start + 3]);
+        }
+    }
+
     void Cap(int ringStart, int ringSize, bool front)
     {
         var center = Vector3.Zero;
         for (int i = 0; i < ringSize; i++) center += vertices[ringStart + i];
         int c = vertices.Count;
         vertices.Add(center / ringSize);
+        colors.Add(Tint);
         for (int i = 0; i < ringSize; i++)
         {
             int p = ringStart + i, q = ringStart + (i + 1) % ringSize;
@@ -90,6 +128,46 @@ public sealed class MeshBuilder
         }
     }
 
+    /// <summary>
+    /// Openings in a closed surface: drops every triangle whose three corners <paramref name="cut"/>
+    /// accepts, then moves the corners left inside an opening by <paramref name="snap"/> (onto its edge).
+    /// </summary>
+    public void CutOut(Func<Vector3, bool> cut, Func<Vector3, Vector3> snap)
+    {
+        int kept = 0;
+        for (int t = 0; t < triangles.Count; t += 3)
+        {
+            int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
+            if (cut(vertices[a]) && cut(vertices[b]) && cut(vertices[c])) continue;
+            triangles[kept++] = a;
+            triangles[kept++] = b;
+            triangles[kept++] = c;
+        }
+        triangles.RemoveRange(kept, triangles.Count - kept);
+        var used = new HashSet<int>(triangles);
+        foreach (int i in used)
+        {
+            if (cut(vertices[i])) vertices[i] = snap(vertices[i]);
+        }
+    }
+
+    /// <summary>
+    /// The inner face of an open shell: <paramref name="shell"/>'s vertices moved
+    /// <paramref name="inset"/> inwards along their normals, its triangles turned to face in.
+    /// </summary>
+    public static Mesh Lining(Mesh shell, float inset, string name)
+    {
+        var vertices = new Vector3[shell.VertexCount];
+        for (int i = 0; i < vertices.Length; i++) vertices[i] = shell.Vertices[i] - shell.Normals[i] * inset;
+        var triangles = (int[])shell.Triangles.Clone();
+        for (int t = 0; t < triangles.Length; t += 3) (triangles[t + 1], triangles[t + 2]) = (triangles[t + 2], triangles[t + 1]);
+        var mesh = new Mesh(name) { Vertices = vertices, Uv = new Vector2[vertices.Length] };
+        mesh.Triangles = triangles;
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
     public Mesh Build(string name)
     {
         var mesh = new Mesh(name)
@@ -97,6 +175,7 @@ public sealed class MeshBuilder
             Vertices = vertices.ToArray(),
             Uv = new Vector2[vertices.Count],
         };
+        if (tinted) mesh.Colors = colors.ToArray();
         mesh.Triangles = triangles.ToArray();
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();

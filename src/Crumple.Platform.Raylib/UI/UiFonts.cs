@@ -60,7 +60,12 @@ internal sealed class UiFonts : IDisposable
             Log.Warning("UI font '{0}' did not load; drawing with the built-in font (no Cyrillic)", path);
             return RL.GetFontDefault();
         }
-        RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // Small windows draw glyphs at a fraction of the atlas size: without mipmaps the thin
+        // stems of i, l and t fall between samples and drop out.
+        var atlas = font.Texture;
+        RL.GenTextureMipmaps(ref atlas);
+        font.Texture = atlas;
+        RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         loaded = true;
         return font;
     }

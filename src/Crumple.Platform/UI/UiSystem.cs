@@ -4,8 +4,8 @@ namespace Crumple.Platform;
 
 /// <summary>
 /// Lays out every canvas after the frame's updates and collects what they draw and which graphics
-/// the pointer can hit, in drawing order (canvas sort order, then hierarchy order: later siblings
-/// on top). Added on demand by the first enabled canvas.
+/// the pointer can hit, in drawing order (world-space canvases under screen overlays, then canvas
+/// sort order, then hierarchy order: later siblings on top). Added on demand by the first enabled canvas.
 /// </summary>
 public sealed class UiSystem : EngineSystem
 {
@@ -77,7 +77,16 @@ public sealed class UiSystem : EngineSystem
         }
     }
 
-    static bool Before(Canvas a, Canvas b) => a.SortOrder < b.SortOrder || (a.SortOrder == b.SortOrder && a.RegistrationStamp < b.RegistrationStamp);
+    /// <summary>
+    /// World-space canvases are part of the scene and go under every screen overlay (a floating
+    /// label never covers a panel); within each kind, sort order, then registration order.
+    /// </summary>
+    static bool Before(Canvas a, Canvas b)
+    {
+        bool aWorld = a.RenderMode == CanvasRenderMode.WorldSpace, bWorld = b.RenderMode == CanvasRenderMode.WorldSpace;
+        if (aWorld != bWorld) return aWorld;
+        return a.SortOrder < b.SortOrder || (a.SortOrder == b.SortOrder && a.RegistrationStamp < b.RegistrationStamp);
+    }
 
     void Visit(SceneObject o, RectTransform parent, VisitState state)
     {

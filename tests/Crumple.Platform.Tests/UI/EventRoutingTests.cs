@@ -169,4 +169,33 @@ public class EventRoutingTests
         f.Step();
         Assert.False(input.GetButton("HUD_CAR_BRAKE"));
     }
+
+    [Fact]
+    public void A_world_label_in_front_of_an_overlay_panel_is_drawn_under_it_and_never_takes_its_clicks()
+    {
+        using var f = new UiFixture();
+        var eye = new SceneObject("Eye") { Tag = Camera.MainCameraTag };
+        eye.AddComponent<Camera>();
+        var panel = f.Box("panel", 860, 440, 200, 200).SceneObject.AddComponent<Button>();
+        // Created later and sorted higher: neither may lift a world-space sign over the overlay.
+        var sign = UiFactory.CreateCanvas("Sign", sortOrder: 10);
+        sign.RenderMode = CanvasRenderMode.WorldSpace;
+        sign.RectTransform.SizeDelta = new Vector2(300, 80);
+        sign.Transform.LocalScale = new Vector3(0.01f);
+        sign.Transform.Position = new Vector3(0, 0, 3);
+        var label = UiFactory.CreateImage(sign.SceneObject, Color.Red, "SignBack");
+        label.RectTransform.Stretch();
+        var signButton = label.SceneObject.AddComponent<Button>();
+        var hits = new List<string>();
+        panel.OnClick.AddListener(() => hits.Add("panel"));
+        signButton.OnClick.AddListener(() => hits.Add("sign"));
+        f.Step();
+
+        f.Click(960, 540);
+        f.Click(960 + 300, 540);
+        Assert.Equal(["panel", "sign"], hits);
+        var colours = f.Ui.DrawList.Commands.Select(c => c.Color).ToList();
+        int signAt = colours.FindIndex(c => c.R > 0.5f && c.G < 0.3f), panelAt = colours.FindIndex(c => c.R > 0.6f && c.G > 0.6f && c.B > 0.6f);
+        Assert.True(signAt >= 0 && panelAt > signAt, $"the sign (command {signAt}) is drawn over the panel (command {panelAt})");
+    }
 }

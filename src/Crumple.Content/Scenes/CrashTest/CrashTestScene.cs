@@ -7,8 +7,9 @@ using Rallex;
 namespace Crumple.Content.Scenes.CrashTest;
 
 /// <summary>
-/// A crash bay: the first car 80 m in front of a concrete wall, a second wall set at an angle off
-/// to the left and a light car-sized box to push, under a sun, watched from the car's front.
+/// A crash bay: the first car 80 m down a marked lane in front of a concrete block wall with a
+/// heavy backstop, barriers along the lane's last stretch, a second wall set at an angle off to
+/// the left and a light car-sized box to push, in a field under a sun, watched from the car's front.
 /// </summary>
 public static class CrashTestScene
 {
@@ -24,12 +25,18 @@ public static class CrashTestScene
     {
         World.Instantiate(GroundDetectionTemplate.Template.SceneObject);
         var asphalt = new Material("Asphalt") { Color = Color.FromBytes(62, 64, 68), Smoothness = 0.2f };
-        var concrete = new Material("Concrete") { Color = Color.FromBytes(170, 168, 160), Smoothness = 0.15f };
 
         var ground = Slab("Ground", new Vector3(0, -0.5f, 40), new Vector3(200, 1, 240), Quaternion.Identity, asphalt, Layers.Road);
         ground.AddComponent<ObjectGroundEntity>().GroundType = GroundType.Asphalt;
-        Slab("Wall", new Vector3(0, 1.25f, WallZ), new Vector3(3, 2.5f, WallThickness), Quaternion.Identity, concrete, Layers.Default);
-        Slab("AngledWall", new Vector3(-14, 1.25f, 60), new Vector3(12, 2.5f, WallThickness), Rotations.Euler(0, 35, 0), concrete, Layers.Default);
+        CrashBay.Wall("Wall", new Vector3(0, 1.25f, WallZ), new Vector3(3, 2.5f, WallThickness), Quaternion.Identity, 1, markings: true);
+        CrashBay.Wall("Backstop", new Vector3(0, 1.5f, WallZ + WallThickness / 2 + 1.6f), new Vector3(7, 3, 3), Quaternion.Identity, 2, markings: false);
+        CrashBay.Wall("AngledWall", new Vector3(-14, 1.25f, 60), new Vector3(12, 2.5f, WallThickness), Rotations.Euler(0, 35, 0), 3, markings: true);
+        CrashBay.Barriers(-6, WallZ - 36, WallZ);
+        CrashBay.Barriers(6, WallZ - 36, WallZ);
+        CrashBay.LaneMarkings(-2.2f, 4.4f, StartPosition.Z + NoseOffset + 1, WallZ - WallThickness / 2);
+        Surroundings.Field(900, -0.02f, solid: true);
+        Surroundings.Trees(new Vector3(0, 0, 40), 130, 200, 90, 31);
+        Surroundings.Hills(new Vector3(0, 0, 40), 420, 40, 32);
 
         var box = Slab("PushBox", new Vector3(9, 0.76f, 40), new Vector3(1.8f, 1.5f, 4), Quaternion.Identity, new Material("Crate") { Color = Color.FromBytes(200, 150, 70) }, Layers.Default);
         box.AddComponent<RigidBody>().Mass = 120;

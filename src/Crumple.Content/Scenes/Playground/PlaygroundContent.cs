@@ -4,7 +4,10 @@ using Crumple.Platform;
 
 namespace Crumple.Content;
 
-/// <summary>A small test yard: flat ground, a few crates and a shuttle going back and forth.</summary>
+/// <summary>
+/// A small test yard: a fenced concrete square in a field, a few crates and a shuttle going back
+/// and forth, trees round the fence and hills on the horizon.
+/// </summary>
 public sealed class PlaygroundContent : IContentModule
 {
     public const string SceneName = "Playground";
@@ -25,6 +28,10 @@ public sealed class PlaygroundContent : IContentModule
         var ground = Solid("Ground", Primitives.Plane(60f, 30), new Material("Ground") { Color = new Color(0.42f, 0.45f, 0.40f) }, Vector3.Zero, Layers.Ground);
         ground.Tag = "Ground";
         ground.GetComponent<MeshRenderer>()!.CastShadows = false;
+        Surroundings.Field(1400f, -0.02f, solid: false);
+        Surroundings.Fence(Vector3.Zero, new Vector2(29f, 29f), 6f, solid: false);
+        Surroundings.Trees(Vector3.Zero, 36f, 90f, 70, 11);
+        Surroundings.Hills(Vector3.Zero, 380f, 36f, 12);
 
         var crate = new Material("Crate") { Color = new Color(0.80f, 0.55f, 0.28f) };
         var crateMesh = Primitives.Cube(1f);

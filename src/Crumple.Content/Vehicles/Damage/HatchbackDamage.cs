@@ -16,7 +16,7 @@ public static class HatchbackDamage
     /// <summary>Full weight at the impact, easing to nothing at the edge of the radius (input d²/R²).</summary>
     public static Curve DamageDistanceCurve() => Curve.EaseInOut(0, 1, 1, 0);
 
-    public static void Add(CarController car)
+    public static void Add(CarController car, Material glass)
     {
         var root = car.SceneObject;
         var damage = root.AddComponent<VehicleDamageController>();
@@ -25,8 +25,7 @@ public static class HatchbackDamage
         foreach (var wheel in car.Wheels) damage.IgnoreFindInChildsMeshesAndColliders.Add(wheel.Transform);
         if (car.EngineDamageableObject is { } engine) engine.Health = 40;
 
-        var glass = root.Transform.Find("Cabin")!.SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial!;
-        var brokenGlass = DamageLooks.BrokenGlass();
+        var panes = new PaneLooks(glass, DamageLooks.BrokenGlass(), new Material("HatchbackWindowFrame") { Color = Color.FromBytes(14, 14, 16), Smoothness = 0.5f });
         var paint = root.Transform.Find("Body")!.SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial!;
 
         Bonnet(root.Transform.Find("Bonnet")!.SceneObject);
@@ -37,11 +36,11 @@ public static class HatchbackDamage
         {
             var front = Door(root, side, front: true, paint);
             var rear = Door(root, side, front: false, paint);
-            SideWindow(front, side, front: true, glass, brokenGlass);
-            SideWindow(rear, side, front: false, glass, brokenGlass);
+            SideWindow(front, side, front: true, panes);
+            SideWindow(rear, side, front: false, panes);
         }
-        Windscreen(root, glass, brokenGlass);
-        RearWindow(root, glass, brokenGlass);
+        Windscreen(root, panes);
+        RearWindow(root, panes);
         HatchbackLamps.Add(root);
     }
 
@@ -117,14 +116,14 @@ public static class HatchbackDamage
         float z = front ? 1.86f : -1.86f;
         var end = (float x) => new PartJoint
         {
-            hingeAnchor = new Vector3(x, 0.40f, z),
+            hingeAnchor = new Vector3(x, 0.49f, z),
             hingeAxis = Vector3.UnitZ,
             useLimits = true,
             minLimit = -80,
             maxLimit = 80,
         };
         Detachable(bumper, 8, 14, 4000,
-            [new Vector3(-0.6f, 0.37f, z + (front ? 0.1f : -0.1f)), new Vector3(0.6f, 0.37f, z + (front ? 0.1f : -0.1f)), new Vector3(0, 0.37f, z)],
+            [new Vector3(-0.6f, 0.47f, z + (front ? 0.1f : -0.1f)), new Vector3(0.6f, 0.47f, z + (front ? 0.1f : -0.1f)), new Vector3(0, 0.47f, z)],
             end(-0.82f), end(0.82f));
     }
 
@@ -171,32 +170,48 @@ public static class HatchbackDamage
     /// <summary>Cabin half-width at a height: the glass house narrows towards the roof.</summary>
     static float CabinX(float y) => 0.80f * Mathx.Lerp(1f, 0.82f, Mathx.InverseLerp(0.82f, 1.44f, y)) + 0.012f;
 
-    static void SideWindow(SceneObject door, float side, bool front, Material glass, Material broken)
+    static void SideWindow(SceneObject door, float side, bool front, PaneLooks looks)
     {
         Vector3 P(float y, float z) => new(side * CabinX(y), y, z);
         var corners = front
             ? (P(0.90f, 0.08f), P(0.90f, 0.64f), P(1.33f, 0.08f), P(1.30f, 0.25f))
             : (P(0.90f, -0.82f), P(0.90f, 0.02f), P(1.36f, -0.82f), P(1.36f, 0.02f));
-        Pane(door, (front ? "WindowFront" : "WindowRear") + (side < 0 ? "L" : "R"), corners, glass, broken, GlassShardsType.Easy, health: 4);
+        Pane(door, (front ? "WindowFront" : "WindowRear") + (side < 0 ? "L" : "R"), corners, looks, GlassShardsType.Easy, health: 4);
     }
 
-    static void Windscreen(SceneObject root, Material glass, Material broken) =>
-        Pane(root, "Windscreen", (new Vector3(-0.62f, 0.92f, 0.67f), new Vector3(0.62f, 0.92f, 0.67f), new Vector3(-0.54f, 1.385f, 0.18f), new Vector3(0.54f, 1.385f, 0.18f)),
-            glass, broken, GlassShardsType.Hard, health: 2);
-
-    static void RearWindow(SceneObject root, Material glass, Material broken) =>
-        Pane(root, "RearWindow", (new Vector3(-0.6f, 1.075f, -1.43f), new Vector3(0.6f, 1.075f, -1.43f), new Vector3(-0.52f, 1.405f, -1.14f), new Vector3(0.52f, 1.405f, -1.14f)),
-            glass, broken, GlassShardsType.Medium, health: 4);
-
-    static void Pane(SceneObject parent, string name, (Vector3, Vector3, Vector3, Vector3) c, Material glass, Material broken, GlassShardsType sound, float health)
+    static void Windscreen(SceneObject root, PaneLooks looks)
     {
+        var s = HatchbackMeshes.Windscreen;
+        Pane(root, "Windscreen", (new Vector3(-s.BottomHalf, s.BottomY, s.BottomZ), new Vector3(s.BottomHalf, s.BottomY, s.BottomZ), new Vector3(-s.TopHalf, s.TopY, s.TopZ), new Vector3(s.TopHalf, s.TopY, s.TopZ)),
+            looks, GlassShardsType.Hard, health: 2);
+    }
+
+    static void RearWindow(SceneObject root, PaneLooks looks) =>
+        Pane(root, "RearWindow", (new Vector3(-0.6f, 1.075f, -1.43f), new Vector3(0.6f, 1.075f, -1.43f), new Vector3(-0.52f, 1.405f, -1.14f), new Vector3(0.52f, 1.405f, -1.14f)),
+            looks, GlassShardsType.Medium, health: 4);
+
+    const float FrameWidth = 0.045f;
+
+    /// <summary>A pane's glass whole and broken, and the dark band that frames it.</summary>
+    sealed record PaneLooks(Material Glass, Material Broken, Material Frame);
+    static readonly Vector3 CabinMiddle = new(0, 1.1f, -0.3f);
+
+    static void Pane(SceneObject parent, string name, (Vector3, Vector3, Vector3, Vector3) c, PaneLooks looks, GlassShardsType sound, float health)
+    {
+        // The dark band round each window hides where the frame's opening meets the glass.
+        var normal = Vector3.Normalize(Vector3.Cross(c.Item2 - c.Item1, c.Item3 - c.Item1));
+        if (Vector3.Dot(normal, CabinMiddle - c.Item1) < 0) normal = -normal;
+        var band = Child(parent, name + "Frame", Vector3.Zero);
+        band.AddComponent<MeshFilter>().SharedMesh = PanelMesh.Border(name + "Frame", c.Item1, c.Item2, c.Item3, c.Item4, FrameWidth, normal * 0.006f);
+        band.AddComponent<MeshRenderer>().SharedMaterial = looks.Frame;
+
         var o = Child(parent, name, Vector3.Zero);
         var mesh = PanelMesh.Sheet(name, c.Item1, c.Item2, c.Item3, c.Item4, 12, 8);
         o.AddComponent<MeshFilter>().SharedMesh = mesh;
-        o.AddComponent<MeshRenderer>().SharedMaterial = glass;
+        o.AddComponent<MeshRenderer>().SharedMaterial = looks.Glass;
         var pane = o.AddComponent<GlassDO>();
         pane.Health = health;
-        pane.BrokenGlassMaterial = broken;
+        pane.BrokenGlassMaterial = looks.Broken;
         pane.SoundShardsType = sound;
         pane.ShardsParticles = DamageLooks.Shards(o, mesh.Bounds.Center);
     }

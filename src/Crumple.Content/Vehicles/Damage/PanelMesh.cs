@@ -49,4 +49,40 @@ public static class PanelMesh
         mesh.RecalculateBounds();
         return mesh;
     }
+
+    /// <summary>
+    /// A band <paramref name="width"/> wide along the inside of a four-cornered pane's edges, moved
+    /// by <paramref name="offset"/> off the pane: the dark rim that frames a car window.
+    /// </summary>
+    public static Mesh Border(string name, Vector3 c00, Vector3 c10, Vector3 c01, Vector3 c11, float width, Vector3 offset)
+    {
+        float lengthU = (Vector3.Distance(c00, c10) + Vector3.Distance(c01, c11)) / 2;
+        float lengthV = (Vector3.Distance(c00, c01) + Vector3.Distance(c10, c11)) / 2;
+        float u = Math.Clamp(width / lengthU, 0, 0.5f), v = Math.Clamp(width / lengthV, 0, 0.5f);
+        Vector3 At(float s, float t) => Vector3.Lerp(Vector3.Lerp(c00, c10, s), Vector3.Lerp(c01, c11, s), t) + offset;
+        Vector3 o00 = At(0, 0), o10 = At(1, 0), o01 = At(0, 1), o11 = At(1, 1);
+        Vector3 i00 = At(u, v), i10 = At(1 - u, v), i01 = At(u, 1 - v), i11 = At(1 - u, 1 - v);
+        Mesh[] strips =
+        [
+            Sheet(name, o00, o10, i00, i10, 4, 1),
+            Sheet(name, i01, i11, o01, o11, 4, 1),
+            Sheet(name, o00, i00, o01, i01, 1, 4),
+            Sheet(name, i10, o10, i11, o11, 1, 4),
+        ];
+        var vertices = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var triangles = new List<int>();
+        foreach (var strip in strips)
+        {
+            int start = vertices.Count;
+            vertices.AddRange(strip.Vertices);
+            uv.AddRange(strip.Uv);
+            foreach (int index in strip.Triangles) triangles.Add(start + index);
+        }
+        var mesh = new Mesh(name) { Vertices = vertices.ToArray(), Uv = uv.ToArray() };
+        mesh.Triangles = triangles.ToArray();
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        return mesh;
+    }
 }
