@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Jitter2.Dynamics;
 using JWorld = Jitter2.World;
 
@@ -9,7 +10,7 @@ namespace Crumple.Platform;
 /// by the engine before this system), then the world steps, poses written back, joint breaks,
 /// contact and trigger callbacks, then the step listeners' <see cref="IPhysicsStepListener.AfterPhysicsStep"/>.
 /// </summary>
-public sealed class PhysicsSystem : EngineSystem
+public sealed class PhysicsSystem : EngineSystem, IRunReportContributor
 {
     readonly JWorld world;
     readonly List<RigidBody> bodies = new();
@@ -29,6 +30,10 @@ public sealed class PhysicsSystem : EngineSystem
     {
         world = new JWorld();
         world.SubstepCount = 1;
+        // The regular solver visits contacts in the order the broad phase found them, and that
+        // order comes from a hash set seeded differently in every process: long runs drifted
+        // apart. This mode sorts contacts and constraints by their ids within each island.
+        world.SolveMode = Jitter2.SolveMode.Deterministic;
         world.Gravity = gravity.ToJ();
         Contacts = new ContactTracker(world);
         Filter = new CollisionFilter(Contacts);
@@ -484,6 +489,33 @@ public sealed class PhysicsSystem : EngineSystem
         {
             if (c is Collider { Host: { } h }) h.Body.ClearContactCache();
         }
+    }
+
+    /// <summary>
+    /// A fingerprint of every body's simulated pose and velocities, in the bodies' stepping order:
+    /// two runs of the same scene and input give the same value exactly when they simulated alike.
+    /// </summary>
+    public ulong StateHash()
+    {
+        var f = new StateFingerprint();
+        f.Add(bodies.Count);
+        foreach (var rb in bodies)
+        {
+            if (rb.Link is not { } l) continue;
+            f.Add(l.Body.Position.ToN());
+            f.Add(l.Body.Orientation.ToN());
+            f.Add(l.Body.Velocity.ToN());
+            f.Add(l.Body.AngularVelocity.ToN());
+        }
+        return f.Value;
+    }
+
+    string IRunReportContributor.ReportSection => "physics";
+
+    void IRunReportContributor.WriteReport(JsonObject section)
+    {
+        section["bodies"] = bodies.Count;
+        section["stateHash"] = StateHash().ToString("x16");
     }
 
     internal void ForgetContacts(Collider a, Collider b)
