@@ -48,7 +48,9 @@ public sealed class RunReport
     public static RunReport Collect(RunOptions options, RunResult result, double wallSeconds, FrameStats stats, IReadOnlyList<string> failures)
     {
         var sections = new JsonObject();
-        foreach (var contributor in World.FindAll<IRunReportContributor>(includeInactive: true))
+        var contributors = World.FindAll<IRunReportContributor>(includeInactive: true).ToList();
+        if (Engine.Current is { } engine) contributors.AddRange(engine.Systems.OfType<IRunReportContributor>());
+        foreach (var contributor in contributors)
         {
             var name = contributor.ReportSection;
             if (sections[name] is not JsonObject section)

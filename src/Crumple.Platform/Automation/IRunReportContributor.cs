@@ -3,8 +3,9 @@ using System.Text.Json.Nodes;
 namespace Crumple.Platform;
 
 /// <summary>
-/// A component that adds its findings to the report of an automated run (the player's car
-/// telemetry, for instance). At the end of the run every live one in the scenes is asked.
+/// A component or engine system that adds its findings to the report of an automated run (the
+/// player's car telemetry, for instance). At the end of the run every live one in the scenes, and
+/// every system of the engine, is asked.
 /// </summary>
 public interface IRunReportContributor
 {

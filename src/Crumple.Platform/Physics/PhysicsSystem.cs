@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Jitter2.Dynamics;
 using JWorld = Jitter2.World;
 
@@ -9,7 +10,7 @@ namespace Crumple.Platform;
 /// by the engine before this system), then the world steps, poses written back, joint breaks,
 /// contact and trigger callbacks, then the step listeners' <see cref="IPhysicsStepListener.AfterPhysicsStep"/>.
 /// </summary>
-public sealed class PhysicsSystem : EngineSystem
+public sealed class PhysicsSystem : EngineSystem, IRunReportContributor
 {
     readonly JWorld world;
     readonly List<RigidBody> bodies = new();
@@ -29,6 +30,10 @@ public sealed class PhysicsSystem : EngineSystem
     {
         world = new JWorld();
         world.SubstepCount = 1;
+        // The regular solver visits contacts in the order the broad phase found them, and that
+        // order comes from a hash set seeded differently in every process: long runs drifted
+        // apart. This mode sorts contacts and constraints by their ids within each island.
+        world.SolveMode = Jitter2.SolveMode.Deterministic;
         world.Gravity = gravity.ToJ();
         Contacts = new ContactTracker(world);
         Filter = new CollisionFilter(Contacts);
@@ -57,6 +62,21 @@ public sealed class PhysicsSystem : EngineSystem
 
     /// <summary>True while step listeners and forces for a single world step run.</summary>
     internal bool InWorldStep { get; private set; }
+
+    /// <summary>
+    /// Changes whenever game code changes what a query could see outside the world steps: a body
+    /// placed or rebuilt, a collider added, removed, moved, reshaped or relayered. A query repeated
+    /// from the same pose under the same version gives the same answer.
+    /// </summary>
+    internal int QueryVersion { get; private set; }
+
+    internal void QueriesChanged() => QueryVersion++;
+
+    void NeedSync()
+    {
+        syncNeeded = true;
+        QueryVersion++;
+    }
 
     public Vector3 Gravity
     {
@@ -120,7 +140,7 @@ public sealed class PhysicsSystem : EngineSystem
         if (c.Registered) return;
         c.Registered = true;
         pending.Add(c);
-        syncNeeded = true;
+        NeedSync();
     }
 
     internal void Unregister(Collider c)
@@ -130,14 +150,14 @@ public sealed class PhysicsSystem : EngineSystem
         pending.Remove(c);
         Contacts.Forget(c);
         Detach(c);
-        syncNeeded = true;
+        NeedSync();
     }
 
     internal void Register(RigidBody rb)
     {
         if (rb.Link is not null) return;
         var body = world.CreateRigidBody();
-        var link = new PhysicsBody(body, rb, null);
+        var link = new PhysicsBody(this, body, rb, null);
         body.BeginCollide += ApplyMaterials;
         rb.Attach(link);
         bodies.Add(rb);
@@ -176,29 +196,33 @@ public sealed class PhysicsSystem : EngineSystem
             if (c.Registered) pending.Add(c);
         }
         subtreeScratch.Clear();
-        syncNeeded = true;
+        NeedSync();
     }
 
     internal void MarkColliderMoved(Collider c)
     {
         pending.Add(c);
-        syncNeeded = true;
+        NeedSync();
     }
 
     internal void MarkBodyMoved()
     {
         depthDirty = true;
-        syncNeeded = true;
+        NeedSync();
     }
 
     internal void MarkShapeChanged(Collider c)
     {
         if (c.Host is { } h) h.CompoundDirty = true;
         else pending.Add(c);
-        syncNeeded = true;
+        NeedSync();
     }
 
-    internal void MarkCompoundChanged(PhysicsBody link) => link.CompoundDirty = true;
+    internal void MarkCompoundChanged(PhysicsBody link)
+    {
+        link.CompoundDirty = true;
+        QueryVersion++;
+    }
 
     void Detach(Collider c)
     {
@@ -238,7 +262,7 @@ public sealed class PhysicsSystem : EngineSystem
                 Detach(c);
                 var body = world.CreateRigidBody();
                 body.MotionType = MotionType.Static;
-                var host = new PhysicsBody(body, null, c);
+                var host = new PhysicsBody(this, body, null, c);
                 host.Colliders.Add(c);
                 c.Host = host;
                 staticHosts.Add(host);
@@ -326,7 +350,7 @@ public sealed class PhysicsSystem : EngineSystem
         // Interpolated bodies show a blended pose between frames; fixed-step code sees the simulated one.
         foreach (var rb in bodies)
         {
-            if (rb.Interpolation != Interpolation.Interpolate || rb.Link is not { } l) continue;
+            if (rb.Interpolation != Interpolation.Interpolate || rb.Link is not { Settled: false } l) continue;
             if (rb.Transform.UserMoveVersion != l.SeenUserMove) continue;
             rb.Transform.SetWorldPoseFromSimulation(rb.CurrentPosition, rb.CurrentRotation);
         }
@@ -383,6 +407,11 @@ public sealed class PhysicsSystem : EngineSystem
         {
             rb.AfterFixedStep();
             var l = rb.Link!;
+            if (l.Settled)
+            {
+                if (!l.Body.IsActive && rb.Transform.UserMoveVersion == l.SeenUserMove) continue;
+                l.Settled = false;
+            }
             var rot = l.Body.Orientation.ToN();
             var pos = l.ObjectPosition;
             if (!JConvert.IsFinite(pos) || !JConvert.IsFinite(rot))
@@ -399,6 +428,10 @@ public sealed class PhysicsSystem : EngineSystem
             rb.PreviousRotation = rb.CurrentRotation;
             rb.CurrentPosition = pos;
             rb.CurrentRotation = rot;
+            // A sleeping body keeps its pose: once both interpolation ends hold it, it is skipped
+            // until it wakes or is moved.
+            l.Settled = !l.Body.IsActive && l.Body.MotionType == MotionType.Dynamic
+                && rb.PreviousPosition == pos && rb.PreviousRotation == rot;
         }
     }
 
@@ -406,7 +439,7 @@ public sealed class PhysicsSystem : EngineSystem
     {
         foreach (var rb in bodies)
         {
-            if (rb.Interpolation != Interpolation.Interpolate || rb.Link is not { } l) continue;
+            if (rb.Interpolation != Interpolation.Interpolate || rb.Link is not { Settled: false } l) continue;
             if (rb.Transform.UserMoveVersion != l.SeenUserMove) continue;
             var pos = Vector3.Lerp(rb.PreviousPosition, rb.CurrentPosition, alpha);
             var rot = Quaternion.Slerp(rb.PreviousRotation, rb.CurrentRotation, alpha);
@@ -439,6 +472,13 @@ public sealed class PhysicsSystem : EngineSystem
     {
         if (syncNeeded) Sync();
         return Queries.Raycast(origin, direction, out hit, maxDistance, layerMask, triggers, ignoreBody);
+    }
+
+    /// <summary>The nearest solid hit within <paramref name="length"/> that is not part of <paramref name="owner"/> (no texture coordinate).</summary>
+    internal bool CastSuspension(Vector3 origin, Vector3 direction, float length, RigidBody owner, out RaycastHit hit)
+    {
+        if (syncNeeded) Sync();
+        return Queries.Raycast(origin, direction, out hit, length, Physics.AllLayers, QueryTriggers.Ignore, owner, textureCoord: false);
     }
 
     public int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = Physics.AllLayers, QueryTriggers triggers = QueryTriggers.Ignore, RigidBody? ignoreBody = null)
@@ -480,10 +520,38 @@ public sealed class PhysicsSystem : EngineSystem
     /// <summary>Contacts made under the old layer must not linger: the pairs are tested afresh.</summary>
     void OnLayerChanged(SceneObject o)
     {
+        QueryVersion++;
         foreach (var c in o.Components)
         {
             if (c is Collider { Host: { } h }) h.Body.ClearContactCache();
         }
+    }
+
+    /// <summary>
+    /// A fingerprint of every body's simulated pose and velocities, in the bodies' stepping order:
+    /// two runs of the same scene and input give the same value exactly when they simulated alike.
+    /// </summary>
+    public ulong StateHash()
+    {
+        var f = new StateFingerprint();
+        f.Add(bodies.Count);
+        foreach (var rb in bodies)
+        {
+            if (rb.Link is not { } l) continue;
+            f.Add(l.Body.Position.ToN());
+            f.Add(l.Body.Orientation.ToN());
+            f.Add(l.Body.Velocity.ToN());
+            f.Add(l.Body.AngularVelocity.ToN());
+        }
+        return f.Value;
+    }
+
+    string IRunReportContributor.ReportSection => "physics";
+
+    void IRunReportContributor.WriteReport(JsonObject section)
+    {
+        section["bodies"] = bodies.Count;
+        section["stateHash"] = StateHash().ToString("x16");
     }
 
     internal void ForgetContacts(Collider a, Collider b)

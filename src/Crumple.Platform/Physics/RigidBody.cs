@@ -200,6 +200,22 @@ public sealed class RigidBody : Component
         AddTorque(torque, mode);
     }
 
+    /// <summary>
+    /// A force for the current world step at a world point, as <see cref="AddForceAtPosition"/> in
+    /// <see cref="ForceMode.Force"/> gives it, on the short path step listeners (the wheels) take.
+    /// </summary>
+    internal void AddWorldStepForce(Vector3 force, Vector3 worldPoint)
+    {
+        if (Link is not { Body.IsActive: true } l || !l.System.InWorldStep)
+        {
+            AddForceAtPosition(force, worldPoint);
+            return;
+        }
+        if (!CanPush(force) || !JConvert.IsFinite(worldPoint)) return;
+        stepForce += force;
+        stepTorque += Vector3.Cross(worldPoint - WorldCenterOfMass, force);
+    }
+
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (!CanPush(torque)) return;
@@ -254,13 +270,13 @@ public sealed class RigidBody : Component
 
     void AccumulateForce(Vector3 f)
     {
-        if (PhysicsSystem.Current is { InWorldStep: true }) stepForce += f;
+        if (Link!.System.InWorldStep) stepForce += f;
         else pendingForce += f;
     }
 
     void AccumulateTorque(Vector3 t)
     {
-        if (PhysicsSystem.Current is { InWorldStep: true }) stepTorque += t;
+        if (Link!.System.InWorldStep) stepTorque += t;
         else pendingTorque += t;
     }
 

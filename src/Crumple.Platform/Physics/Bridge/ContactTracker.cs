@@ -8,6 +8,9 @@ namespace Crumple.Platform;
 /// <summary>
 /// Follows touching collider pairs across world steps and turns them into enter / stay / exit
 /// callbacks for both sides once per fixed step. Pairs and event objects are pooled.
+/// The narrow phase reports touches in an order that differs from process to process (Jitter2
+/// keeps its broad-phase pairs in a hash set seeded per process), so pairs, their shape pairs and
+/// the callbacks are kept in collider creation order instead of arrival order.
 /// </summary>
 internal sealed class ContactTracker
 {
@@ -18,17 +21,22 @@ internal sealed class ContactTracker
         public Collider A = null!, B = null!;
         public bool Trigger, Touched, Entered, Removed, HasVelocity;
         public Vector3 RelativeVelocity, ImpulseOnA, LastPoint;
+        public (ulong, ulong) VelocityKey;
+        public int VelocityStep;
         public readonly List<(ulong, ulong)> Arbiters = new(4);
         public readonly List<ContactPoint> Points = new(MaxContactsPerPair);
     }
 
     readonly JWorld world;
     readonly Dictionary<(long, long), Pair> pairs = new();
+    /// <summary>The pairs by key, so callbacks run in the same order in every process.</summary>
+    readonly List<Pair> ordered = new();
     readonly Stack<Pair> pool = new();
     readonly List<Pair> dispatch = new();
     readonly List<Component> receivers = new();
     readonly List<ContactPoint> scratch = new(MaxContactsPerPair);
     readonly Collision forA = new(), forB = new();
+    int worldStep;
 
     public ContactTracker(JWorld world) => this.world = world;
 
@@ -46,22 +54,32 @@ internal sealed class ContactTracker
         var p = Get(a, b, trigger: false);
         p.Touched = true;
         var key = shapeA.ShapeId < shapeB.ShapeId ? (shapeA.ShapeId, shapeB.ShapeId) : (shapeB.ShapeId, shapeA.ShapeId);
-        if (!p.Arbiters.Contains(key)) p.Arbiters.Add(key);
+        InsertSorted(p.Arbiters, key);
         // The first touch of each fixed step, before the solver acts: the approach speed on enter,
-        // the sliding or pressing speed on stay.
-        if (!p.HasVelocity)
+        // the sliding or pressing speed on stay. Of the shape pairs that touch first, the lowest
+        // key's point is taken, whatever order the narrow phase visits them in.
+        if (!p.HasVelocity || (p.VelocityStep == worldStep && key.CompareTo(p.VelocityKey) < 0))
         {
             var at = point.ToN();
             p.RelativeVelocity = PointVelocity(p.A, at) - PointVelocity(p.B, at);
             p.LastPoint = at;
             p.HasVelocity = true;
+            p.VelocityKey = key;
+            p.VelocityStep = worldStep;
         }
+    }
+
+    static void InsertSorted(List<(ulong, ulong)> keys, (ulong, ulong) key)
+    {
+        int i = keys.BinarySearch(key);
+        if (i < 0) keys.Insert(~i, key);
     }
 
     /// <summary>After each world step: sums the solver impulses and keeps the last contact points.</summary>
     public void AfterWorldStep()
     {
-        foreach (var p in pairs.Values)
+        worldStep++;
+        foreach (var p in ordered)
         {
             if (p.Trigger || p.Arbiters.Count == 0) continue;
             scratch.Clear();
@@ -138,6 +156,7 @@ internal sealed class ContactTracker
         {
             var p = pairs[key];
             pairs.Remove(key);
+            ordered.Remove(p);
             p.Removed = true;
         }
     }
@@ -146,7 +165,7 @@ internal sealed class ContactTracker
     public void Dispatch()
     {
         dispatch.Clear();
-        foreach (var p in pairs.Values)
+        foreach (var p in ordered)
         {
             if (!p.Touched && Sleeping(p)) p.Touched = true;
             dispatch.Add(p);
@@ -157,6 +176,7 @@ internal sealed class ContactTracker
             if (!p.Touched)
             {
                 pairs.Remove(Key(p.A, p.B));
+                ordered.Remove(p);
                 p.Removed = true;
                 p.Points.Clear();
                 p.ImpulseOnA = Vector3.Zero;
@@ -286,7 +306,20 @@ internal sealed class ContactTracker
         p.Arbiters.Clear();
         p.Points.Clear();
         pairs.Add(key, p);
+        int at = ordered.BinarySearch(p, PairOrder.Instance);
+        ordered.Insert(at < 0 ? ~at : at, p);
         return p;
+    }
+
+    sealed class PairOrder : IComparer<Pair>
+    {
+        public static readonly PairOrder Instance = new();
+
+        public int Compare(Pair? x, Pair? y)
+        {
+            int a = x!.A.CreationId.CompareTo(y!.A.CreationId);
+            return a != 0 ? a : x.B.CreationId.CompareTo(y.B.CreationId);
+        }
     }
 
     static (long, long) Key(Collider a, Collider b) => a.CreationId < b.CreationId ? (a.CreationId, b.CreationId) : (b.CreationId, a.CreationId);

@@ -15,14 +15,16 @@ internal sealed class PhysicsBody
 {
     readonly List<RigidBodyShape> buildShapes = new();
 
-    public PhysicsBody(JBody body, RigidBody? component, Collider? staticCollider)
+    public PhysicsBody(PhysicsSystem system, JBody body, RigidBody? component, Collider? staticCollider)
     {
+        System = system;
         Body = body;
         Component = component;
         StaticCollider = staticCollider;
         body.Tag = this;
     }
 
+    public PhysicsSystem System { get; }
     public JBody Body { get; }
     public RigidBody? Component { get; }
     public Collider? StaticCollider { get; }
@@ -58,7 +60,12 @@ internal sealed class PhysicsBody
         Body.Orientation = rot.ToJ();
         Body.Position = (pos + Vector3.Transform(CenterOfMass, rot)).ToJ();
         SeenUserMove = t.UserMoveVersion;
+        Settled = false;
+        System.QueriesChanged();
     }
+
+    /// <summary>Asleep with its pose already written to its object: nothing to write back until it moves.</summary>
+    public bool Settled { get; set; }
 
     /// <summary>Rebuilds every shape from the current colliders, then mass, inertia and the centre of mass.</summary>
     public void Rebuild()
@@ -70,6 +77,8 @@ internal sealed class PhysicsBody
         var keptRotation = Body.Orientation.ToN();
         CompoundDirty = false;
         Version++;
+        Settled = false;
+        System.QueriesChanged();
         Body.ClearShapes(MassInertiaUpdateMode.Preserve);
         buildShapes.Clear();
         var ownerTransform = Owner.Transform;

@@ -104,7 +104,8 @@ internal sealed class PhysicsQueries
         return true;
     }
 
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggers triggers, RigidBody? ignore)
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggers triggers, RigidBody? ignore,
+        bool textureCoord = true)
     {
         hit = default;
         if (!Valid(origin, ref direction, maxDistance)) return false;
@@ -117,13 +118,13 @@ internal sealed class PhysicsQueries
         bool found = world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), max, rayPre, null, out var proxy, out var normal, out float lambda);
         if (triangleHit is { } tri && (!found || triangleBest < lambda))
         {
-            hit = MakeHit(tri, origin + direction * triangleBest, triangleNormal, triangleBest);
+            hit = MakeHit(tri, origin + direction * triangleBest, triangleNormal, triangleBest, textureCoord);
             triangleHit = null;
             return true;
         }
         triangleHit = null;
         if (!found) return false;
-        hit = MakeHit((RigidBodyShape)proxy!, origin + direction * lambda, normal.ToN(), lambda);
+        hit = MakeHit((RigidBodyShape)proxy!, origin + direction * lambda, normal.ToN(), lambda, textureCoord);
         return true;
     }
 
@@ -207,7 +208,7 @@ internal sealed class PhysicsQueries
         return count;
     }
 
-    static RaycastHit MakeHit(RigidBodyShape shape, Vector3 point, Vector3 normal, float distance)
+    static RaycastHit MakeHit(RigidBodyShape shape, Vector3 point, Vector3 normal, float distance, bool textureCoord = true)
     {
         var c = ((IOwnedShape)shape).Owner;
         var hit = new RaycastHit
@@ -223,7 +224,7 @@ internal sealed class PhysicsQueries
         if (shape is MeshTriangleShape tri && tri.SourceTriangle >= 0)
         {
             hit.TriangleIndex = tri.SourceTriangle;
-            if (c is MeshCollider mc && mc.TryGetTextureCoord(tri.SourceTriangle, point, out var uv)) hit.TextureCoord = uv;
+            if (textureCoord && c is MeshCollider mc && mc.TryGetTextureCoord(tri.SourceTriangle, point, out var uv)) hit.TextureCoord = uv;
         }
         return hit;
     }

@@ -43,6 +43,24 @@ public sealed class WheelCollider : Component
     float substepSpeed = 5f;
     int substepsBelow = 8;
     int substepsAbove = 4;
+    bool mountMeasured;
+    int mountStamp;
+    Vector3 mountCenter;
+    GroundCast lastCast;
+
+    /// <summary>
+    /// The last suspension cast and what it depended on. The cast after a physics step is the same
+    /// one the next step starts with unless something moved in between, so it is reused then.
+    /// </summary>
+    struct GroundCast
+    {
+        public bool Valid, Found;
+        public int QueryVersion;
+        public Vector3 Position, Anchor;
+        public Quaternion Rotation;
+        public float Length;
+        public RaycastHit Hit;
+    }
 
     public float Rpm => tyre.AngularVelocity * 60f / (2f * MathF.PI);
     public bool IsGrounded => grounded;
@@ -104,6 +122,8 @@ public sealed class WheelCollider : Component
     {
         body = GetComponentInParent<RigidBody>();
         extension = SuspensionDistance;
+        mountMeasured = false;
+        lastCast.Valid = false;
         if (body is null) return;
         stepper = WheelStepper.Require();
         stepper.Add(this, body);
@@ -118,14 +138,25 @@ public sealed class WheelCollider : Component
         body = null;
     }
 
-    /// <summary>Where the suspension hangs in the body's frame; the body's pose then places it in the simulation.</summary>
-    internal Vector3 MeasureMount(RigidBody owner)
+    /// <summary>
+    /// Where the suspension hangs in the body's frame; the body's pose then places it in the
+    /// simulation. Measured again only when game code moved the wheel relative to its body or
+    /// changed <see cref="Center"/>; returns whether it was.
+    /// </summary>
+    internal bool MeasureMount(RigidBody owner)
     {
         var bodyTransform = owner.Transform;
+        int stamp = Transform.UserMoveVersion - bodyTransform.UserMoveVersion;
+        if (mountMeasured && stamp == mountStamp && Center == mountCenter) return false;
         anchor = bodyTransform.InverseTransformPoint(Transform.TransformPoint(Center));
         mount = Quaternion.Normalize(Quaternion.Conjugate(bodyTransform.Rotation) * Transform.Rotation);
-        return anchor;
+        mountMeasured = true;
+        mountStamp = stamp;
+        mountCenter = Center;
+        return true;
     }
+
+    internal Vector3 Anchor => anchor;
 
     /// <summary>Suspension and tyre forces onto the body (and onto a ground that is itself a body).</summary>
     internal void ApplyForces(RigidBody owner, float sprungMass, float dt)
@@ -169,7 +200,7 @@ public sealed class WheelCollider : Component
             var tyreForce = TyreModel.Step(contact, parameters, ref tyre, dt, substeps);
             total += forward * tyreForce.Forward + side * tyreForce.Sideways;
         }
-        owner.AddForceAtPosition(total, ground.Point + up * ForceAppPointDistance);
+        owner.AddWorldStepForce(total, ground.Point + up * ForceAppPointDistance);
         if (groundBody is { IsKinematic: false }) groundBody.AddForceAtPosition(-total, ground.Point);
 
         hit.Force = push;
@@ -201,13 +232,32 @@ public sealed class WheelCollider : Component
         hit.Collider = ground.Collider;
     }
 
-    /// <summary>Down the suspension from its top at the body's simulated pose, to the bottom of the tyre at full extension.</summary>
+    /// <summary>
+    /// Down the suspension from its top at the body's simulated pose, to the bottom of the tyre at
+    /// full extension: the nearest solid hit that is not the body's own.
+    /// </summary>
     bool CastGround(RigidBody owner, float travel, out RaycastHit ground, out Vector3 up)
     {
         var rotation = owner.Rotation;
+        var position = owner.Position;
         up = Vector3.Transform(Vector3.UnitY, rotation);
-        var origin = owner.Position + Vector3.Transform(anchor, rotation);
-        return SuspensionRay.Cast(owner, origin, -up, travel + Radius, out ground);
+        float length = travel + Radius;
+        var physics = stepper!.Physics;
+        ref var last = ref lastCast;
+        if (last.Valid && last.QueryVersion == physics.QueryVersion && last.Position == position && last.Rotation == rotation
+            && last.Anchor == anchor && last.Length == length)
+        {
+            ground = last.Hit;
+            return last.Found;
+        }
+        var origin = position + Vector3.Transform(anchor, rotation);
+        bool found = physics.CastSuspension(origin, -up, length, owner, out ground);
+        last = new GroundCast
+        {
+            Valid = true, Found = found, QueryVersion = physics.QueryVersion,
+            Position = position, Rotation = rotation, Anchor = anchor, Length = length, Hit = ground,
+        };
+        return found;
     }
 
     /// <summary>The steered rolling direction and the wheel's right, both along the ground.</summary>

@@ -8,6 +8,10 @@ internal sealed class WheelGroup
     readonly List<WheelCollider> wheels = new();
     Vector3[] offsets = new Vector3[4];
     float[] shares = new float[4];
+    // The shares hold until a mount, the centre of mass, the mass or the set of wheels changes.
+    bool sharesValid;
+    Vector3 sharedCentre;
+    float sharedMass;
 
     public WheelGroup(RigidBody body) => Body = body;
 
@@ -18,6 +22,7 @@ internal sealed class WheelGroup
     {
         if (wheels.Contains(wheel)) return;
         wheels.Add(wheel);
+        sharesValid = false;
         if (offsets.Length < wheels.Count)
         {
             Array.Resize(ref offsets, wheels.Count * 2);
@@ -25,13 +30,17 @@ internal sealed class WheelGroup
         }
     }
 
-    public void Remove(WheelCollider wheel) => wheels.Remove(wheel);
+    public void Remove(WheelCollider wheel)
+    {
+        wheels.Remove(wheel);
+        sharesValid = false;
+    }
 
     public void ApplyForces(float dt)
     {
         int n = wheels.Count;
-        var centre = Body.CenterOfMass;
-        for (int i = 0; i < n; i++) offsets[i] = wheels[i].MeasureMount(Body) - centre;
+        bool moved = false;
+        for (int i = 0; i < n; i++) moved |= wheels[i].MeasureMount(Body);
         if (Body.IsKinematic || !Body.IsActiveAndEnabled) return;
         if (Body.IsSleeping && !AnyDriven())
         {
@@ -39,7 +48,16 @@ internal sealed class WheelGroup
             for (int i = 0; i < n; i++) wheels[i].Rest();
             return;
         }
-        SprungMassSolver.Solve(offsets.AsSpan(0, n), Body.Mass, shares.AsSpan(0, n));
+        var centre = Body.CenterOfMass;
+        float mass = Body.Mass;
+        if (moved || !sharesValid || centre != sharedCentre || mass != sharedMass)
+        {
+            for (int i = 0; i < n; i++) offsets[i] = wheels[i].Anchor - centre;
+            SprungMassSolver.Solve(offsets.AsSpan(0, n), mass, shares.AsSpan(0, n));
+            sharesValid = true;
+            sharedCentre = centre;
+            sharedMass = mass;
+        }
         for (int i = 0; i < n; i++) wheels[i].ApplyForces(Body, shares[i], dt);
     }
 

@@ -16,6 +16,8 @@ internal sealed class WheelStepper : IPhysicsStepListener
 
     WheelStepper(PhysicsSystem physics) => this.physics = physics;
 
+    public PhysicsSystem Physics => physics;
+
     public static WheelStepper Require()
     {
         var physics = PhysicsSystem.Require();
