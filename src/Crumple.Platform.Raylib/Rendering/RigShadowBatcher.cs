@@ -117,8 +117,9 @@ internal sealed unsafe class RigShadowBatcher : IDisposable
             }
         }
         Reserve(rig, vertices, indices);
-        var pos = (Vector3*)rig.Mesh.Vertices;
-        var idx = rig.Mesh.Indices;
+        MeshStaging.Reserve(vertices, indices);
+        var pos = MeshStaging.Positions;
+        var idx = MeshStaging.Indices;
         int v = 0, k = 0;
         foreach (var (r, toRoot) in rig.Items)
         {
@@ -140,8 +141,7 @@ internal sealed unsafe class RigShadowBatcher : IDisposable
             }
             v += count;
         }
-        RL.UpdateMeshBuffer(rig.Mesh, 0, rig.Mesh.Vertices, v * 12, 0);
-        RL.UpdateMeshBuffer(rig.Mesh, 6, rig.Mesh.Indices, k * 2, 0);
+        MeshStaging.Upload(rig.Mesh, v, k, positionsOnly: true);
         rig.IndexCount = k;
         return true;
     }
@@ -149,17 +149,10 @@ internal sealed unsafe class RigShadowBatcher : IDisposable
     static void Reserve(Rig rig, int vertices, int indices)
     {
         if (rig.VertexCapacity >= vertices && rig.IndexCapacity >= indices) return;
-        if (rig.VertexCapacity > 0) RL.UnloadMesh(rig.Mesh);
+        if (rig.VertexCapacity > 0) MeshStaging.Unload(rig.Mesh);
         int vc = Math.Min(MaxVertices, Math.Max(MinCapacity, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(vertices, 1))));
         int ic = Math.Max(MinCapacity * 3, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(indices, 1)));
-        rig.Mesh = new RlMesh
-        {
-            VertexCount = vc,
-            TriangleCount = ic / 3,
-            Vertices = (float*)RL.MemAlloc((uint)vc * 12),
-            Indices = (ushort*)RL.MemAlloc((uint)ic * 2),
-        };
-        RL.UploadMesh(ref rig.Mesh, true);
+        rig.Mesh = MeshStaging.Create(vc, ic, positionsOnly: true);
         rig.VertexCapacity = vc;
         rig.IndexCapacity = ic;
     }
@@ -174,7 +167,7 @@ internal sealed unsafe class RigShadowBatcher : IDisposable
         }
         foreach (var root in stale)
         {
-            RL.UnloadMesh(rigs[root].Mesh);
+            MeshStaging.Unload(rigs[root].Mesh);
             rigs.Remove(root);
         }
         gone.Clear();
@@ -189,7 +182,7 @@ internal sealed unsafe class RigShadowBatcher : IDisposable
     {
         foreach (var rig in rigs.Values)
         {
-            if (rig.VertexCapacity > 0) RL.UnloadMesh(rig.Mesh);
+            if (rig.VertexCapacity > 0) MeshStaging.Unload(rig.Mesh);
         }
         rigs.Clear();
     }

@@ -18,7 +18,7 @@ internal sealed class ShadowPass : IDisposable
     static readonly Action<Material> noSurface = static _ => { };
 
     readonly Shader depthShader;
-    readonly MeshBatcher casters = new();
+    readonly MeshBatcher casters = new(positionsOnly: true);
     readonly Material casterGroup = new("Shadow casters");
     readonly PoseTracker poses = new();
     readonly RigShadowBatcher rigs = new();
