@@ -21,5 +21,6 @@ sealed class WindowReport : Component, IRunReportContributor
         section["allocatedBytesPerFrameMean"] = Math.Round(Stats.MeanAllocatedBytes, 1);
         section["allocatedBytesPerFrameMax"] = Stats.MaxAllocatedBytes;
         section["peakWorkingSetMB"] = Math.Round(WindowStats.PeakWorkingSetMegabytes, 1);
+        section["managedHeapMB"] = Math.Round(GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0), 1);
     }
 }

@@ -9,8 +9,11 @@ namespace Crumple.Bench.Damage;
 /// <summary>
 /// One damage batch on a 10,000-vertex body panel (4 × 4 m, every vertex inside the radius of a
 /// full-strength blow): <see cref="FullStrength"/> applies one record and finishes the batch with
-/// normals, bounds and the convex hull rebuilt; <see cref="BoxRejected"/> hits beside the panel so
-/// the box test skips it; <see cref="FullStrengthWithoutHull"/> leaves the hull out. Blows alternate sides so the panel oscillates instead of drifting away.
+/// normals, bounds and the convex hull rebuilt, the hull from a 289-vertex collision mesh of its own
+/// as on the cars; <see cref="FullStrengthHullFromVisibleMesh"/> builds the hull from the 10,000
+/// drawn vertices instead; <see cref="BoxRejected"/> hits beside the panel so the box test skips
+/// it; <see cref="FullStrengthWithoutHull"/> leaves the hull out. Blows alternate sides so the panel
+/// oscillates instead of drifting away.
 /// </summary>
 [MemoryDiagnoser]
 public class DeformBenchmarks
@@ -18,6 +21,7 @@ public class DeformBenchmarks
     Engine? engine;
     VehicleDamageController? damage;
     MeshCollider? hull;
+    MeshCollider? visibleHull;
     DamageData front, back, beside;
     bool flip;
 
@@ -32,9 +36,14 @@ public class DeformBenchmarks
         var panel = new SceneObject("Panel");
         panel.Transform.SetParent(car.Transform, keepWorldPose: false);
         panel.AddComponent<MeshFilter>().SharedMesh = Primitives.Plane(4, 99);
-        hull = panel.AddComponent<MeshCollider>();
+        visibleHull = panel.AddComponent<MeshCollider>();
+        visibleHull.Convex = true;
+        visibleHull.SharedMesh = Primitives.Plane(4, 99);
+        var collision = new SceneObject("PanelHull");
+        collision.Transform.SetParent(car.Transform, keepWorldPose: false);
+        hull = collision.AddComponent<MeshCollider>();
         hull.Convex = true;
-        hull.SharedMesh = Primitives.Plane(4, 99);
+        hull.SharedMesh = Primitives.Plane(4, 16);
         damage = car.AddComponent<VehicleDamageController>();
         damage.DamageDistanceCurve = HatchbackDamage.DamageDistanceCurve();
         engine.RunOneFrame(Time.FixedDelta);
@@ -68,6 +77,15 @@ public class DeformBenchmarks
         damage!.DoSetDamage(flip ? front : back);
         damage.FinalizeDamage();
         hull!.CreateConvexShape(out _);
+    }
+
+    [Benchmark]
+    public void FullStrengthHullFromVisibleMesh()
+    {
+        flip = !flip;
+        damage!.DoSetDamage(flip ? front : back);
+        damage.FinalizeDamage();
+        visibleHull!.CreateConvexShape(out _);
     }
 
     /// <summary>The same batch without the hull: the damage code's own share.</summary>

@@ -9,12 +9,14 @@ using Rallex;
 namespace Crumple.Bench.Damage;
 
 /// <summary>
-/// One full-strength blow, our dent against a plain loop over every vertex of every mesh (exact
+/// One blow, our dent against a plain loop over every vertex of every mesh (exact
 /// curve, Perlin noise of the rest position per vertex, box test per mesh), on a 10,000-vertex
-/// panel and on the hatchback (19k vertices in 29 meshes), at full strength and at 20. The damage centre sits on the hit point
-/// so blows from both sides count and the shape oscillates instead of collapsing.
+/// panel and on the hatchback (19k vertices in 29 meshes), at full strength and at 20. The damage
+/// centre sits on the hit point so blows from both sides count; the shapes are put back before each
+/// iteration of a few blows, so they do not wander off in a random walk over thousands of them.
 /// </summary>
 [MemoryDiagnoser]
+[InvocationCount(16)]
 public class DentBenchmarks
 {
     Engine? engine;
@@ -69,6 +71,16 @@ public class DentBenchmarks
         MassFactor = 1,
         DamageMultiplier = 1,
     };
+
+    [IterationSetup]
+    public void PutBack()
+    {
+        foreach (ref var record in damage!.DamageableMeshes.AsSpan())
+        {
+            Array.Copy(record.InitialVerts, record.Verts, record.Verts.Length);
+            record.Index?.Refit(record.Verts);
+        }
+    }
 
     [GlobalCleanup]
     public void CleanUp()

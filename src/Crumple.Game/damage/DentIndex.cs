@@ -8,7 +8,8 @@ namespace Rallex;
 /// <summary>
 /// The vertices of one deformable mesh split by their rest positions into small chunks, each with
 /// the bounds of where its vertices are now, so a blow visits only the chunks within its reach.
-/// Bounds only grow while the mesh is dented; <see cref="Refit"/> shrinks them after a repair.
+/// Bounds only grow while the mesh is dented (by the whole range a blow moved the chunk's vertices,
+/// which is cheaper than following each one); <see cref="Refit"/> shrinks them after a repair.
 /// Also keeps each vertex's noise gain, taken once from its rest position.
 /// </summary>
 public sealed class DentIndex
@@ -92,30 +93,33 @@ public sealed class DentIndex
         var gain = noiseSize is { } size ? Gains(size) : null;
         ref var vertex0 = ref MemoryMarshal.GetArrayDataReference(verts);
         ref var gain0 = ref gain is null ? ref Unsafe.NullRef<float>() : ref MemoryMarshal.GetArrayDataReference(gain);
+        ref int order0 = ref MemoryMarshal.GetArrayDataReference(order);
         bool touched = false;
         for (int c = 0; c < ChunkCount; c++)
         {
             var lo = min[c];
             var hi = max[c];
             if (Vector3.DistanceSquared(Vector3.Clamp(point, lo, hi), point) >= radiusSq) continue;
-            bool moved = false;
+            // The range of the push multipliers used, which bounds where this chunk's vertices went.
+            float least = float.MaxValue, most = float.MinValue;
             int end = starts[c + 1];
             for (int k = starts[c]; k < end; k++)
             {
-                int i = order[k];
+                int i = Unsafe.Add(ref order0, k);
                 ref var v = ref Unsafe.Add(ref vertex0, i);
                 float distSq = Vector3.DistanceSquared(v, point);
                 if (distSq >= radiusSq) continue;
                 float w = weights.Evaluate(distSq * invRadiusSq);
                 if (gain is not null) w *= Unsafe.Add(ref gain0, i);
                 v += push * w;
-                lo = Vector3.Min(lo, v);
-                hi = Vector3.Max(hi, v);
-                moved = true;
+                least = MathF.Min(least, w);
+                most = MathF.Max(most, w);
             }
-            if (!moved) continue;
-            min[c] = lo;
-            max[c] = hi;
+            if (least > most) continue;
+            var a = push * least;
+            var b = push * most;
+            min[c] = lo + Vector3.Min(a, b);
+            max[c] = hi + Vector3.Max(a, b);
             touched = true;
         }
         return touched;

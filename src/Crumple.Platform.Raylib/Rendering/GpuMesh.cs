@@ -6,7 +6,8 @@ namespace Crumple.Platform.Raylib;
 
 /// <summary>
 /// The GPU copy of one engine mesh: one Raylib mesh per sub-mesh chunk (16-bit indices, so a
-/// chunk holds at most 65535 vertices). Re-uploaded in place when the layout stays the same.
+/// chunk holds at most 65535 vertices). Re-uploaded in place when the layout stays the same;
+/// filled through <see cref="MeshStaging"/>, so no CPU copy is kept beside the GL buffers.
 /// </summary>
 internal sealed unsafe class GpuMesh : IDisposable
 {
@@ -52,17 +53,16 @@ internal sealed unsafe class GpuMesh : IDisposable
                 var c = chunks[i];
                 c.Vertices = layout[i].Vertices;
                 c.Indices = layout[i].Indices;
-                Fill(mesh, c);
-                UpdateBuffers(c);
+                FillAndUpload(mesh, c);
             }
             return;
         }
         DisposeChunks();
         foreach (var c in layout)
         {
-            c.Native = Allocate(c.VertexCount, c.IndexCount);
+            MeshStaging.Reserve(c.VertexCount, c.IndexCount);
             Fill(mesh, c);
-            RL.UploadMesh(ref c.Native, false);
+            c.Native = MeshStaging.Create(c.VertexCount, c.IndexCount, positionsOnly: false);
             chunks.Add(c);
         }
     }
@@ -86,8 +86,7 @@ internal sealed unsafe class GpuMesh : IDisposable
             int v = tris[i];
             c.Indices[i] = (ushort)((uint)v < (uint)c.VertexCount ? v : 0);
         }
-        Fill(mesh, c);
-        UpdateBuffers(c);
+        FillAndUpload(mesh, c);
         return true;
     }
 
@@ -140,28 +139,16 @@ internal sealed unsafe class GpuMesh : IDisposable
         return result;
     }
 
-    static RlMesh Allocate(int vertexCount, int indexCount) => new()
-    {
-        VertexCount = vertexCount,
-        TriangleCount = indexCount / 3,
-        Vertices = (float*)RL.MemAlloc((uint)(vertexCount * 12)),
-        Normals = (float*)RL.MemAlloc((uint)(vertexCount * 12)),
-        TexCoords = (float*)RL.MemAlloc((uint)(vertexCount * 8)),
-        Colors = (byte*)RL.MemAlloc((uint)(vertexCount * 4)),
-        Indices = (ushort*)RL.MemAlloc((uint)(indexCount * 2)),
-    };
-
     static void Fill(Mesh mesh, Chunk c)
     {
         var verts = mesh.Vertices;
         var normals = mesh.Normals;
         var uv = mesh.Uv;
         var colors = mesh.Colors;
-        var n = c.Native;
-        var pos = (Vector3*)n.Vertices;
-        var nor = (Vector3*)n.Normals;
-        var tex = (Vector2*)n.TexCoords;
-        var col = n.Colors;
+        var pos = MeshStaging.Positions;
+        var nor = MeshStaging.Normals;
+        var tex = MeshStaging.TexCoords;
+        var col = MeshStaging.Colors;
         for (int i = 0; i < c.VertexCount; i++)
         {
             int v = c.Vertices[i];
@@ -174,24 +161,21 @@ internal sealed unsafe class GpuMesh : IDisposable
             col[i * 4 + 2] = ToByte(k.B);
             col[i * 4 + 3] = ToByte(k.A);
         }
-        new ReadOnlySpan<ushort>(c.Indices, 0, c.IndexCount).CopyTo(new Span<ushort>(n.Indices, c.IndexCount));
+        new ReadOnlySpan<ushort>(c.Indices, 0, c.IndexCount).CopyTo(new Span<ushort>(MeshStaging.Indices, c.IndexCount));
     }
 
     static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
-    static void UpdateBuffers(Chunk c)
+    static void FillAndUpload(Mesh mesh, Chunk c)
     {
-        var n = c.Native;
-        RL.UpdateMeshBuffer(n, 0, n.Vertices, c.VertexCount * 12, 0);
-        RL.UpdateMeshBuffer(n, 1, n.TexCoords, c.VertexCount * 8, 0);
-        RL.UpdateMeshBuffer(n, 2, n.Normals, c.VertexCount * 12, 0);
-        RL.UpdateMeshBuffer(n, 3, n.Colors, c.VertexCount * 4, 0);
-        RL.UpdateMeshBuffer(n, 6, n.Indices, c.IndexCount * 2, 0);
+        MeshStaging.Reserve(c.VertexCount, c.IndexCount);
+        Fill(mesh, c);
+        MeshStaging.Upload(c.Native, c.VertexCount, c.IndexCount, positionsOnly: false);
     }
 
     void DisposeChunks()
     {
-        foreach (var c in chunks) RL.UnloadMesh(c.Native);
+        foreach (var c in chunks) MeshStaging.Unload(c.Native);
         chunks.Clear();
     }
 

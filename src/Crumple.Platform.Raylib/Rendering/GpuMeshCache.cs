@@ -1,12 +1,17 @@
 namespace Crumple.Platform.Raylib;
 
-/// <summary>GPU meshes by engine mesh; ones no renderer drew for a while are unloaded.</summary>
+/// <summary>
+/// GPU meshes by engine mesh. One no renderer drew for a while is unloaded once no enabled
+/// renderer holds its mesh any more: a parked car drawn in a merged batch keeps its meshes, so
+/// driving off does not upload them again.
+/// </summary>
 internal sealed class GpuMeshCache : IDisposable
 {
     const int EvictAfterFrames = 600;
 
     readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     readonly List<Mesh> stale = new();
+    readonly HashSet<Mesh> held = new(ReferenceEqualityComparer.Instance);
     int frame;
 
     public int Count => meshes.Count;
@@ -32,6 +37,16 @@ internal sealed class GpuMeshCache : IDisposable
         foreach (var (mesh, gpu) in meshes)
         {
             if (frame - gpu.LastUsedFrame > EvictAfterFrames) stale.Add(mesh);
+        }
+        if (stale.Count == 0) return;
+        held.Clear();
+        foreach (var r in RenderWorld.Renderers)
+        {
+            if (r is MeshRenderer { Mesh: { } m }) held.Add(m);
+        }
+        for (int i = stale.Count - 1; i >= 0; i--)
+        {
+            if (held.Contains(stale[i])) stale.RemoveAt(i);
         }
         foreach (var mesh in stale)
         {

@@ -34,7 +34,11 @@ internal sealed unsafe class MeshBatcher : IDisposable
     }
 
     readonly List<Material> stale = new();
+    readonly bool positionsOnly;
     int flushes;
+
+    /// <param name="positionsOnly">Keep only positions (enough for depth), a third of the full vertex.</param>
+    public MeshBatcher(bool positionsOnly = false) => this.positionsOnly = positionsOnly;
 
     public static bool Eligible(Mesh mesh, Renderer r) => mesh.SubMeshCount == 1 && mesh.VertexCount <= MaxSourceVertices && r.PropertyBlock is null;
 
@@ -88,7 +92,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
         }
         foreach (var m in stale)
         {
-            foreach (var b in groups[m].Batches) RL.UnloadMesh(b.Mesh);
+            foreach (var b in groups[m].Batches) MeshStaging.Unload(b.Mesh);
             groups.Remove(m);
         }
     }
@@ -122,14 +126,14 @@ internal sealed unsafe class MeshBatcher : IDisposable
                 last++;
             }
             var batch = Next(g, vertices, indices);
-            Fill(batch, g.Items, first, last);
+            Fill(batch, g.Items, first, last, positionsOnly);
             first = last;
         }
     }
 
-    static void Fill(Batch batch, List<MeshRenderer> items, int first, int last)
+    static void Fill(Batch batch, List<MeshRenderer> items, int first, int last, bool positionsOnly)
     {
-        var target = batch.Mesh;
+        MeshStaging.Reserve(batch.VertexCapacity, batch.IndexCapacity);
         int v = 0, k = 0;
         for (int n = first; n < last; n++)
         {
@@ -138,10 +142,10 @@ internal sealed unsafe class MeshBatcher : IDisposable
             var tris = mesh.GetTriangles(0);
             int count = mesh.VertexCount;
             var world = r.Transform.LocalToWorld;
-            var pos = (Vector3*)target.Vertices + v;
-            var nor = (Vector3*)target.Normals + v;
-            var tex = (Vector2*)target.TexCoords + v;
-            var col = target.Colors + v * 4;
+            var pos = MeshStaging.Positions + v;
+            var nor = MeshStaging.Normals + v;
+            var tex = MeshStaging.TexCoords + v;
+            var col = MeshStaging.Colors + v * 4;
             var verts = mesh.Vertices;
             var normals = mesh.Normals;
             var uv = mesh.Uv;
@@ -149,6 +153,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
             for (int i = 0; i < count; i++)
             {
                 pos[i] = Vector3.Transform(verts[i], world);
+                if (positionsOnly) continue;
                 nor[i] = Vector3.Normalize(Vector3.TransformNormal(i < normals.Length ? normals[i] : Vector3.UnitY, world));
                 tex[i] = i < uv.Length ? uv[i] : Vector2.Zero;
                 var c = i < colors.Length ? colors[i] : Color.White;
@@ -157,7 +162,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
                 col[i * 4 + 2] = ToByte(c.B);
                 col[i * 4 + 3] = ToByte(c.A);
             }
-            var idx = target.Indices + k;
+            var idx = MeshStaging.Indices + k;
             int whole = tris.Length - tris.Length % 3;
             for (int i = 0; i < whole; i++)
             {
@@ -167,34 +172,20 @@ internal sealed unsafe class MeshBatcher : IDisposable
             v += count;
             k += whole;
         }
-        RL.UpdateMeshBuffer(target, 0, target.Vertices, v * 12, 0);
-        RL.UpdateMeshBuffer(target, 1, target.TexCoords, v * 8, 0);
-        RL.UpdateMeshBuffer(target, 2, target.Normals, v * 12, 0);
-        RL.UpdateMeshBuffer(target, 3, target.Colors, v * 4, 0);
-        RL.UpdateMeshBuffer(target, 6, target.Indices, k * 2, 0);
+        MeshStaging.Upload(batch.Mesh, v, k, positionsOnly);
         batch.IndexCount = k;
     }
 
     /// <summary>The group's next batch, grown (re-created) when it cannot hold what is needed.</summary>
-    static Batch Next(Group g, int vertices, int indices)
+    Batch Next(Group g, int vertices, int indices)
     {
         if (g.Used == g.Batches.Count) g.Batches.Add(new Batch());
         var b = g.Batches[g.Used++];
         if (b.VertexCapacity >= vertices && b.IndexCapacity >= indices) return b;
-        if (b.VertexCapacity > 0) RL.UnloadMesh(b.Mesh);
+        if (b.VertexCapacity > 0) MeshStaging.Unload(b.Mesh);
         int vc = Math.Min(BatchVertices, Math.Max(MinCapacity, (int)BitOperations.RoundUpToPowerOf2((uint)vertices)));
         int ic = Math.Max(MinCapacity * 3, (int)BitOperations.RoundUpToPowerOf2((uint)indices));
-        b.Mesh = new RlMesh
-        {
-            VertexCount = vc,
-            TriangleCount = ic / 3,
-            Vertices = (float*)RL.MemAlloc((uint)vc * 12),
-            Normals = (float*)RL.MemAlloc((uint)vc * 12),
-            TexCoords = (float*)RL.MemAlloc((uint)vc * 8),
-            Colors = (byte*)RL.MemAlloc((uint)vc * 4),
-            Indices = (ushort*)RL.MemAlloc((uint)ic * 2),
-        };
-        RL.UploadMesh(ref b.Mesh, true);
+        b.Mesh = MeshStaging.Create(vc, ic, positionsOnly);
         b.VertexCapacity = vc;
         b.IndexCapacity = ic;
         return b;
@@ -206,7 +197,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
     {
         foreach (var g in groups.Values)
         {
-            foreach (var b in g.Batches) RL.UnloadMesh(b.Mesh);
+            foreach (var b in g.Batches) MeshStaging.Unload(b.Mesh);
         }
         groups.Clear();
     }

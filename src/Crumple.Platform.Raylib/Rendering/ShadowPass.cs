@@ -18,9 +18,10 @@ internal sealed class ShadowPass : IDisposable
     static readonly Action<Material> noSurface = static _ => { };
 
     readonly Shader depthShader;
-    readonly MeshBatcher casters = new();
+    readonly MeshBatcher casters = new(positionsOnly: true);
     readonly Material casterGroup = new("Shadow casters");
     readonly PoseTracker poses = new();
+    readonly RigShadowBatcher rigs = new();
     Raylib_cs.Material depthMaterial;
     uint framebuffer, colorId, depthId;
     int size;
@@ -79,6 +80,7 @@ internal sealed class ShadowPass : IDisposable
                 casters.Add(casterGroup, mr);
                 continue;
             }
+            if (rigs.TryAdd(mr, mesh)) continue;
             var gpu = meshes.Get(mesh);
             var world = Matrix4x4.Transpose(r.Transform.LocalToWorld);
             for (int c = 0; c < gpu.ChunkCount; c++)
@@ -89,6 +91,7 @@ internal sealed class ShadowPass : IDisposable
             }
         }
         DrawCalls += casters.Flush(depthMaterial, noSurface);
+        DrawCalls += rigs.Flush(depthMaterial);
         poses.EndFrame();
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);
@@ -132,6 +135,7 @@ internal sealed class ShadowPass : IDisposable
     {
         ReleaseTarget();
         casters.Dispose();
+        rigs.Dispose();
         RL.UnloadShader(depthShader);
     }
 }
