@@ -98,7 +98,8 @@ public sealed class HatchbackCrashTests(ITestOutputHelper output)
         using var _ = rig;
         var body = rig.Car.RB!;
         rig.Car.ResetVehicle();
-        rig.Seconds(2);
+        // A reset car drops and rolls a little; its resting height is the reference.
+        rig.Seconds(6);
         float rest = body.Position.Y;
 
         rig.Car.RestoreVehicle();
