@@ -3,7 +3,7 @@ namespace Crumple;
 /// <summary>What the command line asked for.</summary>
 public sealed record RunOptions
 {
-    public const string DefaultScene = "City";
+    public const string DefaultScene = "MainMenu";
     public const int DefaultHeadlessFrames = 600;
 
     public bool Headless { get; init; }

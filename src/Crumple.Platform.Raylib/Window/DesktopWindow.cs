@@ -17,6 +17,7 @@ public sealed class DesktopWindow : IDisposable
     readonly Stopwatch clock = Stopwatch.StartNew();
     double last;
     int fps = int.MinValue;
+    CursorLockMode cursor;
     bool disposed;
 
     DesktopWindow(Engine engine)
@@ -80,6 +81,7 @@ public sealed class DesktopWindow : IDisposable
         last = now;
 
         HandleWindowKeys();
+        ApplyCursor();
         Screen.SetSize(RL.GetRenderWidth(), RL.GetRenderHeight());
         RL.BeginDrawing();
         engine.RunOneFrame(dt);
@@ -89,6 +91,14 @@ public sealed class DesktopWindow : IDisposable
         RL.EndDrawing();
         FrameCount++;
         return ms;
+    }
+
+    void ApplyCursor()
+    {
+        if (cursor == Cursor.LockState) return;
+        cursor = Cursor.LockState;
+        if (cursor == CursorLockMode.Locked) RL.DisableCursor();
+        else RL.EnableCursor();
     }
 
     static void HandleWindowKeys()

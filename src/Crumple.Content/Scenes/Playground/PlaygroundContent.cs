@@ -5,15 +5,11 @@ using Crumple.Platform;
 namespace Crumple.Content;
 
 /// <summary>A small test yard: flat ground, a few crates and a shuttle going back and forth.</summary>
-public sealed class PlaygroundContent : IContentModule
+public static class PlaygroundContent
 {
     public const string SceneName = "Playground";
 
-    public int Order => 100;
-
-    public void Register(Engine engine) => engine.Scenes.Register(SceneName, Build);
-
-    static void Build(Scene scene)
+    public static void Build(Scene scene)
     {
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>().FieldOfView = 60f;
