@@ -7,25 +7,32 @@ namespace Crumple.Content.Scenes.MainMenu;
 /// <summary>
 /// "menu": clicks through the main menu with the mouse at the widgets' places on screen, as a
 /// player would: the greeting (on a fresh preference file), settings (volume to half, language
-/// to Russian and back), the map screen, City, Start. Done once the City has loaded.
+/// to Russian and back), the map screen, City, Start; then closes the interstitial if one shows.
+/// Done once the City has loaded with no ad card over it. "menu-quit" instead asks to quit,
+/// answers No, asks again with Esc and answers Yes.
 /// </summary>
 public sealed class MenuAutopilot : IAutopilot
 {
     public const string AutopilotName = "menu";
+    public const string QuitAutopilotName = "menu-quit";
     const int SettleFrames = 45;
 
+    readonly bool quit;
     IEnumerator<int>? script;
     int waitFrames;
     Vector2 mouse;
     bool pressed;
+    bool escape;
     bool gaveUp;
 
-    public string Name => AutopilotName;
-    public bool Finished => gaveUp || (Engine.Current is { } e && e.Scenes.ActiveName == CityScene.Name && !e.Scenes.LoadPending);
+    public MenuAutopilot(bool quit = false) => this.quit = quit;
+
+    public string Name => quit ? QuitAutopilotName : AutopilotName;
+    public bool Finished => gaveUp || (!quit && Engine.Current is { } e && e.Scenes.ActiveName == CityScene.Name && !e.Scenes.LoadPending && !Ads.IsShowing);
 
     public void Begin(Engine engine)
     {
-        script = Script();
+        script = quit ? QuitScript() : Script();
         waitFrames = 10;
     }
 
@@ -33,6 +40,7 @@ public sealed class MenuAutopilot : IAutopilot
     {
         input.MousePosition = mouse;
         input.MouseButtons[0] = pressed;
+        input.Keys[(int)Key.Escape] = escape;
         if (waitFrames-- > 0 || script is null) return;
         if (script.MoveNext()) waitFrames = script.Current;
         else script = null;
@@ -41,11 +49,7 @@ public sealed class MenuAutopilot : IAutopilot
     /// <summary>Each step yields how many frames to wait before the next one.</summary>
     IEnumerator<int> Script()
     {
-        if (Find("Menu/GREETING_BUTTON") is { } greeting)
-        {
-            foreach (var w in Click(Centre(greeting))) yield return w;
-            yield return SettleFrames;
-        }
+        foreach (var w in SkipGreeting()) yield return w;
         foreach (var w in ClickNamed(MainMenuCanvas.SettingsButton)) yield return w;
         yield return SettleFrames;
         if (Find("Volume Slider") is { } volume && volume.GetComponent<Slider>() is { } slider)
@@ -69,9 +73,39 @@ public sealed class MenuAutopilot : IAutopilot
             yield return 10;
         }
         foreach (var w in ClickNamed("Menu/MAP_START")) yield return w;
+        yield return 30;
+        if (Ads.IsShowing)
+        {
+            yield return (int)(Ads.InterstitialCloseDelay * 60) + 30;
+            foreach (var w in ClickNamed("Close")) yield return w;
+        }
         yield return 600;
         Log.Error("Autopilot menu: the City did not load");
         gaveUp = true;
+    }
+
+    IEnumerator<int> QuitScript()
+    {
+        foreach (var w in SkipGreeting()) yield return w;
+        foreach (var w in ClickNamed(MainMenuCanvas.ExitButton)) yield return w;
+        yield return SettleFrames;
+        foreach (var w in ClickNamed("Cancel")) yield return w;
+        yield return SettleFrames;
+        escape = true;
+        yield return 1;
+        escape = false;
+        yield return SettleFrames;
+        foreach (var w in ClickNamed("Accept")) yield return w;
+        yield return 60;
+        Log.Error("Autopilot menu-quit: the game did not quit");
+        gaveUp = true;
+    }
+
+    IEnumerable<int> SkipGreeting()
+    {
+        if (Find("Menu/GREETING_BUTTON") is not { } greeting) yield break;
+        foreach (var w in Click(Centre(greeting))) yield return w;
+        yield return SettleFrames;
     }
 
     IEnumerable<int> ClickNamed(string name)

@@ -11,6 +11,7 @@ public sealed class MenuContent : IContentModule
     {
         Resources.Register(SceneCatalog.ResourceName, SceneCatalog.Build);
         Autopilots.Register(MenuAutopilot.AutopilotName, static () => new MenuAutopilot());
+        Autopilots.Register(MenuAutopilot.QuitAutopilotName, static () => new MenuAutopilot(quit: true));
         Resources.Register(MainMenuScene.MixerName, () => new AudioMixer { Name = MainMenuScene.MixerName });
     }
 }
