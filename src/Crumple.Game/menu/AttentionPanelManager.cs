@@ -25,9 +25,15 @@ public sealed class AttentionPanelManager : Yelvant.Core.Singletons.Singleton<At
     Action? onAccept;
     Action? onCancel;
     Action? onOk;
+    bool wired;
 
-    protected override void OnCreated()
+    protected override void OnStarted() => Wire();
+
+    // The buttons call through these fields, so a new notice replaces the old one's actions.
+    void Wire()
     {
+        if (wired) return;
+        wired = true;
         Accept?.OnClick.AddListener(() => onAccept.SafeInvoke());
         Cancel?.OnClick.AddListener(() => onCancel.SafeInvoke());
         OkButton?.OnClick.AddListener(() => onOk.SafeInvoke());
@@ -36,6 +42,7 @@ public sealed class AttentionPanelManager : Yelvant.Core.Singletons.Singleton<At
     /// <summary>Shows a notice; its buttons run only the actions given here (null: the button just closes).</summary>
     public void Init(type Type, string headerText, string mainText, Action? OnAcceptPressed, Action? OnCancelPressed, Action? OnOkPressed)
     {
+        Wire();
         AttentionPanel?.SetActive(true);
         if (HeaderText is not null) HeaderText.Content = headerText;
         if (MainText is not null) MainText.Content = mainText;

@@ -27,19 +27,19 @@ public static class PngDecoder
     static Texture DecodeOrThrow(Stream stream, string name)
     {
         var reader = new BinaryReader(stream);
-        if (!reader.ReadBytes(8).AsSpan().SequenceEqual(Signature)) throw new InvalidDataException("not a PNG file");
+        if (!Read(reader, 8).AsSpan().SequenceEqual(Signature)) throw new InvalidDataException("not a PNG file");
         int width = 0, height = 0, channels = 0;
         using var compressed = new MemoryStream();
         while (true)
         {
-            int length = BinaryPrimitives.ReadInt32BigEndian(reader.ReadBytes(4));
-            var type = System.Text.Encoding.ASCII.GetString(reader.ReadBytes(4));
+            int length = BinaryPrimitives.ReadInt32BigEndian(Read(reader, 4));
+            var type = System.Text.Encoding.ASCII.GetString(Read(reader, 4));
             if (length < 0) throw new InvalidDataException("bad chunk length");
-            var data = reader.ReadBytes(length);
-            if (data.Length != length) throw new EndOfStreamException("the file ends inside a chunk");
-            reader.ReadBytes(4);
+            var data = Read(reader, length);
+            Read(reader, 4);
             if (type == "IHDR")
             {
+                if (data.Length < 13) throw new InvalidDataException("short header");
                 width = BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(0));
                 height = BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(4));
                 int depth = data[8], colour = data[9], interlace = data[12];
@@ -73,6 +73,13 @@ public static class PngDecoder
         }
         texture.MarkChanged();
         return texture;
+    }
+
+    static byte[] Read(BinaryReader reader, int count)
+    {
+        var bytes = reader.ReadBytes(count);
+        if (bytes.Length != count) throw new EndOfStreamException("the file ends early");
+        return bytes;
     }
 
     static void Unfilter(int filter, byte[] row, byte[] up, int bpp)
