@@ -7,7 +7,7 @@ public partial class CarController
     float wheelMaxSteerAngle;
     float steerWheelStartXAngle;
 
-    /// <summary>Steering into slides and the yaw assistance; the player's car follows the "DriftHelper" setting.</summary>
+    /// <summary>Steering into slides (help angle and feed-forward) and the yaw assistance; the player's car follows the "DriftHelper" setting.</summary>
     [RuntimeOnly] public bool DriftHelper = true;
 
     public float CurrentSteerAngle { get; private set; }
@@ -40,7 +40,7 @@ public partial class CarController
             rb.AngularVelocity = w;
         }
 
-        float feedForward = VehicleDirection == 1 ? (velocityAngle - PrevVelocityAngle) * (maxAngle / 90) : 0;
+        float feedForward = DriftHelper && VehicleDirection == 1 ? (velocityAngle - PrevVelocityAngle) * (maxAngle / 90) : 0;
         float limit = steer.EnableSteerLimit && VehicleDirection == 1 ? steer.SteerLimitCurve.Evaluate(CurrentSpeed) : 1;
         float target = Mathx.Clamp(helpAngle + limit * horizontal * maxAngle, -maxAngle, maxAngle);
 
