@@ -69,5 +69,6 @@ public sealed class Cli
         Width = p.GetValue(width),
         Height = p.GetValue(height),
         PrefsPath = p.GetValue(prefs),
+        SizeGiven = p.GetResult(width) is { Implicit: false } || p.GetResult(height) is { Implicit: false },
     };
 }

@@ -17,6 +17,8 @@ public sealed record RunOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public string? PrefsPath { get; init; }
+    /// <summary>--width or --height was given, so the remembered window size does not apply.</summary>
+    public bool SizeGiven { get; init; }
 
     public const int MaxWindowSize = 16384;
 

@@ -20,9 +20,12 @@ public sealed class DesktopWindow : IDisposable
     CursorLockMode cursor;
     bool disposed;
 
-    DesktopWindow(Engine engine)
+    readonly bool remember;
+
+    DesktopWindow(Engine engine, bool remember)
     {
         this.engine = engine;
+        this.remember = remember;
         Renderer = new RaylibRenderer();
         system = engine.GetSystem<RenderSystem>() ?? engine.AddSystem(new RenderSystem());
         system.Backend = Renderer;
@@ -62,8 +65,13 @@ public sealed class DesktopWindow : IDisposable
             return null;
         }
         RL.SetExitKey(KeyboardKey.Null);
+        if (options.FullScreen)
+        {
+            RL.ToggleBorderlessWindowed();
+            Screen.FullScreen = true;
+        }
         Screen.SetSize(RL.GetRenderWidth(), RL.GetRenderHeight());
-        return new DesktopWindow(engine);
+        return new DesktopWindow(engine, options.Remember);
     }
 
     /// <summary>One frame: window keys, the engine frame (which draws the scene), overlays, then the screenshot when asked.</summary>
@@ -115,6 +123,7 @@ public sealed class DesktopWindow : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        if (remember) WindowMemory.Store();
         engine.Input.Source = previousSource;
         system.Backend = null;
         Renderer.Dispose();
