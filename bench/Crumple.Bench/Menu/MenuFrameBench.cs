@@ -9,7 +9,8 @@ namespace Crumple.Bench.Menu;
 /// <summary>
 /// One windowed frame of the main menu (the showroom with its turning car, the main buttons and
 /// the vignette pass) at 1280×720, as a returning player sees it. Needs a display; under Xvfb
-/// this measures Mesa's software OpenGL. Run with the frame cap off.
+/// this measures Mesa's software OpenGL. Run with the frame cap off; with and without the
+/// vignette pass, at Low and Medium quality.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
@@ -18,6 +19,12 @@ public class MenuFrameBench
     Engine engine = null!;
     DesktopWindow window = null!;
     UiPainter painter = null!;
+
+    [Params(0, 1)]
+    public int Quality { get; set; }
+
+    [Params(true, false)]
+    public bool Vignette { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -33,6 +40,8 @@ public class MenuFrameBench
         painter = UiPainter.Install(engine);
         for (int i = 0; i < 5; i++) window.Frame();
         Time.TargetFrameRate = 0;
+        QualitySettings.SetLevel(Quality);
+        if (!Vignette) Camera.Main!.GetComponent<MaskEffect>()!.Enabled = false;
     }
 
     [Benchmark]
