@@ -103,5 +103,6 @@ public sealed class Cli
         PrefsPath = p.GetValue(prefs),
         Quality = p.GetValue(quality),
         Verbose = p.GetValue(verbose),
+        SizeGiven = p.GetResult(width) is { Implicit: false } || p.GetResult(height) is { Implicit: false },
     };
 }

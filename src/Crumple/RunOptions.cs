@@ -3,7 +3,7 @@ namespace Crumple;
 /// <summary>What the command line asked for.</summary>
 public sealed record RunOptions
 {
-    public const string DefaultScene = "City";
+    public const string DefaultScene = "MainMenu";
     public const int DefaultHeadlessFrames = 600;
 
     public bool Headless { get; init; }
@@ -21,6 +21,8 @@ public sealed record RunOptions
     public string? Quality { get; init; }
     /// <summary>Show the log's information lines too, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
+    /// <summary>--width or --height was given, so the remembered window size does not apply.</summary>
+    public bool SizeGiven { get; init; }
 
     public const int MaxWindowSize = 16384;
 

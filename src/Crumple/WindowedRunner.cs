@@ -21,7 +21,9 @@ static class WindowedRunner
             Frames = options.Frames,
             Seconds = options.Seconds,
             ScreenshotPath = options.ScreenshotPath,
+            Remember = true,
         };
+        if (!options.SizeGiven) WindowMemory.Recall(window);
         AudioDevice.Start(engine);
         var painter = UiPainter.Install(engine);
         long firstFrame = Time.FrameCount;

@@ -1,4 +1,5 @@
 using Crumple.Content;
+using Crumple.Content.Scenes;
 using Crumple.Platform;
 using Crumple.TestSupport;
 
@@ -11,7 +12,7 @@ public class ContentRegistryTests
     {
         var modules = ContentRegistry.Discover();
         Assert.Contains(modules, m => m is SettingsContent);
-        Assert.Contains(modules, m => m is PlaygroundContent);
+        Assert.Contains(modules, m => m is SceneList);
         Assert.Equal(modules.Select(m => m.GetType()).Distinct().Count(), modules.Count);
         Assert.Equal(modules.OrderBy(m => m.Order).Select(m => m.Order), modules.Select(m => m.Order));
     }

@@ -14,7 +14,7 @@ public sealed class UiScreenshotTests(ITestOutputHelper output)
     public void ShowcaseCanvasDrawsItsWidgetsOverTheScene()
     {
         var path = shots.File("showcase-ui.png");
-        using (var world = new TestWorld(ShowcaseCanvasModule.Build))
+        using (var world = new TestWorld(ShowcaseModule.Build))
         {
             using var painter = UiPainter.Install(world.Engine);
             Assert.Equal(0, DesktopRunner.Run(world.Engine, new WindowOptions { Frames = 20, ScreenshotPath = path }, new FrameStats()));

@@ -10,7 +10,7 @@ public sealed class SettingsContent : IContentModule
 
     public void Register(Engine engine) => Resources.Register(B.SettingsResourceName, Build);
 
-    static Settings Build() => new()
+    static Rallex.Settings Build() => new()
     {
         GameSettings = new GameSettings
         {

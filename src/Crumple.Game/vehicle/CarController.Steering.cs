@@ -7,6 +7,9 @@ public partial class CarController
     float wheelMaxSteerAngle;
     float steerWheelStartXAngle;
 
+    /// <summary>Steering into slides (help angle and feed-forward) and the yaw assistance; the player's car follows the "DriftHelper" setting.</summary>
+    [RuntimeOnly] public bool DriftHelper = true;
+
     public float CurrentSteerAngle { get; private set; }
     public float PrevSteerAngle { get; private set; }
     /// <summary>Largest share of the steer angle any steering wheel takes.</summary>
@@ -20,7 +23,7 @@ public partial class CarController
         float maxAngle = steer.MaxSteerAngle;
         float velocityAngle = VelocityAngle;
         float horizontal = HorizontalControl;
-        bool driftHelp = MathF.Abs(velocityAngle) > 0.001f && MathF.Abs(velocityAngle) < steer.MaxVelocityAngleForHelp
+        bool driftHelp = DriftHelper && MathF.Abs(velocityAngle) > 0.001f && MathF.Abs(velocityAngle) < steer.MaxVelocityAngleForHelp
             && CurrentSpeed > steer.MinSpeedForHelp && currentGear > 0;
 
         float helpAngle = 0;
@@ -37,7 +40,7 @@ public partial class CarController
             rb.AngularVelocity = w;
         }
 
-        float feedForward = VehicleDirection == 1 ? (velocityAngle - PrevVelocityAngle) * (maxAngle / 90) : 0;
+        float feedForward = DriftHelper && VehicleDirection == 1 ? (velocityAngle - PrevVelocityAngle) * (maxAngle / 90) : 0;
         float limit = steer.EnableSteerLimit && VehicleDirection == 1 ? steer.SteerLimitCurve.Evaluate(CurrentSpeed) : 1;
         float target = Mathx.Clamp(helpAngle + limit * horizontal * maxAngle, -maxAngle, maxAngle);
 

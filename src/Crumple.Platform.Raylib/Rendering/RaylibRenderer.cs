@@ -17,6 +17,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly TextureCache textures = new();
     readonly Multisampling multisampling = new();
     readonly EffectPainter effects;
+    readonly PostProcessPass postProcess;
     readonly List<(Renderer Renderer, int Chunk, float Distance)> transparent = new();
     readonly Comparison<(Renderer, int, float)> farToNear = static (a, b) => b.Item3.CompareTo(a.Item3);
     readonly Material fallback = new("Default");
@@ -30,6 +31,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     public RaylibRenderer()
     {
         effects = new EffectPainter(textures);
+        postProcess = new PostProcessPass(textures);
         prepareSurface = PrepareSurface;
         surface = RL.LoadMaterialDefault();
         surface.Shader = lit.Shader;
@@ -59,7 +61,13 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 batchers.Add(new MeshBatcher());
                 poses.Add(new PoseTracker());
             }
-            DrawCamera(cameras[i], sun, batchers[i], poses[i]);
+            if (cameras[i].ImageEffect is { } effect)
+            {
+                postProcess.Begin();
+                DrawCamera(cameras[i], sun, batchers[i], poses[i]);
+                postProcess.End(effect, cameras[i].PixelRect);
+            }
+            else DrawCamera(cameras[i], sun, batchers[i], poses[i]);
             poses[i].EndFrame();
         }
         RestoreScreenSpace();
@@ -185,6 +193,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (disposed) return;
         disposed = true;
         effects.Dispose();
+        postProcess.Dispose();
         shadows.Dispose();
         sky.Dispose();
         meshes.Dispose();

@@ -17,11 +17,15 @@ public sealed class DesktopWindow : IDisposable
     readonly Stopwatch clock = Stopwatch.StartNew();
     double last;
     int fps = int.MinValue;
+    CursorLockMode cursor;
     bool disposed;
 
-    DesktopWindow(Engine engine)
+    readonly bool remember;
+
+    DesktopWindow(Engine engine, bool remember)
     {
         this.engine = engine;
+        this.remember = remember;
         Renderer = new RaylibRenderer();
         system = engine.GetSystem<RenderSystem>() ?? engine.AddSystem(new RenderSystem());
         system.Backend = Renderer;
@@ -61,8 +65,13 @@ public sealed class DesktopWindow : IDisposable
             return null;
         }
         RL.SetExitKey(KeyboardKey.Null);
+        if (options.FullScreen)
+        {
+            RL.ToggleBorderlessWindowed();
+            Screen.FullScreen = true;
+        }
         Screen.SetSize(RL.GetRenderWidth(), RL.GetRenderHeight());
-        return new DesktopWindow(engine);
+        return new DesktopWindow(engine, options.Remember);
     }
 
     /// <summary>What one frame took (input to the buffer swap), and whether its screenshot was written (null when none was taken).</summary>
@@ -85,6 +94,7 @@ public sealed class DesktopWindow : IDisposable
         last = now;
 
         HandleWindowKeys();
+        ApplyCursor();
         Screen.SetSize(RL.GetRenderWidth(), RL.GetRenderHeight());
         RL.BeginDrawing();
         engine.RunOneFrame(dt);
@@ -100,6 +110,14 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>One frame, with a screenshot when a path is given; returns how long it took in milliseconds.</summary>
     public double Frame(string? screenshotPath = null) => RunFrame(screenshotPath, screenshotPath is not null).Milliseconds;
 
+    void ApplyCursor()
+    {
+        if (cursor == Cursor.LockState) return;
+        cursor = Cursor.LockState;
+        if (cursor == CursorLockMode.Locked) RL.DisableCursor();
+        else RL.EnableCursor();
+    }
+
     static void HandleWindowKeys()
     {
         bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
@@ -114,6 +132,7 @@ public sealed class DesktopWindow : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        if (remember) WindowMemory.Store();
         engine.Input.Source = previousSource;
         system.Backend = null;
         Renderer.Dispose();

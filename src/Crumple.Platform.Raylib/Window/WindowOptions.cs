@@ -12,4 +12,8 @@ public sealed class WindowOptions
     /// <summary>Written from the last frame before the run stops on its own.</summary>
     public string? ScreenshotPath { get; set; }
     public bool Resizable { get; set; } = true;
+    /// <summary>Open borderless full screen.</summary>
+    public bool FullScreen { get; set; }
+    /// <summary>Store the window's size and full-screen state when it closes (see <see cref="WindowMemory"/>).</summary>
+    public bool Remember { get; set; }
 }

@@ -31,6 +31,13 @@ public sealed class Camera : Component
     /// <summary>Draw the sky gradient behind the scene instead of the plain background colour.</summary>
     public bool DrawSky { get => drawSky; set => drawSky = value; }
 
+    /// <summary>
+    /// When set, the finished image of this camera is copied to the screen through this material:
+    /// its colour tints the image, its texture masks it, "_Vignette" (0..1) darkens the edges.
+    /// Windowless runs ignore it.
+    /// </summary>
+    public Material? ImageEffect { get; set; }
+
     /// <summary>The first enabled camera whose object is tagged "MainCamera".</summary>
     public static Camera? Main
     {

@@ -11,7 +11,7 @@ public class PlaygroundTests
     public void The_shuttle_travels_to_the_far_end_pauses_and_comes_back()
     {
         using var world = new TestWorld();
-        new PlaygroundContent().Register(world.Engine);
+        world.Engine.Scenes.Register(PlaygroundContent.SceneName, PlaygroundContent.Build);
         world.Engine.LoadSceneNow(PlaygroundContent.SceneName);
         var shuttle = World.Find("Shuttle")!.GetComponent<Shuttle>()!;
         Assert.NotNull(World.Find("Ground"));

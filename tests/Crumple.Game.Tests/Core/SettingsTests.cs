@@ -39,7 +39,7 @@ public class SettingsTests
     [Fact]
     public void Only_the_settings_asset_and_the_registering_singleton_live_in_Rallex()
     {
-        Assert.Equal("Rallex", typeof(Settings).Namespace);
+        Assert.Equal("Rallex", typeof(Rallex.Settings).Namespace);
         Assert.Equal("Rallex", typeof(Rallex.Singleton<>).Namespace);
         foreach (var type in new[] { typeof(B), typeof(GameSettings), typeof(ResourcesSettings), typeof(Layer), typeof(LayerSettings) })
         {

@@ -216,15 +216,16 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(0, code);
 
         var report = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
-        Assert.Equal("City", (string?)report["scene"]);
+        Assert.Equal("MainMenu", (string?)report["scene"]);
         Assert.Equal(7, (int?)report["seed"]);
         Assert.Equal(30, (int?)report["frames"]);
         Assert.Equal(0.5, (double?)report["simulatedSeconds"]);
         Assert.True((double?)report["wallSeconds"] >= 0);
         foreach (var p in new[] { "p50", "p95", "max" }) Assert.True((double?)report["frameMs"]![p] >= 0, p);
         foreach (var c in new[] { "errors", "warnings", "exceptions" }) Assert.Equal(0, (int?)report["log"]![c]);
-        Assert.True(report.ContainsKey("player"));
-        Assert.NotNull(report["player"]);
+        Assert.Equal(["MainMenu"], report["session"]!["scenesLoaded"]!.AsArray().Select(n => (string?)n));
+        Assert.Equal(0, (int?)report["ads"]!["interstitialsShown"]);
+        Assert.Equal(0, (int?)report["ads"]!["rewardedFinished"]);
     }
 
     [Fact]

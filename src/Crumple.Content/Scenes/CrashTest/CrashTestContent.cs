@@ -2,16 +2,12 @@ using Crumple.Platform;
 
 namespace Crumple.Content.Scenes.CrashTest;
 
-/// <summary>Registers the "CrashTest" bay (loadable by name, not in the map list) and its "crash" autopilot.</summary>
+/// <summary>The "CrashTest" bay's name and its "crash" autopilot (the scene is in <see cref="SceneList"/>).</summary>
 public sealed class CrashTestContent : IContentModule
 {
     public const string SceneName = "CrashTest";
 
     public int Order => 510;
 
-    public void Register(Engine engine)
-    {
-        engine.Scenes.RegisterExtra(SceneName, CrashTestScene.Build);
-        Autopilots.Register(CrashAutopilot.AutopilotName, static () => new CrashAutopilot());
-    }
+    public void Register(Engine engine) => Autopilots.Register(CrashAutopilot.AutopilotName, static () => new CrashAutopilot());
 }

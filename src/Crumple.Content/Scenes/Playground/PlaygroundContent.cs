@@ -8,15 +8,11 @@ namespace Crumple.Content;
 /// A small test yard: a fenced concrete square in a field, a few crates and a shuttle going back
 /// and forth, trees round the fence and hills on the horizon.
 /// </summary>
-public sealed class PlaygroundContent : IContentModule
+public static class PlaygroundContent
 {
     public const string SceneName = "Playground";
 
-    public int Order => 100;
-
-    public void Register(Engine engine) => engine.Scenes.Register(SceneName, Build);
-
-    static void Build(Scene scene)
+    public static void Build(Scene scene)
     {
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>().FieldOfView = 60f;

@@ -44,6 +44,7 @@ public sealed class PlayerController : InitializePlayer, IPlayerSeat
         if (!base.Initialize(vehicle)) return false;
         foreach (var entry in InitializeObjects) Resolve(entry)?.Initialize(vehicle);
         vehicle!.IsPlayerVehicle = true;
+        if (Car is { } driven) driven.DriftHelper = MenuPrefs.DriftHelperOn;
         if (Car is not null && NeedAddAudiolistinerToCar) ListenerHost(Car)?.AddStudioListiner();
         var target = vehicle.COM ?? vehicle.Transform;
         camera?.SetTarget(target, target, vehicle, 0);
@@ -57,6 +58,7 @@ public sealed class PlayerController : InitializePlayer, IPlayerSeat
         {
             if (NeedAddAudiolistinerToCar) ListenerHost(car)?.RemoveStudioListiner();
             car.StopEngine();
+            car.DriftHelper = true;
         }
         if (vehicle is not null) vehicle.IsPlayerVehicle = false;
         base.Uninitialize();

@@ -1,0 +1,72 @@
+using Crumple.Content.Scenes;
+using Crumple.Content.Scenes.MainMenu;
+using Crumple.Platform;
+using Crumple.TestSupport;
+
+namespace Crumple.Content.Tests.Scenes;
+
+public class MainMenuTests
+{
+    [Fact]
+    public void The_build_list_starts_with_the_menu_and_names_each_scene_once()
+    {
+        using var engine = new Engine();
+        ContentRegistry.RegisterAll(engine);
+        Assert.Equal("MainMenu", engine.Scenes.NameOf(0));
+        Assert.Equal(SceneList.Scenes.Select(s => s.Name), engine.Scenes.Names);
+        Assert.Equal(SceneList.Scenes.Count, SceneList.Scenes.Select(s => s.Name).Distinct().Count());
+    }
+
+    [Fact]
+    public void The_catalog_holds_the_test_track_and_the_city_by_position_each_with_a_rendered_preview()
+    {
+        using var world = new TestWorld();
+        var catalog = SceneCatalog.Build();
+        Assert.Equal(["TestTrack", "City"], catalog.m_ScenesList.Select(s => s.nameScene));
+        Assert.Equal([0, 1], catalog.m_ScenesList.Select(s => s.numberID));
+        Assert.Empty(catalog.m_DeathMatchScens);
+        foreach (var scene in catalog.m_ScenesList)
+        {
+            var picture = scene.mapIcon!.Texture;
+            Assert.True(picture.Width >= 640 && picture.Height >= 360, scene.nameScene);
+            // A picture of a place, not a flat colour: many distinct colours.
+            Assert.True(picture.Pixels.Distinct().Count() > 500, scene.nameScene);
+            Assert.NotNull(scene.SceneType);
+        }
+        Assert.Empty(world.Warnings);
+    }
+
+    [Fact]
+    public void Every_menu_term_has_an_english_and_a_russian_text()
+    {
+        Assert.Equal(MenuTerms.English.Keys.Order(), MenuTerms.Russian.Keys.Order());
+        Assert.All(MenuTerms.Russian, t => Assert.False(string.IsNullOrWhiteSpace(t.Value), t.Key));
+    }
+
+    [Fact]
+    public void The_menu_loads_clean_with_the_greeting_first_and_esc_asks_to_quit()
+    {
+        using var world = new TestWorld(sceneName: "Empty");
+        ContentRegistry.RegisterAll(world.Engine);
+        UiSystem.Require();
+        TweenSystem.Require();
+        world.Engine.LoadSceneNow(MainMenuScene.Name);
+        world.Step(3);
+        Assert.Empty(world.Errors);
+        Assert.Empty(world.Warnings);
+        var screens = World.FindFirst<MenuScreens>()!;
+        Assert.Equal("Greeting", screens.Current!.Name);
+        Assert.False(screens.MainScreen!.ActiveSelf);
+
+        screens.CloseGreeting();
+        world.StepSeconds(1);
+        Assert.True(screens.MainScreen.ActiveSelf);
+        screens.Back();
+        var notice = World.FindFirst<Yelvant.UI.AttentionPanel.AttentionPanelManager>()!;
+        Assert.True(notice.IsOpen);
+        Assert.True(notice.YesNoPanel!.ActiveSelf);
+        screens.Back();
+        Assert.False(notice.IsOpen);
+        Assert.False(world.Engine.QuitRequested);
+    }
+}
