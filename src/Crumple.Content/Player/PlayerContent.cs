@@ -7,6 +7,9 @@ public sealed class PlayerContent : IContentModule
 {
     public int Order => 400;
 
-    public void Register(Engine engine) =>
+    public void Register(Engine engine)
+    {
         Autopilots.Register(EnterDriveExitAutopilot.AutopilotName, static () => new EnterDriveExitAutopilot());
+        Autopilots.Register(LeanOnCarAutopilot.AutopilotName, static () => new LeanOnCarAutopilot());
+    }
 }

@@ -53,7 +53,7 @@ public static class WalkingCharacterTemplate
 
         var plate = new SceneObject("EnterPrompt", canvasObject.Transform);
         var rect = RectTransform.Of(plate);
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.72f);
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.3f);
         rect.SizeDelta = new Vector2(520, 72);
         plate.AddComponent<Image>().Color = new Color(0.05f, 0.06f, 0.08f, 0.72f);
 

@@ -193,7 +193,8 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
     {
         if (DamageQueue.Count > MaxDamageQueueCount) return;
         int n = Math.Min(collision.ContactCount, MaxContactPoints);
-        float impulse = Math.Clamp(collision.Impulse.Length() * 0.001f, 0, MaxImpulseMagnitude);
+        // A negative cap from the designer means no impulse damage, not a failing contact.
+        float impulse = MathF.Min(collision.Impulse.Length() * 0.001f, MathF.Max(MaxImpulseMagnitude, 0));
         // The engine reports this body's velocity minus the other's; the blow is the other's motion as the car feels it.
         var blow = -collision.RelativeVelocity;
         float velocity = blow.Length();

@@ -73,4 +73,30 @@ public sealed class CityAutopilotTests(ITestOutputHelper output)
         Assert.Equal(0, blows);
         Assert.Empty(world.Errors);
     }
+
+    [Fact]
+    public void Walking_into_the_parked_car_leaves_it_where_it_stands()
+    {
+        using var world = new TestWorld();
+        ContentRegistry.RegisterAll(world.Engine);
+        world.Engine.LoadSceneNow(CityScene.Name);
+        var autopilot = Autopilots.Create(LeanOnCarAutopilot.AutopilotName)!;
+        world.Engine.Input.Source = new AutopilotInput(world.Engine, autopilot, null);
+        autopilot.Begin(world.Engine);
+        world.Step();
+        var car = GameController.Instance!.PlayerCar1!;
+        var start = car.Transform.Position;
+        var character = VehicleSeatDownController.Instance!.ChildMain!.Transform;
+        float closest = float.PositiveInfinity;
+        for (int i = 0; i < 60 * 10 && !autopilot.Finished; i++)
+        {
+            world.Step();
+            closest = MathF.Min(closest, Vector3.Distance(character.Position with { Y = 0 }, car.Transform.Position with { Y = 0 }));
+        }
+
+        Assert.True(autopilot.Finished);
+        Assert.True(closest < 2.6f, $"the character never reached the car ({closest} m)");
+        Assert.True(Vector3.Distance(start, car.Transform.Position) < LeanOnCarAutopilot.AllowedDrift);
+        Assert.Empty(world.Errors);
+    }
 }

@@ -305,6 +305,15 @@ public sealed class VehicleDamageControllerTests
     }
 
     [Fact]
+    public void A_negative_impulse_cap_turns_stay_contacts_into_no_impulse_instead_of_failing()
+    {
+        using var rig = new DamageRig(configure: d => d.MaxImpulseMagnitude = -5);
+        rig.Damage.OnCollision(rig.Contact(Vector3.Zero, impulse: new Vector3(0, -40000, 0)), fromStayCollistion: true);
+        rig.Damage.OnCollision(rig.Contact(new Vector3(0, -8, 0)), fromStayCollistion: false);
+        Assert.True(rig.MaxOffset() > 0);
+    }
+
+    [Fact]
     public void A_part_with_a_negative_damage_cap_takes_nothing_and_the_parts_after_it_still_do()
     {
         DamageableObject? capped = null, after = null;
