@@ -70,7 +70,7 @@ public sealed class AudioDevice : EngineSystem, IAudioOutput
         }
     }
 
-    protected internal override void OnDetached()
+    protected override void OnDetached()
     {
         if (!IsOpen) return;
         IsOpen = false;

@@ -124,7 +124,7 @@ public sealed class DesktopWindow : IDisposable
         if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter)))
         {
             RL.ToggleBorderlessWindowed();
-            Screen.FullScreen = !Screen.FullScreen;
+            Screen.SetFullScreen(!Screen.FullScreen);
         }
     }
 

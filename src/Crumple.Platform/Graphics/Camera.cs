@@ -18,8 +18,14 @@ public sealed class Camera : Component
     [Designer] Color backgroundColor = new(0.45f, 0.62f, 0.85f);
     [Designer] bool drawSky = true;
 
-    internal readonly List<Renderer> Visible = new();
-    internal readonly List<Light> VisibleLights = new();
+    internal readonly List<Renderer> VisibleList = new();
+    internal readonly List<Light> VisibleLightList = new();
+
+    /// <summary>The renderers the last cull found inside this camera's view (render backends draw these).</summary>
+    public ListView<Renderer> Visible => new(VisibleList);
+
+    /// <summary>The nearest local lamps lighting this camera's view, as of the last cull.</summary>
+    public ListView<Light> VisibleLights => new(VisibleLightList);
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get => fieldOfView; set => fieldOfView = Math.Clamp(value, 1f, 179f); }
@@ -125,13 +131,13 @@ public sealed class Camera : Component
     protected internal override void OnEnabled()
     {
         RenderWorld.EnsureSystem();
-        RenderWorld.Cameras.Add(this);
+        RenderWorld.CameraList.Add(this);
     }
 
     protected internal override void OnDisabled()
     {
-        RenderWorld.Cameras.Remove(this);
-        Visible.Clear();
-        VisibleLights.Clear();
+        RenderWorld.CameraList.Remove(this);
+        VisibleList.Clear();
+        VisibleLightList.Clear();
     }
 }

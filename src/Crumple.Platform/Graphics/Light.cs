@@ -47,8 +47,8 @@ public sealed class Light : Component
     protected internal override void OnEnabled()
     {
         RenderWorld.EnsureSystem();
-        RenderWorld.Lights.Add(this);
+        RenderWorld.LightList.Add(this);
     }
 
-    protected internal override void OnDisabled() => RenderWorld.Lights.Remove(this);
+    protected internal override void OnDisabled() => RenderWorld.LightList.Remove(this);
 }

@@ -8,7 +8,8 @@ public sealed class MeshRenderer : Renderer
     int measuredVersion;
     Bounds measuredBounds;
 
-    internal Mesh? Mesh
+    /// <summary>The mesh drawn: the <see cref="MeshFilter"/>'s shared mesh, or null without one.</summary>
+    public Mesh? Mesh
     {
         get
         {

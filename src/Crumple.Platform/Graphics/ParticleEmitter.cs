@@ -31,7 +31,7 @@ public sealed class ParticleEmitter : Component
     int count;
     float emitDebt;
     bool playing;
-    System.Random random = new(0);
+    RandomSource random = new(0);
 
     public float StartSize { get => startSize; set => startSize = MathF.Max(0, value); }
     public float StartLifetime { get => startLifetime; set => startLifetime = MathF.Max(0.01f, value); }
@@ -56,7 +56,8 @@ public sealed class ParticleEmitter : Component
     public bool IsPlaying => playing;
     public bool IsRunning => playing || count > 0;
     public int ParticleCount => count;
-    internal ReadOnlySpan<Particle> Live => particles.AsSpan(0, count);
+    /// <summary>The particles alive now, oldest first.</summary>
+    public ReadOnlySpan<Particle> Live => particles.AsSpan(0, count);
 
     /// <summary>All live particles across emitters.</summary>
     public static int TotalLive
@@ -131,16 +132,16 @@ public sealed class ParticleEmitter : Component
         {
             case ParticleShape.Sphere:
                 localDir = RandomDirection();
-                localPos = localDir * shapeRadius * MathF.Cbrt((float)random.NextDouble());
+                localPos = localDir * shapeRadius * MathF.Cbrt(random.Value);
                 break;
             case ParticleShape.Cone:
-                float a = shapeAngle * Rotations.Deg2Rad * MathF.Sqrt((float)random.NextDouble());
-                float phi = (float)random.NextDouble() * MathF.Tau;
+                float a = shapeAngle * Rotations.Deg2Rad * MathF.Sqrt(random.Value);
+                float phi = random.Value * MathF.Tau;
                 localDir = new Vector3(MathF.Sin(a) * MathF.Cos(phi), MathF.Sin(a) * MathF.Sin(phi), MathF.Cos(a));
                 localPos = new Vector3(localDir.X, localDir.Y, 0) * shapeRadius;
                 break;
             case ParticleShape.Box:
-                localPos = new Vector3((float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f) * boxSize;
+                localPos = new Vector3(random.Value - 0.5f, random.Value - 0.5f, random.Value - 0.5f) * boxSize;
                 localDir = Vector3.UnitZ;
                 break;
             default:
@@ -160,8 +161,8 @@ public sealed class ParticleEmitter : Component
 
     Vector3 RandomDirection()
     {
-        float z = (float)random.NextDouble() * 2 - 1;
-        float phi = (float)random.NextDouble() * MathF.Tau;
+        float z = random.Value * 2 - 1;
+        float phi = random.Value * MathF.Tau;
         float r = MathF.Sqrt(1 - z * z);
         return new Vector3(r * MathF.Cos(phi), r * MathF.Sin(phi), z);
     }
@@ -169,12 +170,12 @@ public sealed class ParticleEmitter : Component
     /// <summary>Size of a particle now, from its start size and the size-over-life factor.</summary>
     public float SizeOf(in Particle p) => p.Size * Mathx.LerpUnclamped(1f, sizeOverLifetime, 1f - p.Remaining01);
 
-    protected internal override void OnCreated() => random = new System.Random((int)(CreationId * 7919));
+    protected internal override void OnCreated() => random = new RandomSource((int)(CreationId * 7919));
 
     protected internal override void OnEnabled()
     {
         RenderWorld.EnsureSystem();
-        RenderWorld.Emitters.Add(this);
+        RenderWorld.EmitterList.Add(this);
         if (Started && playOnStart) playing = true;
     }
 
@@ -185,7 +186,7 @@ public sealed class ParticleEmitter : Component
 
     protected internal override void OnDisabled()
     {
-        RenderWorld.Emitters.Remove(this);
+        RenderWorld.EmitterList.Remove(this);
         playing = false;
         count = 0;
     }

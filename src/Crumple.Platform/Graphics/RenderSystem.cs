@@ -43,7 +43,7 @@ public sealed class RenderSystem : EngineSystem
         int stamp = (int)frame;
         foreach (var cam in ordered)
         {
-            cam.Visible.Clear();
+            cam.VisibleList.Clear();
             var rect = cam.PixelRect;
             if (rect.Width < 1 || rect.Height < 1) continue;
             var frustum = Frustum.FromViewProjection(CullViewProjection(cam));
@@ -53,7 +53,7 @@ public sealed class RenderSystem : EngineSystem
                 var b = r.Bounds;
                 if (!frustum.Intersects(b)) continue;
                 r.VisibleFrame = stamp;
-                cam.Visible.Add(r);
+                cam.VisibleList.Add(r);
             }
             PickLamps(cam, frustum);
         }
@@ -62,7 +62,7 @@ public sealed class RenderSystem : EngineSystem
 
     void PickLamps(Camera cam, in Frustum frustum)
     {
-        cam.VisibleLights.Clear();
+        cam.VisibleLightList.Clear();
         lampCandidates.Clear();
         lampDistances.Clear();
         var eye = cam.Transform.Position;
@@ -83,6 +83,6 @@ public sealed class RenderSystem : EngineSystem
                 lampDistances.RemoveAt(Light.MaxLocalLights);
             }
         }
-        cam.VisibleLights.AddRange(lampCandidates);
+        cam.VisibleLightList.AddRange(lampCandidates);
     }
 }

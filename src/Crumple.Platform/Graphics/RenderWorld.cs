@@ -1,28 +1,38 @@
 namespace Crumple.Platform;
 
-/// <summary>The enabled cameras, renderers, lights, emitters and trails the renderer walks each frame.</summary>
-internal static class RenderWorld
+/// <summary>
+/// The enabled cameras, renderers, lights, emitters and trails the renderer walks each frame,
+/// in the order they were enabled. Components add and remove themselves; everyone else reads.
+/// Part of the render backends' contract (see <see cref="IRenderBackend"/>).
+/// </summary>
+public static class RenderWorld
 {
-    public static readonly List<Camera> Cameras = new();
-    public static readonly List<Renderer> Renderers = new();
-    public static readonly List<Light> Lights = new();
-    public static readonly List<ParticleEmitter> Emitters = new();
-    public static readonly List<TrailRenderer> Trails = new();
+    internal static readonly List<Camera> CameraList = new();
+    internal static readonly List<Renderer> RendererList = new();
+    internal static readonly List<Light> LightList = new();
+    internal static readonly List<ParticleEmitter> EmitterList = new();
+    internal static readonly List<TrailRenderer> TrailList = new();
+
+    public static ListView<Camera> Cameras => new(CameraList);
+    public static ListView<Renderer> Renderers => new(RendererList);
+    public static ListView<Light> Lights => new(LightList);
+    public static ListView<ParticleEmitter> Emitters => new(EmitterList);
+    public static ListView<TrailRenderer> Trails => new(TrailList);
 
     static RenderWorld() => StaticState.Register(Reset);
 
     /// <summary>Makes sure the running engine culls and draws: the render system is added on first use.</summary>
-    public static void EnsureSystem()
+    internal static void EnsureSystem()
     {
         if (Engine.Current is { } engine && engine.GetSystem<RenderSystem>() is null) engine.AddSystem(new RenderSystem());
     }
 
     static void Reset()
     {
-        Cameras.Clear();
-        Renderers.Clear();
-        Lights.Clear();
-        Emitters.Clear();
-        Trails.Clear();
+        CameraList.Clear();
+        RendererList.Clear();
+        LightList.Clear();
+        EmitterList.Clear();
+        TrailList.Clear();
     }
 }

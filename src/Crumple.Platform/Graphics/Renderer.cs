@@ -67,7 +67,8 @@ public abstract class Renderer : Component
     }
 
     public int MaterialCount => sharedMaterials.Length;
-    internal Material? MaterialAt(int i) => i < sharedMaterials.Length ? sharedMaterials[i] : null;
+    /// <summary>Material of sub-mesh <paramref name="i"/>, or null past the last one.</summary>
+    public Material? MaterialAt(int i) => i < sharedMaterials.Length ? sharedMaterials[i] : null;
 
     public bool CastShadows
     {
@@ -81,7 +82,8 @@ public abstract class Renderer : Component
     /// <summary>World-space box of what is drawn.</summary>
     public abstract Bounds Bounds { get; }
 
-    internal MaterialPropertyBlock? PropertyBlock => block is { IsEmpty: false } ? block : null;
+    /// <summary>This renderer's own overrides of its materials' values, or null when it has none.</summary>
+    public MaterialPropertyBlock? PropertyBlock => block is { IsEmpty: false } ? block : null;
 
     /// <summary>Copies the block's values as overrides for this renderer; null removes them.</summary>
     public void SetPropertyBlock(MaterialPropertyBlock? properties)
@@ -119,12 +121,12 @@ public abstract class Renderer : Component
     protected internal override void OnEnabled()
     {
         RenderWorld.EnsureSystem();
-        RenderWorld.Renderers.Add(this);
+        RenderWorld.RendererList.Add(this);
     }
 
     protected internal override void OnDisabled()
     {
-        RenderWorld.Renderers.Remove(this);
+        RenderWorld.RendererList.Remove(this);
         VisibleFrame = -1;
     }
 }

@@ -13,7 +13,10 @@ public static class Screen
 
     public static int Width { get; internal set; } = DefaultWidth;
     public static int Height { get; internal set; } = DefaultHeight;
-    public static bool FullScreen { get; internal set; }
+    public static bool FullScreen { get; private set; }
+
+    /// <summary>The window backend reports whether the window now covers the whole screen.</summary>
+    public static void SetFullScreen(bool fullScreen) => FullScreen = fullScreen;
 
     /// <summary>The window backend calls this every frame; headless hosts may set the size they simulate.</summary>
     public static void SetSize(int width, int height)

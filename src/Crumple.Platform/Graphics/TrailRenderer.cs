@@ -45,10 +45,10 @@ public sealed class TrailRenderer : Component
     protected internal override void OnEnabled()
     {
         RenderWorld.EnsureSystem();
-        RenderWorld.Trails.Add(this);
+        RenderWorld.TrailList.Add(this);
     }
 
-    protected internal override void OnDisabled() => RenderWorld.Trails.Remove(this);
+    protected internal override void OnDisabled() => RenderWorld.TrailList.Remove(this);
 
     protected internal override void OnAfterFrame()
     {

@@ -21,4 +21,12 @@ public class LayerTests
     {
         Assert.DoesNotContain(forbidden, References(assembly));
     }
+
+    [Fact]
+    public void The_render_backend_works_through_the_engines_public_contract()
+    {
+        var friends = Assembly.Load("Crumple.Platform").GetCustomAttributes<System.Runtime.CompilerServices.InternalsVisibleToAttribute>()
+            .Select(a => a.AssemblyName);
+        Assert.DoesNotContain("Crumple.Platform.Raylib", friends);
+    }
 }
