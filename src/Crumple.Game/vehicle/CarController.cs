@@ -97,12 +97,14 @@ public partial class CarController : VehicleController
 
     protected override void OnFixedStep()
     {
+        if (SkipStepWhileParked(out var before)) return;
         base.OnFixedStep();
         EngineStep();
         TransmissionStep();
         BrakeStep();
         SteeringStep();
         UpdateSteerWheelView();
+        NoteRestingStep(before);
     }
 
     public override void ResetVehicle()

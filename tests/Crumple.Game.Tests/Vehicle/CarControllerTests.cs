@@ -32,6 +32,41 @@ public sealed class CarControllerTests
         Assert.True(rig.Car.RB.Velocity.Length() > 3f, $"moves at {rig.Car.RB.Velocity.Length()} m/s");
     }
 
+    public enum ParkedInput { Steer, HandBrake, Throttle }
+
+    /// <summary>A parked car asleep skips its controller's steps; a control given then must still get through.</summary>
+    [Theory]
+    [InlineData(ParkedInput.Steer)]
+    [InlineData(ParkedInput.HandBrake)]
+    [InlineData(ParkedInput.Throttle)]
+    public void A_parked_sleeping_car_still_answers_its_controls(ParkedInput input)
+    {
+        using var rig = new CarRig();
+        rig.Seconds(5);
+        Assert.True(rig.Car.RB!.IsSleeping, "a parked car stays awake");
+        switch (input)
+        {
+            case ParkedInput.Steer: rig.Control.Horizontal = 1f; break;
+            case ParkedInput.HandBrake: rig.Control.HandBrake = true; break;
+            default: rig.Control.Acceleration = 1f; break;
+        }
+        rig.Steps(3);
+        switch (input)
+        {
+            case ParkedInput.Steer:
+                Assert.True(rig.Car.CurrentSteerAngle > 0f, $"steer {rig.Car.CurrentSteerAngle}");
+                Assert.True(rig.FrontLeft.WheelCollider!.SteerAngle > 0f);
+                break;
+            case ParkedInput.HandBrake:
+                Assert.Equal(rig.RearLeft.MaxBrakeTorque, rig.RearLeft.CurrentBrakeTorque);
+                break;
+            default:
+                Assert.True(rig.Car.CurrentAcceleration > 0f);
+                Assert.False(rig.Car.RB.IsSleeping);
+                break;
+        }
+    }
+
     [Fact]
     public void Gear_ratios_are_built_with_reverse_and_neutral_first()
     {
