@@ -68,7 +68,7 @@ public sealed class DesktopWindow : IDisposable
         if (options.FullScreen)
         {
             RL.ToggleBorderlessWindowed();
-            Screen.FullScreen = true;
+            Screen.SetFullScreen(true);
         }
         Screen.SetSize(RL.GetRenderWidth(), RL.GetRenderHeight());
         return new DesktopWindow(engine, options.Remember);

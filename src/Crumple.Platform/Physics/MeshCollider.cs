@@ -59,7 +59,7 @@ public sealed class MeshCollider : Collider
         if (sharedMesh is null) return null;
         if (cachedHull is null || cachedHullMesh != sharedMesh || cachedHullVersion != sharedMesh.Version)
         {
-            cachedHull = HullBuilder.Build(sharedMesh.Vertices, ToString());
+            cachedHull = HullBuilder.Build(sharedMesh.Vertices, this);
             cachedHullMesh = sharedMesh;
             cachedHullVersion = sharedMesh.Version;
         }
