@@ -71,7 +71,7 @@ public static class MainMenuScene
 
     static void BuildRoom()
     {
-        Sun.Add(new Vector3(62f, 35f, 0f), new Color(0.9f, 0.92f, 1f), 0.55f);
+        Sun.Add(new Vector3(55f, 35f, 0f), new Color(0.9f, 0.93f, 1f), 0.8f);
         var floor = new Material("Showroom Floor") { Color = new Color(0.2f, 0.21f, 0.24f), Smoothness = 0.85f, Metallic = 0.1f };
         Solid("Floor", Primitives.Plane(60f, 12), floor, Vector3.Zero).GetComponent<MeshRenderer>()!.CastShadows = false;
         var wall = new Material("Showroom Wall") { Color = new Color(0.28f, 0.29f, 0.33f), Smoothness = 0.3f };
@@ -79,10 +79,10 @@ public static class MainMenuScene
         var stripe = new Material("Wall Light") { Color = new Color(1f, 0.62f, 0.12f) };
         stripe.EmissionColor = new Color(1f, 0.55f, 0.1f) * 0.5f;
         stripe.EnableKeyword(Material.EmissionKeyword);
-        Solid("Wall Stripe", Primitives.Box(new Vector3(40, 0.12f, 0.1f)), stripe, new Vector3(0, 1.1f, 8.75f)).GetComponent<MeshRenderer>()!.CastShadows = false;
-        Lamp("Key Light", new Vector3(-3.5f, 4.2f, -2.5f), new Color(1f, 0.93f, 0.82f), 2.4f, 14);
-        Lamp("Rim Light", new Vector3(3.8f, 3.6f, 3.5f), new Color(0.6f, 0.75f, 1f), 2.0f, 14);
-        Lamp("Fill Light", new Vector3(0.5f, 2.2f, -5f), new Color(1f, 0.8f, 0.6f), 0.9f, 10);
+        Solid("Wall Stripe", Primitives.Box(new Vector3(40, 0.12f, 0.1f)), stripe, new Vector3(0, 0.25f, 8.75f)).GetComponent<MeshRenderer>()!.CastShadows = false;
+        // One lamp only: each lamp lit across the whole floor costs as much as the rest of the frame
+        // under a software renderer.
+        Lamp("Key Light", new Vector3(-2.6f, 3.6f, -2.2f), new Color(1f, 0.93f, 0.82f), 2.2f, 7.5f);
     }
 
     static void BuildStand()
