@@ -24,6 +24,7 @@ internal sealed unsafe class RigShadowBatcher : IDisposable
         public int VertexCapacity, IndexCapacity, IndexCount;
         public long Signature = -1;
         public int LastFrame;
+        public Bounds Bounds;
     }
 
     readonly Dictionary<Transform, Rig> rigs = new(ReferenceEqualityComparer.Instance);
@@ -49,6 +50,8 @@ internal sealed unsafe class RigShadowBatcher : IDisposable
             rig = new Rig();
             rigs[root] = rig;
         }
+        if (rig.Items.Count == 0) rig.Bounds = renderer.Bounds;
+        else rig.Bounds.Encapsulate(renderer.Bounds);
         rig.Items.Add((renderer, toRoot));
         return true;
     }
@@ -66,14 +69,19 @@ internal sealed unsafe class RigShadowBatcher : IDisposable
         return m;
     }
 
-    /// <summary>Draws every rig that has parts this frame; returns the draw calls made.</summary>
-    public int Flush(Raylib_cs.Material depth)
+    /// <summary>Draws every rig that has parts this frame and meets <paramref name="view"/>; returns the draw calls made.</summary>
+    public int Flush(Raylib_cs.Material depth, Frustum view)
     {
         int draws = 0;
         frame++;
         foreach (var (root, rig) in rigs)
         {
             if (rig.Items.Count == 0) continue;
+            if (!view.Intersects(rig.Bounds))
+            {
+                rig.Items.Clear();
+                continue;
+            }
             rig.LastFrame = frame;
             long signature = Signature(rig.Items);
             if (signature != rig.Signature && Rebuild(rig)) rig.Signature = signature;

@@ -74,13 +74,15 @@ internal sealed class ShadowPass : IDisposable
         foreach (var r in RenderWorld.Renderers)
         {
             if (!r.Enabled || !r.CastShadows || r is not MeshRenderer mr || mr.Mesh is not { } mesh) continue;
+            // Before culling: a car's merged mesh keeps all its still parts and is culled as a whole,
+            // so a part crossing the edge of the sun's box does not make it rebuild.
+            if (rigs.TryAdd(mr, mesh)) continue;
             if (!frustum.Intersects(r.Bounds)) continue;
             if (poses.Settled(r) && MeshBatcher.Eligible(mesh, r) && r.MaterialAt(0) is not { Transparent: true })
             {
                 casters.Add(casterGroup, mr);
                 continue;
             }
-            if (rigs.TryAdd(mr, mesh)) continue;
             var gpu = meshes.Get(mesh);
             var world = Matrix4x4.Transpose(r.Transform.LocalToWorld);
             for (int c = 0; c < gpu.ChunkCount; c++)
@@ -91,7 +93,7 @@ internal sealed class ShadowPass : IDisposable
             }
         }
         DrawCalls += casters.Flush(depthMaterial, noSurface);
-        DrawCalls += rigs.Flush(depthMaterial);
+        DrawCalls += rigs.Flush(depthMaterial, frustum);
         poses.EndFrame();
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);

@@ -18,6 +18,11 @@ public sealed class Transform
     Matrix4x4 localToWorld = Matrix4x4.Identity;
     Vector3 worldPosition;
     Quaternion worldRotation = Quaternion.Identity;
+    // The last pose the physics wrote and the pose version it left, to tell a resting body's
+    // unchanged write-back from a move.
+    Vector3 simulatedPosition;
+    Quaternion simulatedRotation;
+    int simulatedVersion = -1;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -234,11 +239,19 @@ public sealed class Transform
     }
 
     /// <summary>Used by the physics bridge: sets the world pose without counting as a user move.</summary>
+    /// <summary>
+    /// The physics' pose for this object. Writing back the very pose it wrote last time changes
+    /// nothing, so the pose version stays and merged render batches need not be rebuilt.
+    /// </summary>
     internal void SetWorldPoseFromSimulation(Vector3 position, Quaternion rotation)
     {
+        if (simulatedVersion == PoseVersion && position == simulatedPosition && rotation == simulatedRotation) return;
         SetWorldRotation(rotation);
         SetWorldPosition(position);
         Changed(false);
+        simulatedPosition = position;
+        simulatedRotation = rotation;
+        simulatedVersion = PoseVersion;
     }
 
     internal void DetachChildForDestroy(Transform child) => children.Remove(child);

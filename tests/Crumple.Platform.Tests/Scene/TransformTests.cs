@@ -129,4 +129,29 @@ public class TransformTests
         t.Rotation = new Quaternion(float.NaN, 0, 0, 1);
         Assert.Equal(Quaternion.Identity, t.Rotation);
     }
+
+    [Fact]
+    public void The_physics_writing_back_an_unchanged_pose_is_no_move_but_any_other_write_is()
+    {
+        var parent = Parent();
+        var t = SceneObject.CreateTemplate("body").Transform;
+        t.SetParent(parent, keepWorldPose: false);
+        var rest = (Position: new Vector3(1, 2, 3), Rotation: Rotations.Euler(0, 30, 0));
+
+        t.SetWorldPoseFromSimulation(rest.Position, rest.Rotation);
+        int settled = t.PoseVersion;
+        t.SetWorldPoseFromSimulation(rest.Position, rest.Rotation);
+        Assert.Equal(settled, t.PoseVersion);
+
+        t.SetWorldPoseFromSimulation(rest.Position + new Vector3(0, 1e-4f, 0), rest.Rotation);
+        Assert.NotEqual(settled, t.PoseVersion);
+
+        // After someone else moved it (here its parent), the same simulated pose must be written again.
+        t.SetWorldPoseFromSimulation(rest.Position, rest.Rotation);
+        parent.LocalPosition += Vector3.UnitX;
+        int moved = t.PoseVersion;
+        t.SetWorldPoseFromSimulation(rest.Position, rest.Rotation);
+        Assert.NotEqual(moved, t.PoseVersion);
+        Near(rest.Position, t.Position);
+    }
 }
