@@ -69,7 +69,9 @@ internal sealed class EffectPainter : IDisposable
         {
             var b = trail.GetPoint(i, out float ageB);
             var seg = b - a;
-            var side = Vector3.Cross(seg, eye - (a + b) * 0.5f);
+            var side = trail.Alignment == TrailAlignment.Ground
+                ? Vector3.Cross(Vector3.UnitY, seg)
+                : Vector3.Cross(seg, eye - (a + b) * 0.5f);
             float len = side.Length();
             if (len > 1e-6f)
             {

@@ -177,18 +177,18 @@ public static class HatchbackDamage
         var corners = front
             ? (P(0.90f, 0.08f), P(0.90f, 0.64f), P(1.33f, 0.08f), P(1.30f, 0.25f))
             : (P(0.90f, -0.82f), P(0.90f, 0.02f), P(1.36f, -0.82f), P(1.36f, 0.02f));
-        Pane(door, (front ? "WindowFront" : "WindowRear") + (side < 0 ? "L" : "R"), corners, glass, broken, GlassShardsType.Easy, health: 4);
+        Pane(door, (front ? "WindowFront" : "WindowRear") + (side < 0 ? "L" : "R"), corners, glass, broken, VehicleSFX.GlassShardsType.Easy, health: 4);
     }
 
     static void Windscreen(SceneObject root, Material glass, Material broken) =>
         Pane(root, "Windscreen", (new Vector3(-0.62f, 0.92f, 0.67f), new Vector3(0.62f, 0.92f, 0.67f), new Vector3(-0.54f, 1.385f, 0.18f), new Vector3(0.54f, 1.385f, 0.18f)),
-            glass, broken, GlassShardsType.Hard, health: 2);
+            glass, broken, VehicleSFX.GlassShardsType.Hard, health: 2);
 
     static void RearWindow(SceneObject root, Material glass, Material broken) =>
         Pane(root, "RearWindow", (new Vector3(-0.6f, 1.075f, -1.43f), new Vector3(0.6f, 1.075f, -1.43f), new Vector3(-0.52f, 1.405f, -1.14f), new Vector3(0.52f, 1.405f, -1.14f)),
-            glass, broken, GlassShardsType.Medium, health: 4);
+            glass, broken, VehicleSFX.GlassShardsType.Medium, health: 4);
 
-    static void Pane(SceneObject parent, string name, (Vector3, Vector3, Vector3, Vector3) c, Material glass, Material broken, GlassShardsType sound, float health)
+    static void Pane(SceneObject parent, string name, (Vector3, Vector3, Vector3, Vector3) c, Material glass, Material broken, VehicleSFX.GlassShardsType sound, float health)
     {
         var o = Child(parent, name, Vector3.Zero);
         var mesh = PanelMesh.Sheet(name, c.Item1, c.Item2, c.Item3, c.Item4, 12, 8);
