@@ -18,6 +18,7 @@ public sealed class Cli
     readonly Option<int> width = new("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280 };
     readonly Option<int> height = new("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
     readonly Option<string?> prefs = new("--prefs") { Description = "Preference file to use instead of the one in the user's config directory.", HelpName = "FILE" };
+    readonly Option<string?> audioOut = new("--audio-out") { Description = "Write the mixed sound of the run to this WAV file (44.1 kHz, 16-bit stereo).", HelpName = "FILE" };
     readonly RootCommand root;
 
     Cli(TextWriter output, TextWriter error)
@@ -25,10 +26,11 @@ public sealed class Cli
         report.AcceptLegalFilePathsOnly();
         screenshot.AcceptLegalFilePathsOnly();
         prefs.AcceptLegalFilePathsOnly();
+        audioOut.AcceptLegalFilePathsOnly();
 
         root = new RootCommand("Crumple: a car-crash driving sandbox.")
         {
-            headless, scene, frames, seconds, seed, autopilot, report, screenshot, width, height, prefs,
+            headless, scene, frames, seconds, seed, autopilot, report, screenshot, width, height, prefs, audioOut,
         };
         root.SetAction(p =>
         {
@@ -69,5 +71,6 @@ public sealed class Cli
         Width = p.GetValue(width),
         Height = p.GetValue(height),
         PrefsPath = p.GetValue(prefs),
+        AudioOutPath = p.GetValue(audioOut),
     };
 }

@@ -42,6 +42,7 @@ public static class GameHost
         OpenPreferences(options.PrefsPath);
         engine.AddSystem(new PreferenceSaveSystem());
         InstallSystems();
+        if (options.AudioOutPath is { } audioOut && !AudioSystem.Require().StartRecording(audioOut)) return Failure;
         engine.LoadSceneNow(options.Scene);
 
         if (Autopilots.Create(options.Autopilot) is { } autopilot) engine.AddSystem(new AutopilotSystem(autopilot));

@@ -17,6 +17,7 @@ public sealed record RunOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public string? PrefsPath { get; init; }
+    public string? AudioOutPath { get; init; }
 
     public const int MaxWindowSize = 16384;
 
