@@ -92,6 +92,7 @@ public static class HatchbackTemplate
         (fl.AntiRollWheel, fr.AntiRollWheel, rl.AntiRollWheel, rr.AntiRollWheel) = (fr, fl, rr, rl);
         car.Wheels = [fl, fr, rl, rr];
         Damage.HatchbackDamage.Add(car);
+        Effects.VehicleEffectsSetup.AddTo(car);
         return car;
     }
 

@@ -15,6 +15,19 @@ public static class EffectsCounters
     /// <summary>Skid-trail objects that exist now, over all vehicles.</summary>
     public static int TrailsAlive { get; private set; }
 
+    /// <summary>Most live particles seen at the end of a frame.</summary>
+    public static int ParticlesMax { get; private set; }
+
+    static long sampledFrame = -1;
+
+    /// <summary>Takes the frame's particle count once, however many cars report it.</summary>
+    public static void SampleParticles(long frame, int live)
+    {
+        if (frame == sampledFrame) return;
+        sampledFrame = frame;
+        if (live > ParticlesMax) ParticlesMax = live;
+    }
+
     public static void Count(OneShotKind kind) => oneShots[(int)kind]++;
 
     public static int OneShots(OneShotKind kind) => oneShots[(int)kind];
@@ -30,6 +43,7 @@ public static class EffectsCounters
     static void Reset()
     {
         Array.Clear(oneShots);
-        TrailsMax = TrailsAlive = 0;
+        TrailsMax = TrailsAlive = ParticlesMax = 0;
+        sampledFrame = -1;
     }
 }
