@@ -23,7 +23,7 @@ internal sealed class MasterLimiter
         for (int i = 0; i + 1 < stereo.Length; i += 2)
         {
             float peak = MathF.Max(MathF.Abs(stereo[i]), MathF.Abs(stereo[i + 1]));
-            env = peak > env ? peak : Ceiling + (env - Ceiling) * release;
+            env = MathF.Max(peak, Ceiling + (env - Ceiling) * release);
             if (env <= Ceiling) continue;
             float gain = Ceiling / env;
             stereo[i] *= gain;
