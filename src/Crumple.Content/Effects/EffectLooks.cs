@@ -9,10 +9,10 @@ namespace Crumple.Content.Effects;
 /// </summary>
 public static class EffectLooks
 {
-    public static readonly Color DirtDust = new(0.46f, 0.37f, 0.26f, 0.45f);
+    public static readonly Color DirtDust = new(0.5f, 0.4f, 0.28f, 0.55f);
     public static readonly Color SandDust = new(0.78f, 0.68f, 0.47f, 0.4f);
     public static readonly Color GravelDust = new(0.58f, 0.55f, 0.5f, 0.4f);
-    public static readonly Color TyreSmoke = new(0.86f, 0.86f, 0.88f, 0.5f);
+    public static readonly Color TyreSmoke = new(0.88f, 0.88f, 0.9f, 0.6f);
     public static readonly Color IceSpray = new(0.86f, 0.93f, 1f, 0.45f);
 
     /// <summary>Glowing effects (flames, sparks, flashes) are drawn adding light rather than covering.</summary>
@@ -56,9 +56,9 @@ public static class EffectLooks
     {
         var e = Emitter(parent, name, Vector3.Zero, Quaternion.Identity);
         e.StartColor = color;
-        e.StartSize = 0.06f;
-        e.StartLifetime = 0.45f;
-        e.StartSpeed = 6;
+        e.StartSize = 0.13f;
+        e.StartLifetime = 0.7f;
+        e.StartSpeed = 5;
         e.SizeOverLifetime = 0.3f;
         e.GravityModifier = 1.2f;
         e.Shape = ParticleShape.Sphere;

@@ -14,7 +14,7 @@ public sealed class GroundParticles(SceneObject holder)
 
     public (ParticleEmitter? Idle, ParticleEmitter? Slip) For(GroundType type) => type switch
     {
-        GroundType.Asphalt or GroundType.Default => (null, tyreSmoke ??= EffectLooks.Cloud(holder, "TyreSmoke", EffectLooks.TyreSmoke, 1.3f, 2.6f, 2.6f, 0.08f)),
+        GroundType.Asphalt or GroundType.Default => (null, tyreSmoke ??= EffectLooks.Cloud(holder, "TyreSmoke", EffectLooks.TyreSmoke, 1.6f, 7f, 2.2f, 0.03f)),
         GroundType.Ice => (null, iceSpray ??= Spray()),
         GroundType.Sand or GroundType.Desert => Dust("Sand", EffectLooks.SandDust),
         GroundType.Gravel => Dust("Gravel", EffectLooks.GravelDust),
@@ -24,9 +24,10 @@ public sealed class GroundParticles(SceneObject holder)
     (ParticleEmitter, ParticleEmitter) Dust(string name, Color colour)
     {
         if (dusts.TryGetValue(name, out var pair)) return pair;
-        var light = new Color(colour.R, colour.G, colour.B, colour.A * 0.55f);
-        pair = (EffectLooks.Cloud(holder, name + "Dust", light, 1.1f, 1.6f, 2f, 0.05f),
-            EffectLooks.Cloud(holder, name + "Cloud", colour, 1.8f, 2.4f, 2.4f, 0.04f));
+        var light = new Color(colour.R, colour.G, colour.B, colour.A * 0.6f);
+        // The game scales lifetimes down with speed and a random share, so the full ones are long.
+        pair = (EffectLooks.Cloud(holder, name + "Dust", light, 1.4f, 6f, 2.2f, 0.04f),
+            EffectLooks.Cloud(holder, name + "Cloud", colour, 2f, 7f, 2.5f, 0.03f));
         dusts[name] = pair;
         return pair;
     }

@@ -139,13 +139,13 @@ public static class VehicleEffectsSetup
         var vfx = holder.AddComponent<CarVFX>();
         vfx.TrailRef = EffectLooks.SkidTrail(holder, layout.TyreWidth, SkidMarkSeconds);
 
-        var sparks = EffectLooks.Sparks(holder, "Sparks", new Color(1f, 0.72f, 0.3f), 30);
+        var sparks = EffectLooks.Sparks(holder, "Sparks", new Color(1f, 0.72f, 0.3f), 45);
         var puff = EffectLooks.Debris(holder, "ImpactDust", new Color(0.6f, 0.58f, 0.55f, 0.6f), 10);
         var chips = EffectLooks.Debris(holder, "ImpactChips", new Color(0.55f, 0.42f, 0.28f, 0.9f), 18);
         vfx.DefaultCollisionParticles = puff;
         vfx.CollisionParticlesList =
         [
-            new(sparks, MetalMask | ConcreteMask, 3, float.PositiveInfinity),
+            new(sparks, MetalMask | ConcreteMask, 1.5f, float.PositiveInfinity),
             new(chips, PropsMask, 3, float.PositiveInfinity),
         ];
 
