@@ -23,6 +23,7 @@ public sealed class Cli
     readonly Option<string?> prefs = new("--prefs") { Description = "Preference file to use instead of the one in the user's config directory.", HelpName = "FILE" };
     readonly Option<string?> quality = new("--quality") { Description = "Graphics quality for this run (low, medium or high), instead of the stored choice.", HelpName = "LEVEL" };
     readonly Option<bool> verbose = new("--verbose") { Description = "Also show the log's information lines (normally only warnings and errors)." };
+    readonly Option<string?> audioOut = new("--audio-out") { Description = "Write the mixed sound of the run to this WAV file (44.1 kHz, 16-bit stereo).", HelpName = "FILE" };
     readonly RootCommand root;
 
     Cli(TextWriter output, TextWriter error)
@@ -30,10 +31,11 @@ public sealed class Cli
         report.AcceptLegalFilePathsOnly();
         screenshot.AcceptLegalFilePathsOnly();
         prefs.AcceptLegalFilePathsOnly();
+        audioOut.AcceptLegalFilePathsOnly();
 
         root = new RootCommand("Crumple: a car-crash driving sandbox.")
         {
-            headless, scene, frames, seconds, seed, autopilot, report, screenshot, width, height, prefs, quality, verbose,
+            headless, scene, frames, seconds, seed, autopilot, report, screenshot, width, height, prefs, quality, verbose, audioOut,
         };
         root.SetAction(p =>
         {
@@ -104,5 +106,6 @@ public sealed class Cli
         Quality = p.GetValue(quality),
         Verbose = p.GetValue(verbose),
         SizeGiven = p.GetResult(width) is { Implicit: false } || p.GetResult(height) is { Implicit: false },
+        AudioOutPath = p.GetValue(audioOut),
     };
 }

@@ -43,6 +43,7 @@ public static class GameHost
         DefaultSystems.Install(engine);
         int? quality = options.Quality is { } q ? Rallex.GraphicsQuality.Find(q) : null;
         engine.Scenes.Loaded += _ => Rallex.GraphicsQuality.Apply(quality);
+        if (options.AudioOutPath is { } audioOut && !AudioSystem.Require().StartRecording(audioOut)) return Failure;
         engine.LoadSceneNow(options.Scene);
 
         var autopilot = Autopilots.Create(options.Autopilot);

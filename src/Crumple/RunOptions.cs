@@ -23,6 +23,8 @@ public sealed record RunOptions
     public bool Verbose { get; init; }
     /// <summary>--width or --height was given, so the remembered window size does not apply.</summary>
     public bool SizeGiven { get; init; }
+    /// <summary>Write the mixed sound of the run to this WAV file.</summary>
+    public string? AudioOutPath { get; init; }
 
     public const int MaxWindowSize = 16384;
 

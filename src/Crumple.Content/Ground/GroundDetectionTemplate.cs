@@ -1,3 +1,4 @@
+using Crumple.Content.Effects;
 using Crumple.Platform;
 using Rallex;
 
@@ -30,8 +31,10 @@ public static class GroundDetectionTemplate
         var root = SceneObject.CreateTemplate("GroundDetection");
         var detection = root.AddComponent<GroundDetection>();
         detection.DefaultGroundType = GroundType.Asphalt;
+        var particles = new GroundParticles(root);
         foreach (var (type, caption, stiffness) in Grips)
         {
+            var (idle, slip) = particles.For(type);
             detection.Configs.Add(new GroundConfig
             {
                 Caption = caption,
@@ -39,6 +42,8 @@ public static class GroundDetectionTemplate
                 WheelStiffness = stiffness,
                 TemperatureDependent = type is GroundType.Asphalt or GroundType.Default,
                 SpeedDependent = type is not (GroundType.Asphalt or GroundType.Default or GroundType.Ice),
+                IdleParticles = idle,
+                SlipParticles = slip,
             });
         }
         return detection;

@@ -1,4 +1,5 @@
 using Crumple.Content.Scenes.City;
+using Crumple.Content.Scenes.CityDusk;
 using Crumple.Content.Scenes.CrashTest;
 using Crumple.Content.Scenes.Driveway;
 using Crumple.Content.Scenes.MainMenu;
@@ -24,6 +25,7 @@ public sealed class SceneList : IContentModule
         (DrivewayScene.Name, DrivewayScene.Build),
         (ShowcaseModule.SceneName, ShowcaseModule.Build),
         (CityCrowdScene.Name, CityCrowdScene.Build),
+        (CityDuskScene.Name, CityDuskScene.Build),
     ];
 
     public int Order => 0;

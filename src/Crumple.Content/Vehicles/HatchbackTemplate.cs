@@ -101,6 +101,7 @@ public static class HatchbackTemplate
         (fl.AntiRollWheel, fr.AntiRollWheel, rl.AntiRollWheel, rr.AntiRollWheel) = (fr, fl, rr, rl);
         car.Wheels = [fl, fr, rl, rr];
         Damage.HatchbackDamage.Add(car, glass);
+        Effects.VehicleEffectsSetup.AddTo(car);
         return car;
     }
 

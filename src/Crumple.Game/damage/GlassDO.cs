@@ -8,7 +8,7 @@ public class GlassDO : DamageableObject
     public Material? BrokenGlassMaterial;
     public ParticleEmitter? ShardsParticles;
     public int GlassMaterialIndex;
-    public GlassShardsType SoundShardsType;
+    public VehicleSFX.GlassShardsType SoundShardsType;
 
     [RuntimeOnly] public Renderer? Renderer;
     [RuntimeOnly] public Material[] Materials = [];

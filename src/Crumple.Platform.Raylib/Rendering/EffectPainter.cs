@@ -36,6 +36,9 @@ internal sealed class EffectPainter : IDisposable
             if (e.ParticleCount == 0) continue;
             var m = e.Material;
             var tint = m?.Color ?? Color.White;
+            // Glowing effects (flames, sparks) add light; smoke and dust cover what is behind.
+            bool glow = m is not null && m.IsKeywordEnabled(Material.EmissionKeyword);
+            Rlgl.SetBlendMode(glow ? BlendMode.Additive : BlendMode.Alpha);
             Rlgl.SetTexture(m?.MainTexture is { } t ? textures.Get(t).Id : softDot.Id);
             bool local = e.SimulationSpace == SimulationSpace.Local;
             var toWorld = local ? e.Transform.LocalToWorld : Matrix4x4.Identity;
@@ -50,6 +53,7 @@ internal sealed class EffectPainter : IDisposable
             }
             Rlgl.End();
         }
+        Rlgl.SetBlendMode(BlendMode.Alpha);
         foreach (var trail in RenderWorld.Trails) PaintTrail(trail, eye);
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
@@ -69,7 +73,9 @@ internal sealed class EffectPainter : IDisposable
         {
             var b = trail.GetPoint(i, out float ageB);
             var seg = b - a;
-            var side = Vector3.Cross(seg, eye - (a + b) * 0.5f);
+            var side = trail.Alignment == TrailAlignment.Ground
+                ? Vector3.Cross(Vector3.UnitY, seg)
+                : Vector3.Cross(seg, eye - (a + b) * 0.5f);
             float len = side.Length();
             if (len > 1e-6f)
             {

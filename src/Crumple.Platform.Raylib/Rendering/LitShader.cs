@@ -66,12 +66,23 @@ internal sealed unsafe class LitShader : IDisposable
         RL.SetShaderValue(Shader, fogRange, &range, ShaderUniformDataType.Vec2);
     }
 
-    public void SetLamps(IReadOnlyList<Light> lamps)
+    readonly Light?[] uploaded = new Light?[Light.MaxLocalLights];
+    int uploadedCount = -1;
+
+    /// <summary>
+    /// Sets the lamps of the next draws (the first <see cref="Light.MaxLocalLights"/>). The same set as
+    /// the last upload is skipped unless <paramref name="force"/> (lamps may have moved since then).
+    /// </summary>
+    public void SetLamps(ReadOnlySpan<Light> lamps, bool force = false)
     {
-        int n = Math.Min(lamps.Count, Light.MaxLocalLights);
+        int n = Math.Min(lamps.Length, Light.MaxLocalLights);
+        if (!force && n == uploadedCount && SameAsUploaded(lamps[..n])) return;
+        uploadedCount = n;
+        Array.Clear(uploaded);
         for (int i = 0; i < n; i++)
         {
             var l = lamps[i];
+            uploaded[i] = l;
             var c = l.Color * l.Intensity;
             lampPos[i] = new Vector4(l.Transform.Position, l.Range);
             lampDir[i] = new Vector4(l.Transform.Forward, l.Type == LightType.Spot ? 1 : 0);
@@ -82,6 +93,15 @@ internal sealed unsafe class LitShader : IDisposable
         fixed (Vector4* p = lampPos) RL.SetShaderValueV(Shader, lightPos, p, ShaderUniformDataType.Vec4, n);
         fixed (Vector4* p = lampDir) RL.SetShaderValueV(Shader, lightDir, p, ShaderUniformDataType.Vec4, n);
         fixed (Vector4* p = lampColor) RL.SetShaderValueV(Shader, lightColor, p, ShaderUniformDataType.Vec4, n);
+    }
+
+    bool SameAsUploaded(ReadOnlySpan<Light> lamps)
+    {
+        for (int i = 0; i < lamps.Length; i++)
+        {
+            if (uploaded[i] != lamps[i]) return false;
+        }
+        return true;
     }
 
     /// <summary>The sun's shadow map: its projection, size in texels, one texel's width and the depth range in metres.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -25,6 +26,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly List<MeshBatcher> batchers = new();
     readonly List<PoseTracker> poses = new();
     readonly Action<Material> prepareSurface;
+    readonly LampPicker lampPicker = new();
+    // The lamps of the camera being drawn, nearest to it first; each object picks its own from them.
+    ListView<Light> cameraLamps;
     Raylib_cs.Material surface;
     bool disposed;
 
@@ -95,7 +99,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
         var eye = cam.Transform.Position;
         lit.SetEnvironment(eye, sun, far);
-        lit.SetLamps(cam.VisibleLights);
+        cameraLamps = cam.VisibleLights;
+        lit.SetLamps(cameraLamps.AsSpan(), force: true);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -118,6 +123,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 else Draw(renderer, gpu, c, m);
             }
         }
+        // Batches span many objects: they take the lamps nearest the camera.
+        lit.SetLamps(cameraLamps.AsSpan());
         DrawCalls += batcher.Flush(surface, prepareSurface);
         // After the opaques, so the depth test leaves only uncovered pixels for the sky shader.
         if (cam.DrawSky)
@@ -165,6 +172,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var emission = m.IsKeywordEnabled(Material.EmissionKeyword) ? block?.ColorOr(m, Material.EmissionColorProperty) ?? m.EmissionColor : Color.Black;
         float rim = block?.FloatOr(m, Material.FresnelProperty) ?? m.GetFloat(Material.FresnelProperty);
         lit.SetSurface(color, emission, rim, m.Smoothness);
+        lit.SetLamps(lampPicker.Pick(cameraLamps.AsSpan(), renderer.Bounds));
         BindTexture(m);
         RL.DrawMesh(gpu[chunk], surface, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
         DrawCalls++;

@@ -25,6 +25,8 @@ internal sealed class Voice
     /// <summary>Gains used at the end of the last mix, ramped from to avoid clicks.</summary>
     public float LastLeft, LastRight;
     public bool HasGains;
+    /// <summary>Gains this mix ramps to, worked out before the voices are ranked.</summary>
+    public float TargetLeft, TargetRight;
 
     public bool Loops => !IsOneShot && Source is { Loop: true };
 
@@ -40,7 +42,7 @@ internal sealed class Voice
         FixedGroup = null;
         Position = 0;
         Paused = Finished = HasGains = false;
-        LastLeft = LastRight = 0f;
+        LastLeft = LastRight = TargetLeft = TargetRight = 0f;
     }
 
     /// <summary>Moves the read position without mixing (no output attached); returns false once it ended.</summary>

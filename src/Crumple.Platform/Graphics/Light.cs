@@ -9,11 +9,13 @@ public enum LightType
 
 /// <summary>
 /// The sun (the first enabled directional light, shining along its forward axis) or a point or
-/// spot lamp; the renderer uses the nearest <see cref="MaxLocalLights"/> lamps each frame.
+/// spot lamp. Each camera keeps its nearest <see cref="MaxCameraLights"/> lamps; each object is lit by
+/// at most <see cref="MaxLocalLights"/> of them, those nearest to it.
 /// </summary>
 public sealed class Light : Component
 {
     public const int MaxLocalLights = 8;
+    public const int MaxCameraLights = 32;
 
     [Designer] LightType type = LightType.Point;
     [Designer] Color color = Color.White;

@@ -26,11 +26,14 @@ public sealed class ParticleEmitter : Component
     [Designer] bool playOnStart = true;
     [Designer] SimulationSpace space = SimulationSpace.World;
     [Designer] Material? material;
+    [Designer] int burst;
+    [Designer] float duration;
 
     Particle[] particles = [];
     int count;
     float emitDebt;
     bool playing;
+    float playedFor;
     RandomSource random = new(0);
 
     public float StartSize { get => startSize; set => startSize = MathF.Max(0, value); }
@@ -52,6 +55,10 @@ public sealed class ParticleEmitter : Component
     public SimulationSpace SimulationSpace { get => space; set => space = value; }
     /// <summary>Colour and texture of the billboards; none draws soft white dots tinted by colour.</summary>
     public Material? Material { get => material; set => material = value; }
+    /// <summary>Particles thrown out at once each time it starts playing (sparks, flashes, puffs).</summary>
+    public int Burst { get => burst; set => burst = Math.Max(0, value); }
+    /// <summary>Seconds it emits after each start; 0 emits until stopped.</summary>
+    public float Duration { get => duration; set => duration = MathF.Max(0, value); }
 
     public bool IsPlaying => playing;
     public bool IsRunning => playing || count > 0;
@@ -70,7 +77,14 @@ public sealed class ParticleEmitter : Component
         }
     }
 
-    public void Play(bool withChildren = true) => ForEach(withChildren, static e => e.playing = true);
+    public void Play(bool withChildren = true) => ForEach(withChildren, static e => e.Begin());
+
+    void Begin()
+    {
+        playing = true;
+        playedFor = 0;
+        if (burst > 0 && IsActiveAndEnabled) Emit(burst);
+    }
 
     /// <summary>Stops emitting; particles already out live their life.</summary>
     public void Stop(bool withChildren = true) => ForEach(withChildren, static e => e.playing = false);
@@ -80,7 +94,7 @@ public sealed class ParticleEmitter : Component
     void ForEach(bool withChildren, Action<ParticleEmitter> act)
     {
         act(this);
-        if (!withChildren) return;
+        if (!withChildren || SceneObject.Transform.ChildCount == 0) return;
         foreach (var e in SceneObject.GetComponentsInChildren<ParticleEmitter>(includeInactive: true))
         {
             if (e != this) act(e);
@@ -176,12 +190,12 @@ public sealed class ParticleEmitter : Component
     {
         RenderWorld.EnsureSystem();
         RenderWorld.EmitterList.Add(this);
-        if (Started && playOnStart) playing = true;
+        if (Started && playOnStart) Begin();
     }
 
     protected internal override void OnStarted()
     {
-        if (playOnStart) playing = true;
+        if (playOnStart) Begin();
     }
 
     protected internal override void OnDisabled()
@@ -210,6 +224,11 @@ public sealed class ParticleEmitter : Component
         }
         count = w;
         if (!playing) return;
+        if (duration > 0)
+        {
+            playedFor += dt;
+            if (playedFor > duration) playing = false;
+        }
         emitDebt += ratePerSecond * dt;
         int n = (int)emitDebt;
         emitDebt -= n;

@@ -74,13 +74,13 @@ public sealed class RenderSystem : EngineSystem
             float d = Vector3.DistanceSquared(p, eye);
             int i = lampDistances.Count;
             while (i > 0 && lampDistances[i - 1] > d) i--;
-            if (i >= Light.MaxLocalLights) continue;
+            if (i >= Light.MaxCameraLights) continue;
             lampDistances.Insert(i, d);
             lampCandidates.Insert(i, l);
-            if (lampCandidates.Count > Light.MaxLocalLights)
+            if (lampCandidates.Count > Light.MaxCameraLights)
             {
-                lampCandidates.RemoveAt(Light.MaxLocalLights);
-                lampDistances.RemoveAt(Light.MaxLocalLights);
+                lampCandidates.RemoveAt(Light.MaxCameraLights);
+                lampDistances.RemoveAt(Light.MaxCameraLights);
             }
         }
         cam.VisibleLightList.AddRange(lampCandidates);

@@ -2,6 +2,14 @@ using System.Numerics;
 
 namespace Crumple.Platform;
 
+public enum TrailAlignment
+{
+    /// <summary>The ribbon turns to face the camera (smoke, light streaks).</summary>
+    View,
+    /// <summary>The ribbon lies flat, across the world's up axis (skid marks on a road).</summary>
+    Ground,
+}
+
 /// <summary>
 /// A ribbon along the recent path of its object: a point is added once the object moved
 /// <see cref="MinVertexDistance"/>, and each point fades out over <see cref="Time"/> seconds.
@@ -15,6 +23,7 @@ public sealed class TrailRenderer : Component
     [Designer] float minVertexDistance = 0.1f;
     [Designer] Material? material;
     [Designer] bool emitting = true;
+    [Designer] TrailAlignment alignment;
 
     readonly Vector3[] points = new Vector3[Capacity];
     readonly float[] stamps = new float[Capacity];
@@ -26,6 +35,7 @@ public sealed class TrailRenderer : Component
     public float MinVertexDistance { get => minVertexDistance; set => minVertexDistance = MathF.Max(0.001f, value); }
     public Material? Material { get => material; set => material = value; }
     public bool Emitting { get => emitting; set => emitting = value; }
+    public TrailAlignment Alignment { get => alignment; set => alignment = value; }
     public int PointCount => count;
 
     public void Clear()

@@ -14,8 +14,8 @@ public sealed class GlassAndLampTests : IDisposable
 
     sealed class Sound : Component, IGlassShardsSound
     {
-        public readonly List<(GlassShardsType, Vector3)> Played = new();
-        public void PlayGlassShards(GlassShardsType type, Vector3 position) => Played.Add((type, position));
+        public readonly List<(VehicleSFX.GlassShardsType, Vector3)> Played = new();
+        public void PlayGlassShards(VehicleSFX.GlassShardsType type, Vector3 position) => Played.Add((type, position));
     }
 
     T Pane<T>(Action<T>? configure = null) where T : GlassDO, new()
@@ -87,11 +87,11 @@ public sealed class GlassAndLampTests : IDisposable
         var car = new SceneObject("Car");
         car.AddComponent<RigidBody>().UseGravity = false;
         car.AddComponent<CarController>();
-        var pane = Pane<GlassDO>(p => p.SoundShardsType = GlassShardsType.Hard);
+        var pane = Pane<GlassDO>(p => p.SoundShardsType = VehicleSFX.GlassShardsType.Hard);
         pane.Transform.SetParent(car.Transform, keepWorldPose: true);
         var sound = DamageRig.Child(car, "Sound", Vector3.Zero).AddComponent<Sound>();
         pane.Kill();
-        Assert.Equal([(GlassShardsType.Hard, pane.Transform.Position)], sound.Played);
+        Assert.Equal([(VehicleSFX.GlassShardsType.Hard, pane.Transform.Position)], sound.Played);
     }
 
     [Fact]

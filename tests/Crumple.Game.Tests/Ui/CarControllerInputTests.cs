@@ -36,7 +36,11 @@ public class CarControllerInputTests
     [Fact]
     public void Light_commands_reach_the_cars_lighting_and_do_nothing_once_unbound()
     {
-        using var d = new DrivingInput(c => c.SceneObject.AddComponent<Lights>());
+        using var d = new DrivingInput(c =>
+        {
+            World.DestroyImmediate(c.GetComponent<CarLighting>()!);
+            c.SceneObject.AddComponent<Lights>();
+        });
         var lights = d.Car.GetComponent<Lights>()!;
 
         d.Record.SwitchLights();

@@ -75,7 +75,7 @@ public class CullingTests
         using var world = new TestWorld();
         var cam = Camera(Vector3.Zero, Vector3.UnitZ);
         var lamps = new List<Light>();
-        for (int i = 0; i < 12; i++)
+        for (int i = 0; i < Light.MaxCameraLights + 4; i++)
         {
             var o = new SceneObject("Lamp " + i);
             var l = o.AddComponent<Light>();
@@ -87,7 +87,7 @@ public class CullingTests
         behind.Range = 2;
         behind.Transform.Position = new Vector3(0, 0, -20);
         world.Step();
-        Assert.Equal(lamps.Take(Light.MaxLocalLights), cam.VisibleLights);
+        Assert.Equal(lamps.Take(Light.MaxCameraLights), cam.VisibleLights);
     }
 
     [Fact]

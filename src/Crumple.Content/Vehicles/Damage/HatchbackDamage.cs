@@ -176,19 +176,19 @@ public static class HatchbackDamage
         var corners = front
             ? (P(0.90f, 0.08f), P(0.90f, 0.64f), P(1.33f, 0.08f), P(1.30f, 0.25f))
             : (P(0.90f, -0.82f), P(0.90f, 0.02f), P(1.36f, -0.82f), P(1.36f, 0.02f));
-        Pane(door, (front ? "WindowFront" : "WindowRear") + (side < 0 ? "L" : "R"), corners, looks, GlassShardsType.Easy, health: 4);
+        Pane(door, (front ? "WindowFront" : "WindowRear") + (side < 0 ? "L" : "R"), corners, looks, VehicleSFX.GlassShardsType.Easy, health: 4);
     }
 
     static void Windscreen(SceneObject root, PaneLooks looks)
     {
         var s = HatchbackMeshes.Windscreen;
         Pane(root, "Windscreen", (new Vector3(-s.BottomHalf, s.BottomY, s.BottomZ), new Vector3(s.BottomHalf, s.BottomY, s.BottomZ), new Vector3(-s.TopHalf, s.TopY, s.TopZ), new Vector3(s.TopHalf, s.TopY, s.TopZ)),
-            looks, GlassShardsType.Hard, health: 2);
+            looks, VehicleSFX.GlassShardsType.Hard, health: 2);
     }
 
     static void RearWindow(SceneObject root, PaneLooks looks) =>
         Pane(root, "RearWindow", (new Vector3(-0.6f, 1.075f, -1.43f), new Vector3(0.6f, 1.075f, -1.43f), new Vector3(-0.52f, 1.405f, -1.14f), new Vector3(0.52f, 1.405f, -1.14f)),
-            looks, GlassShardsType.Medium, health: 4);
+            looks, VehicleSFX.GlassShardsType.Medium, health: 4);
 
     const float FrameWidth = 0.045f;
 
@@ -196,7 +196,7 @@ public static class HatchbackDamage
     sealed record PaneLooks(Material Glass, Material Broken, Material Frame);
     static readonly Vector3 CabinMiddle = new(0, 1.1f, -0.3f);
 
-    static void Pane(SceneObject parent, string name, (Vector3, Vector3, Vector3, Vector3) c, PaneLooks looks, GlassShardsType sound, float health)
+    static void Pane(SceneObject parent, string name, (Vector3, Vector3, Vector3, Vector3) c, PaneLooks looks, VehicleSFX.GlassShardsType sound, float health)
     {
         // The dark band round each window hides where the frame's opening meets the glass.
         var normal = Vector3.Normalize(Vector3.Cross(c.Item2 - c.Item1, c.Item3 - c.Item1));

@@ -49,7 +49,7 @@ public static class HatchbackLamps
         lamp.Health = health;
         lamp.OnLightMaterial = lit;
         lamp.BrokenGlassMaterial = DamageLooks.BrokenLamp(lens);
-        lamp.SoundShardsType = GlassShardsType.Easy;
+        lamp.SoundShardsType = VehicleSFX.GlassShardsType.Easy;
         lamp.ShardsParticles = DamageLooks.Shards(o, Vector3.Zero);
         return lamp;
     }

@@ -5,5 +5,5 @@ namespace Rallex;
 /// <summary>The car's sound component as breaking glass sees it.</summary>
 public interface IGlassShardsSound
 {
-    void PlayGlassShards(GlassShardsType type, Vector3 position);
+    void PlayGlassShards(VehicleSFX.GlassShardsType type, Vector3 position);
 }

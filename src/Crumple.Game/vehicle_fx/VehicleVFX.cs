@@ -1,0 +1,241 @@
+using System.Collections;
+using System.Numerics;
+using Crumple.Platform;
+
+namespace Rallex;
+
+/// <summary>
+/// A vehicle's visible effects: dust and smoke at each wheel's contact patch, pooled skid marks
+/// while a wheel slips, and sparks where it hits something.
+/// </summary>
+public class VehicleVFX : Component
+{
+    public const float OffsetHitHeightForTrail = 0.05f;
+    public const string EffectsHolderName = "Effects Holder";
+    public const string EffectsForName = "Effects for {0}";
+    public const string PlayerTag = "Player";
+
+    /// <summary>An effect for contacts with objects of the mask's layers and strengths in [min, max).</summary>
+    public struct CollissionParticles
+    {
+        public ParticleEmitter? Particles;
+        public int CollisionLayer;
+        public float MinMagnitudeCollision;
+        public float MaxMagnitudeCollision;
+
+        public CollissionParticles(ParticleEmitter? particles, int mask, float min, float max)
+        {
+            Particles = particles;
+            CollisionLayer = mask;
+            MinMagnitudeCollision = min;
+            MaxMagnitudeCollision = max;
+        }
+    }
+
+    public float MinTimeBetweenCollisions = 0.1f;
+    public ParticleEmitter? DefaultCollisionParticles;
+    public List<CollissionParticles> CollisionParticlesList = new();
+    public TrailRenderer? TrailRef;
+    /// <summary>Most skid trails this vehicle keeps; past it the oldest fading mark is taken back early.</summary>
+    public int MaxTrails = 16;
+
+    [RuntimeOnly] public Transform? ParentForEffects;
+    [RuntimeOnly] public float LastCollisionTime = float.NegativeInfinity;
+
+    static Transform? effectsHolder;
+
+    readonly Dictionary<Wheel, TrailRenderer?> activeTrails = new();
+    readonly Queue<TrailRenderer> freeTrails = new();
+    readonly List<(TrailRenderer Trail, Routine Wait)> fadingTrails = new();
+    int trailCount;
+    VehicleController? vehicle;
+    bool subscribed;
+
+    static VehicleVFX() => StaticState.Register(() => effectsHolder = null);
+
+    /// <summary>Holder of every vehicle's effect holder, made by the first vehicle.</summary>
+    public static Transform? EffectsHolder => effectsHolder is { SceneObject.IsAlive: true } ? effectsHolder : null;
+
+    public VehicleController? Vehicle => vehicle;
+    public Dictionary<Wheel, TrailRenderer?> ActiveTrails => activeTrails;
+    public Queue<TrailRenderer> FreeTrails => freeTrails;
+    /// <summary>Trails this vehicle made: drawing, fading or waiting in the pool.</summary>
+    public int TrailCount => trailCount;
+
+    protected override void OnCreated()
+    {
+        if (TrailRef is not null) TrailRef.SceneObject.SetActive(false);
+        vehicle = GetComponentInParent<VehicleController>(includeInactive: true);
+        if (vehicle is null)
+        {
+            Log.Error("[{0}] VehicleVFX without VehicleController in parent", Name);
+            Enabled = false;
+            return;
+        }
+        vehicle.BeforeResetVehicleAction += ResetAllTrails;
+        vehicle.CollisionAction += PlayCollisionParticles;
+        subscribed = true;
+        effectsHolder = EffectsHolder ?? new SceneObject(EffectsHolderName).Transform;
+        ParentForEffects = new SceneObject(string.Format(EffectsForName, vehicle.Name), effectsHolder).Transform;
+        foreach (var wheel in vehicle.Wheels)
+        {
+            if (wheel is not null) activeTrails[wheel] = null;
+        }
+        CreateCar();
+    }
+
+    /// <summary>The car's part of the creation, after the vehicle's.</summary>
+    protected virtual void CreateCar() { }
+
+    protected override void OnFrame()
+    {
+        if (vehicle is null) return;
+        float r = Crumple.Platform.Random.Value;
+        bool visible = vehicle.VehicleIsVisible;
+        var velocity = vehicle.RB?.Velocity ?? Vector3.Zero;
+        foreach (var wheel in vehicle.Wheels)
+        {
+            if (wheel is null) continue;
+            bool slipping = wheel.HasForwardSlip || wheel.HasSideSlip;
+            if (!wheel.IsDead && visible && wheel.CurrentGroundConfig is { } ground) EmitGroundParticle(wheel, ground, slipping, r, velocity);
+            UpdateTrail(wheel, slipping && !wheel.IsDead && !wheel.StopEmitFX && wheel.IsGrounded);
+        }
+    }
+
+    void EmitGroundParticle(Wheel wheel, GroundConfig ground, bool slipping, float r, Vector3 velocity)
+    {
+        var effect = slipping ? ground.SlipParticles : ground.IdleParticles;
+        if (effect is null || !effect.IsActiveAndEnabled) return;
+        float t = ground.TemperatureDependent ? wheel.WheelTemperature : 1;
+        float s = ground.SpeedDependent
+            ? Mathx.Clamp01(MathF.Max(vehicle!.CurrentSpeed, MathF.PI * wheel.Radius * wheel.RPM / 30) / 30)
+            : 1;
+        float k = r * t * s;
+        var hit = wheel.Hit;
+        var centre = wheel.Position;
+        var e = new EmitParams
+        {
+            Position = new Vector3(centre.X, hit.Point.Y, centre.Z),
+            Velocity = hit.SidewaysDir * hit.SidewaysSlip - hit.ForwardDir * hit.ForwardSlip + velocity,
+            StartSize = MathF.Max(1, k * effect.StartSize),
+            StartLifetime = k * effect.StartLifetime,
+            StartColor = effect.StartColor,
+        };
+        effect.Emit(e);
+    }
+
+    public void UpdateTrail(Wheel wheel, bool hasSlip)
+    {
+        var p = (wheel.WheelView?.Position ?? wheel.Position) + wheel.Transform.Up * (OffsetHitHeightForTrail - wheel.Radius);
+        activeTrails.TryGetValue(wheel, out var trail);
+        if (hasSlip)
+        {
+            if (trail is null)
+            {
+                trail = GetTrail(p);
+                if (trail is null) return;
+                trail.Transform.SetParent(wheel.Transform, keepWorldPose: true);
+                activeTrails[wheel] = trail;
+            }
+            else trail.Transform.Position = p;
+        }
+        else if (trail is not null)
+        {
+            SetTrailAsFree(trail);
+            activeTrails[wheel] = null;
+        }
+    }
+
+    public TrailRenderer? GetTrail(Vector3 startPos)
+    {
+        if (TrailRef is null || ParentForEffects is null) return null;
+        TrailRenderer trail;
+        if (freeTrails.Count > 0) trail = freeTrails.Dequeue();
+        else if (trailCount >= MaxTrails && fadingTrails.Count > 0)
+        {
+            trail = fadingTrails[0].Trail;
+            fadingTrails[0].Wait.Stop();
+            fadingTrails.RemoveAt(0);
+        }
+        else
+        {
+            trail = World.Instantiate(TrailRef, ParentForEffects);
+            trailCount++;
+            EffectsCounters.TrailCreated();
+        }
+        trail.Transform.SetParent(ParentForEffects, keepWorldPose: false);
+        trail.Transform.Position = startPos;
+        trail.SceneObject.SetActive(true);
+        trail.Clear();
+        return trail;
+    }
+
+    public void SetTrailAsFree(TrailRenderer trail)
+    {
+        var wait = StartRoutine(WaitVisibleTrail(trail));
+        if (wait.IsRunning) fadingTrails.Add((trail, wait));
+    }
+
+    public IEnumerator WaitVisibleTrail(TrailRenderer trail)
+    {
+        if (ParentForEffects is not null) trail.Transform.SetParent(ParentForEffects, keepWorldPose: true);
+        yield return Wait.Seconds(trail.Time);
+        trail.Clear();
+        trail.SceneObject.SetActive(false);
+        for (int i = 0; i < fadingTrails.Count; i++)
+        {
+            if (fadingTrails[i].Trail != trail) continue;
+            fadingTrails.RemoveAt(i);
+            break;
+        }
+        freeTrails.Enqueue(trail);
+    }
+
+    public void ResetAllTrails()
+    {
+        if (vehicle is null) return;
+        foreach (var wheel in vehicle.Wheels)
+        {
+            if (wheel is not null) UpdateTrail(wheel, false);
+        }
+    }
+
+    public void PlayCollisionParticles(VehicleController collidedVehicle, Collision collision)
+    {
+        if (collision.SceneObject.CompareTag(PlayerTag) || vehicle is null || !vehicle.VehicleIsVisible) return;
+        if (Time.Elapsed - LastCollisionTime < MinTimeBetweenCollisions) return;
+        LastCollisionTime = Time.Elapsed;
+        var relative = collision.RelativeVelocity;
+        float speed = relative.Length();
+        float strength = 0;
+        if (speed > 1e-5f && collision.ContactCount > 0) strength = speed * MathF.Abs(Vector3.Dot(relative / speed, collision.GetContact(0).Normal));
+        var effect = GetParticlesForCollision(collision.SceneObject.Layer, strength);
+        if (effect is null || !effect.IsAlive) return;
+        for (int i = 0; i < collision.ContactCount; i++)
+        {
+            effect.Transform.Position = collision.GetContact(i).Point;
+            effect.Play();
+        }
+    }
+
+    public ParticleEmitter? GetParticlesForCollision(int layer, float collisionMagnitude)
+    {
+        foreach (var entry in CollisionParticlesList)
+        {
+            if ((entry.CollisionLayer & (1 << layer)) != 0 && collisionMagnitude >= entry.MinMagnitudeCollision && collisionMagnitude < entry.MaxMagnitudeCollision)
+                return entry.Particles;
+        }
+        return DefaultCollisionParticles;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (vehicle is not null && subscribed)
+        {
+            vehicle.BeforeResetVehicleAction -= ResetAllTrails;
+            vehicle.CollisionAction -= PlayCollisionParticles;
+        }
+        EffectsCounters.TrailRemoved(trailCount);
+        if (ParentForEffects is { SceneObject.IsAlive: true } holder) World.Destroy(holder.SceneObject);
+    }
+}
