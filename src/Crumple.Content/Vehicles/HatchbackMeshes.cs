@@ -124,7 +124,7 @@ public static class HatchbackMeshes
     public static Mesh Cabin()
     {
         var b = new MeshBuilder();
-        AddSection(b, -1.50f, 0.80f, 64, 96, 6f, z => (0.80f, 0.82f, Roof(z)), (p, hw) =>
+        AddSection(b, -1.50f, 0.80f, 48, 80, 6f, z => (0.80f, 0.82f, Roof(z)), (p, hw) =>
         {
             float t = Mathx.InverseLerp(0.82f, 1.44f, p.Y);
             return p with { X = p.X * Mathx.Lerp(1f, 0.82f, t) };

@@ -40,7 +40,6 @@ public static class HatchbackTemplate
         // Tinted and see-through: the panes are the only thing between the cabin and the street.
         var glass = Paint("HatchbackGlass", new Color(0.16f, 0.2f, 0.25f, 0.32f), 0.2f, 0.9f);
         glass.Transparent = true;
-        var pillars = Paint("HatchbackPillars", Color.FromBytes(26, 27, 30), 0f, 0.4f);
         var lining = Paint("HatchbackLining", Color.FromBytes(150, 146, 138), 0f, 0.15f);
         var dashboard = Paint("HatchbackDashboard", Color.FromBytes(52, 53, 57), 0f, 0.25f);
         var upholstery = Paint("HatchbackUpholstery", Color.FromBytes(70, 66, 62), 0f, 0.1f);
@@ -53,7 +52,8 @@ public static class HatchbackTemplate
 
         var mainBody = Part(root, "Body", HatchbackMeshes.Body(), paint);
         Part(root, "Bonnet", HatchbackMeshes.Bonnet(), paint);
-        var cabin = Part(root, "Cabin", HatchbackMeshes.Cabin(), pillars);
+        // Pillars and frames in the body colour; the windows' dark bands frame the glass.
+        var cabin = Part(root, "Cabin", HatchbackMeshes.Cabin(), paint);
         Part(cabin.SceneObject, "Roof", HatchbackMeshes.Roof(), paint);
         Part(cabin.SceneObject, "Lining", HatchbackMeshes.CabinLining(), lining);
         Part(root, "Dashboard", HatchbackInterior.Trim(), dashboard);
