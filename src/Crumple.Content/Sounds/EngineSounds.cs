@@ -5,7 +5,7 @@ namespace Crumple.Content.Sounds;
 /// pulse (a thump ringing in the pipe), the cylinders differ a little, and a rough noise rides on
 /// the pulses. Layers are built at a fixed firing rate and loop over whole engine cycles.
 /// </summary>
-static class EngineSounds
+public static class EngineSounds
 {
     /// <summary>
     /// Firing frequency of the low, medium and high layers. Every layer plays at the same pitch, so

@@ -120,8 +120,11 @@ public sealed class VehicleVfxTests
         Assert.True(dust > 0);
 
         fx.Camera.Transform.LookAt(fx.Car.Transform.Position + new Vector3(0, 0, -500));
-        // Dust clouds live up to 6 s at full speed, and visibility is checked every half second.
-        fx.Seconds(7);
+        fx.Seconds(VehicleController.VisibilityCheckInterval + 0.1f);
+        ground.IdleParticles.Clear();
+        ground.SlipParticles.Clear();
+        fx.Seconds(0.5f);
+        Assert.Same(ground, fx.Car.Wheels[0].CurrentGroundConfig);
         Assert.Equal(0, ground.IdleParticles.ParticleCount + ground.SlipParticles.ParticleCount);
     }
 

@@ -1,0 +1,34 @@
+using Crumple.Content.Scenes.CityDusk;
+using Crumple.Content.Vehicles;
+using Crumple.Platform;
+using Crumple.TestSupport;
+using Rallex;
+
+namespace Crumple.Content.Tests.Scenes;
+
+public sealed class CityDuskTests
+{
+    [Fact]
+    public void At_dusk_every_car_has_its_headlamps_on_one_blinks_its_hazards_and_the_police_light_bar_flashes()
+    {
+        using var world = new TestWorld();
+        ContentRegistry.RegisterAll(world.Engine);
+        world.Engine.LoadSceneNow(CityDuskScene.Name);
+        world.StepSeconds(0.5f);
+
+        var lightings = World.FindAll<CarLighting>();
+        Assert.True(lightings.Length >= 7);
+        Assert.All(lightings, l => Assert.True(l.MainLightsIsOn && l.MainLights.All(lamp => lamp.LightIsOn)));
+        Assert.Single(lightings, l => l.CurrentTurnsState == TurnsStates.Alarm);
+        Assert.True(Light.Sun!.Intensity < 0.5f);
+
+        var police = World.Find(PoliceHatchback.Name)!;
+        var siren = police.GetComponentInChildren<PoliceCarSiren>()!;
+        bool before = siren.switchState;
+        world.StepSeconds(siren.interval);
+        Assert.NotEqual(before, siren.switchState);
+        var wail = siren.GetComponent<AudioSource>()!;
+        Assert.True(wail.IsPlaying && wail.Loop);
+        Assert.Empty(world.Errors);
+    }
+}
