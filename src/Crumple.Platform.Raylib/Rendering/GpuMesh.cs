@@ -7,7 +7,8 @@ namespace Crumple.Platform.Raylib;
 /// <summary>
 /// The GPU copy of one engine mesh: one Raylib mesh per sub-mesh chunk (16-bit indices, so a
 /// chunk holds at most 65535 vertices). Re-uploaded in place when the layout stays the same;
-/// filled through <see cref="MeshStaging"/>, so no CPU copy is kept beside the GL buffers.
+/// filled through <see cref="MeshStaging"/>, so no CPU copy is kept beside the GL buffers, and a
+/// mesh that fits one chunk keeps no index maps either.
 /// </summary>
 internal sealed unsafe class GpuMesh : IDisposable
 {
@@ -26,6 +27,8 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     sealed class Chunk
     {
+        /// <summary>The whole mesh in one chunk: vertices and indices are read straight from it, no maps kept.</summary>
+        public bool Whole;
         public int SubMesh;
         public RlMesh Native;
         public int[] Vertices = [];
@@ -51,6 +54,7 @@ internal sealed unsafe class GpuMesh : IDisposable
             for (int i = 0; i < layout.Count; i++)
             {
                 var c = chunks[i];
+                c.Whole = layout[i].Whole;
                 c.Vertices = layout[i].Vertices;
                 c.Indices = layout[i].Indices;
                 FillAndUpload(mesh, c);
@@ -73,19 +77,10 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// </summary>
     bool TryUpdateInPlace(Mesh mesh)
     {
-        if (chunks.Count != 1 || mesh.SubMeshCount != 1 || mesh.VertexCount > MaxChunkVertices) return false;
+        if (chunks.Count != 1 || !chunks[0].Whole || mesh.SubMeshCount != 1 || mesh.VertexCount > MaxChunkVertices) return false;
         var c = chunks[0];
         var tris = mesh.GetTriangles(0);
         if (c.VertexCount != mesh.VertexCount || c.IndexCount != tris.Length - tris.Length % 3) return false;
-        for (int i = 0; i < c.VertexCount; i++)
-        {
-            if (c.Vertices[i] != i) return false;
-        }
-        for (int i = 0; i < c.IndexCount; i++)
-        {
-            int v = tris[i];
-            c.Indices[i] = (ushort)((uint)v < (uint)c.VertexCount ? v : 0);
-        }
         FillAndUpload(mesh, c);
         return true;
     }
@@ -97,10 +92,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         if (mesh.SubMeshCount == 1 && vertexCount <= MaxChunkVertices)
         {
             var all = mesh.GetTriangles(0);
-            var whole = new Chunk { Vertices = new int[vertexCount], VertexCount = vertexCount, Indices = new ushort[all.Length - all.Length % 3] };
-            for (int i = 0; i < vertexCount; i++) whole.Vertices[i] = i;
-            whole.IndexCount = whole.Indices.Length;
-            for (int i = 0; i < whole.IndexCount; i++) whole.Indices[i] = (ushort)((uint)all[i] < (uint)vertexCount ? all[i] : 0);
+            var whole = new Chunk { Whole = true, VertexCount = vertexCount, IndexCount = all.Length - all.Length % 3 };
             if (whole.IndexCount > 0) result.Add(whole);
             return result;
         }
@@ -151,7 +143,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         var col = MeshStaging.Colors;
         for (int i = 0; i < c.VertexCount; i++)
         {
-            int v = c.Vertices[i];
+            int v = c.Whole ? i : c.Vertices[i];
             pos[i] = verts[v];
             nor[i] = v < normals.Length ? normals[v] : Vector3.UnitY;
             tex[i] = v < uv.Length ? uv[v] : Vector2.Zero;
@@ -161,7 +153,17 @@ internal sealed unsafe class GpuMesh : IDisposable
             col[i * 4 + 2] = ToByte(k.B);
             col[i * 4 + 3] = ToByte(k.A);
         }
-        new ReadOnlySpan<ushort>(c.Indices, 0, c.IndexCount).CopyTo(new Span<ushort>(MeshStaging.Indices, c.IndexCount));
+        var indices = MeshStaging.Indices;
+        if (c.Whole)
+        {
+            var tris = mesh.GetTriangles(0);
+            for (int i = 0; i < c.IndexCount; i++)
+            {
+                int v = tris[i];
+                indices[i] = (ushort)((uint)v < (uint)c.VertexCount ? v : 0);
+            }
+        }
+        else new ReadOnlySpan<ushort>(c.Indices, 0, c.IndexCount).CopyTo(new Span<ushort>(indices, c.IndexCount));
     }
 
     static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
