@@ -186,6 +186,17 @@ public class BaseAIControl : Component, ICarControl
         return target > 0 ? 1 : 0;
     }
 
+    /// <summary>
+    /// <see cref="SpeedCommand"/> for driving forwards. A brake command only while the car rolls
+    /// forwards: at a standstill or rolling back the automatic gearbox would turn it into reverse
+    /// throttle, and a racer queued behind a stopped car would back away down the road.
+    /// </summary>
+    protected float ForwardCommand(float target, float speed)
+    {
+        float c = SpeedCommand(target, speed);
+        return c < 0 && Car!.VehicleDirection != 1 ? 0 : c;
+    }
+
     /// <summary>Turn factor: 1 on a straight, 0 at <see cref="LookAngleSppedFactor"/>, back to 1 at twice that and beyond.</summary>
     protected float TurnFactor(float angle) =>
         LookAngleSppedFactor > 0 ? MathF.Min(1, MathF.Abs(1 - angle / LookAngleSppedFactor)) : 1;

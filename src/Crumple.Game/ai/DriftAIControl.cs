@@ -76,7 +76,7 @@ public class DriftAIControl : PositioningAIControl
             o = MathF.Min(o, Mathx.Lerp(u, o, DistanceToAheadRB / ObstacleHitDistance));
         }
 
-        float c = SpeedCommand(MathF.Min(o, SpeedLimit), v);
+        float c = ForwardCommand(MathF.Min(o, SpeedLimit), v);
         if (a > LookAngleSppedFactor && car.VelocityAngle < HandBrakeVelocityAngle)
         {
             HandBrake = c < -0.1f;

@@ -90,7 +90,7 @@ public class PursuitAIControl : BaseAIControl, IPursuitDriver
         float o = Mathx.Clamp(MinSpeed + k * (MaxSpeed - MinSpeed), MinSpeed, MaxSpeed);
         if (Transform.InverseTransformPoint(TargetPoint).Z < 0) o = MinSpeed;
         float v = car.CurrentSpeed;
-        Vertical = SpeedCommand(o, v);
+        Vertical = ForwardCommand(o, v);
         Horizontal = SteerTo(TargetPoint);
 
         StuckCheck(v, fullReverse: false);

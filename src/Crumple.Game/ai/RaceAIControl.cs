@@ -105,7 +105,7 @@ public class RaceAIControl : PositioningAIControl
             float matched = Mathx.LerpUnclamped(u, o, Aggressiveness);
             o = MathF.Min(o, Mathx.Lerp(matched, o, (DistanceToAheadCollider - 2) / ObstacleHitDistance));
         }
-        Vertical = SpeedCommand(MathF.Min(SpeedLimit, o), v);
+        Vertical = ForwardCommand(MathF.Min(SpeedLimit, o), v);
 
         float r = DesiredOffset();
         float urgency = AheadRB is not null ? 1 - DistanceToAheadCollider / ObstacleHitDistance : 0.2f;
@@ -168,7 +168,8 @@ public class RaceAIControl : PositioningAIControl
     {
         var origin = Transform.TransformPoint(localOrigin);
         var direction = Transform.TransformDirection(localDirection);
-        if (Physics.Raycast(origin, direction, out hit, length, AiDetectionMask, QueryTriggers.Collide, QueryStartInside.Skip)) return true;
+        // The origins lie outside the own car, so a car already touching it is still seen.
+        if (Physics.Raycast(origin, direction, out hit, length, AiDetectionMask, QueryTriggers.Collide)) return true;
         hit = default;
         return false;
     }
