@@ -9,9 +9,13 @@ namespace Crumple.Game.Tests.AI;
 /// <summary>The hatchback rig, its slab stretched to 4 km along z, with an AI driver of type <typeparamref name="T"/> on the car.</summary>
 internal static class AiRig
 {
-    public static (CarRig Rig, T Driver) Create<T>(BaseAIConfigAsset? config, Vector3? position = null, Quaternion? rotation = null) where T : BaseAIControl, new()
+    public static (CarRig Rig, T Driver) Create<T>(BaseAIConfigAsset? config, Vector3? position = null, Quaternion? rotation = null, Action<CarController>? configure = null) where T : BaseAIControl, new()
     {
-        var rig = new CarRig(configure: car => car.SceneObject.AddComponent<T>().AIConfigAsset = config, position: position, rotation: rotation);
+        var rig = new CarRig(configure: car =>
+        {
+            car.SceneObject.AddComponent<T>().AIConfigAsset = config;
+            configure?.Invoke(car);
+        }, position: position, rotation: rotation);
         // Room for a long straight: 4 km along z.
         rig.Ground.GetComponent<BoxCollider>()!.Size = new Vector3(400, 1, 4000);
         return (rig, rig.Car.GetComponent<T>()!);
