@@ -22,6 +22,7 @@ public sealed class AiTrafficReport : Component, IRunReportContributor
     long speedSamples;
     float maxRouteDeviation;
     int collisions;
+    int maxInPursuit;
 
     public string ReportSection => Section;
 
@@ -58,6 +59,12 @@ public sealed class AiTrafficReport : Component, IRunReportContributor
             speedSum += car.CurrentSpeed;
             speedSamples++;
         }
+        int chasing = 0;
+        foreach (var pursuer in pursuers)
+        {
+            if (pursuer.InPursuit) chasing++;
+        }
+        maxInPursuit = Math.Max(maxInPursuit, chasing);
         foreach (var follower in followers)
         {
             if (!follower.IsActiveAndEnabled || follower.Resets > 0 || follower.AIPath is null) continue;
@@ -119,6 +126,7 @@ public sealed class AiTrafficReport : Component, IRunReportContributor
         }
         section["pursuers"] = pursuers.Count;
         section["inPursuit"] = chasing;
+        section["mostInPursuit"] = maxInPursuit;
         section["pursuitSeconds"] = Math.Round(seconds, 2);
         section["closestApproach"] = float.IsFinite(closest) ? Math.Round(closest, 2) : null;
     }
