@@ -33,7 +33,7 @@ public sealed class AiConfigs : IContentModule
         {
             Name = Drifter,
             // Rear-drive coupes on loose dirt: slow enough to hold the hairpins, fast enough to slide.
-            AIConfig = new BaseAIConfig { MaxSpeed = 9, MinSpeed = 5 },
+            AIConfig = new BaseAIConfig { MaxSpeed = 7.5f, MinSpeed = 4 },
             DriftAIConfig = new DriftAIConfig { ObstacleHitDistance = 12 },
         });
         Resources.Register(Police, static () => new PursuitAIConfigAsset

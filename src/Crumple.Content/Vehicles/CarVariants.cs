@@ -5,7 +5,7 @@ namespace Crumple.Content.Vehicles;
 
 /// <summary>
 /// The cars built on the hatchback's shell, damage set-up and lamps with their own tuning: a
-/// heavier, softer family sedan and a rear-drive sports coupe with turbo and boost.
+/// heavier, softer family sedan and a four-wheel-drive sports coupe with turbo and boost.
 /// </summary>
 public static class CarVariants
 {
@@ -42,7 +42,7 @@ public static class CarVariants
         car.SceneObject.Name = Coupe;
         car.VehicleName = Coupe;
         car.GetComponent<RigidBody>()!.Mass = 1200;
-        car.Engine.MaxMotorTorque = 270;
+        car.Engine.MaxMotorTorque = 300;
         car.Engine.EnableTurbo = true;
         car.Engine.TurboAdditionalTorque = 0.25f;
         car.Engine.EnableBoost = true;
@@ -53,10 +53,12 @@ public static class CarVariants
         car.Engine.TargetCutOffRPM = 7200;
         car.Engine.RPMToNextGear = 7300;
         car.Steer.HelpDriftIntensity = 0.6f;
+        // No traction control: the tail is meant to step out under power.
+        car.Steer.TCS = 0;
         foreach (var wheel in car.Wheels)
         {
-            // Rear drive, so the tail can be kicked out.
-            wheel.DriveWheel = wheel.SteerPercent == 0;
+            // Four-wheel drive with a rear bias in the brakes: it pulls out of a slide instead of spinning up one wheel.
+            wheel.DriveWheel = true;
             var collider = wheel.GetComponent<WheelCollider>()!;
             collider.SuspensionSpring = new JointSpring { Spring = 46000, Damper = 4800, TargetPosition = 0.5f };
         }
