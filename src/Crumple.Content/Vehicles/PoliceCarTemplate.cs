@@ -55,11 +55,18 @@ public static class PoliceCarTemplate
         bar.Transform.SetParent(root.Transform, keepWorldPose: false);
         bar.Transform.LocalPosition = new Vector3(0, 1.47f, -0.35f);
         Lamp(bar, "Base", new Vector3(0, 0, 0), new Vector3(1.1f, 0.06f, 0.24f), Color.FromBytes(30, 30, 34), emissive: false);
-        Lamp(bar, "Red", new Vector3(-0.3f, 0.07f, 0), new Vector3(0.42f, 0.09f, 0.2f), Color.FromBytes(220, 20, 20), emissive: true);
-        Lamp(bar, "Blue", new Vector3(0.3f, 0.07f, 0), new Vector3(0.42f, 0.09f, 0.2f), Color.FromBytes(30, 70, 240), emissive: true);
+        var red = Color.FromBytes(220, 20, 20);
+        var blue = Color.FromBytes(30, 70, 240);
+        Lamp(bar, "Red", new Vector3(-0.3f, 0.07f, 0), LensSize, red * 0.45f, emissive: false);
+        Lamp(bar, "Blue", new Vector3(0.3f, 0.07f, 0), LensSize, blue * 0.45f, emissive: false);
+        var flasher = bar.AddComponent<LightBarFlasher>();
+        flasher.Red = Lamp(bar, "RedLit", new Vector3(-0.3f, 0.07f, 0), LensSize * 1.02f, red, emissive: true);
+        flasher.Blue = Lamp(bar, "BlueLit", new Vector3(0.3f, 0.07f, 0), LensSize * 1.02f, blue, emissive: true);
     }
 
-    static void Lamp(SceneObject bar, string name, Vector3 position, Vector3 size, Color colour, bool emissive)
+    static readonly Vector3 LensSize = new(0.42f, 0.09f, 0.2f);
+
+    static SceneObject Lamp(SceneObject bar, string name, Vector3 position, Vector3 size, Color colour, bool emissive)
     {
         var o = SceneObject.CreateTemplate(name);
         o.Layer = bar.Layer;
@@ -75,5 +82,6 @@ public static class PoliceCarTemplate
             material.EnableKeyword(Material.EmissionKeyword);
         }
         o.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return o;
     }
 }
