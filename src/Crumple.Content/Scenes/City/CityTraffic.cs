@@ -42,6 +42,7 @@ public static class CityTraffic
             var car = World.Instantiate(models[i % models.Length].SceneObject, position, Rotations.Euler(0, yaw, 0));
             car.Name = $"Racer_{i + 1}";
             CityScene.Repaint(car, CityScene.CarColours[i % CityScene.CarColours.Length]);
+            TrafficShadows.Apply(car);
             car.AddComponent<RaceAIControl>().AIPath = race;
         }
     }
@@ -59,6 +60,7 @@ public static class CityTraffic
             var car = World.Instantiate(template, point.Position + new Vector3(0, 0.05f, 0), Rotations.Euler(0, yaw, 0));
             car.Name = $"{name}_{i + 1}";
             CityScene.Repaint(car, colour(i));
+            TrafficShadows.Apply(car);
             var driver = car.AddComponent<T>();
             driver.AIPath = path;
         }

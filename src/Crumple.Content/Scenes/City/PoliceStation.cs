@@ -57,6 +57,7 @@ public sealed class PoliceStation : Component
         {
             var car = World.Instantiate(PoliceCarTemplate.Template, new Vector3(x + 15 + i * 7, y + 0.05f, z - 14), Rotations.Euler(0, 0, 0));
             car.SceneObject.Name = $"Police_{i + 1}";
+            TrafficShadows.Apply(car.SceneObject);
             station.PoliceCars.Add(car);
         }
         return station;
