@@ -97,14 +97,8 @@ public class RaceAIControl : PositioningAIControl
         TargetPoint = path.GetRoutePoint(ProgressDistance + OffsetToTargetPoint + SpeedFactorToTargetPoint * v);
         TurnPredictionPoint = path.GetRoutePoint(ProgressDistance + OffsetTurnPrediction + SpeedFactorToTurnPrediction * v);
 
-        float k = TurnFactor(MathF.Abs(AngleTo(TurnPredictionPoint.Position)));
-        float o = Mathx.Clamp(MinSpeed + k * (SpeedLimit - MinSpeed), MinSpeed, MaxSpeed);
-        if (AheadRB is not null)
-        {
-            float u = AheadRB.Velocity.Length();
-            float matched = Mathx.LerpUnclamped(u, o, Aggressiveness);
-            o = MathF.Min(o, Mathx.Lerp(matched, o, (DistanceToAheadCollider - 2) / ObstacleHitDistance));
-        }
+        float o = TurnSpeed(MathF.Abs(AngleTo(TurnPredictionPoint.Position)), SpeedLimit);
+        if (AheadRB is not null) o = BehindCarSpeed(o, AheadRB.Velocity.Length(), DistanceToAheadCollider);
         Vertical = ForwardCommand(MathF.Min(SpeedLimit, o), v);
 
         float r = DesiredOffset();
@@ -117,6 +111,20 @@ public class RaceAIControl : PositioningAIControl
         Horizontal = SteerTo(TargetPoint.Position + HorizontalOffset);
 
         StuckCheck(v, fullReverse: false);
+    }
+
+    /// <summary>The target speed for a turn of <paramref name="angle"/> degrees ahead: <see cref="MinSpeed"/> at the turn factor's zero, the limit on a straight.</summary>
+    public float TurnSpeed(float angle, float speedLimit) =>
+        Mathx.Clamp(MinSpeed + TurnFactor(angle) * (speedLimit - MinSpeed), MinSpeed, MaxSpeed);
+
+    /// <summary>
+    /// The target with a car ahead doing <paramref name="aheadSpeed"/>: at 2 m or closer its speed
+    /// blended towards the own target by <see cref="Aggressiveness"/>, from 2 m plus the ray length on the own target.
+    /// </summary>
+    public float BehindCarSpeed(float target, float aheadSpeed, float distance)
+    {
+        float matched = Mathx.LerpUnclamped(aheadSpeed, target, Aggressiveness);
+        return MathF.Min(target, Mathx.Lerp(matched, target, (distance - 2) / ObstacleHitDistance));
     }
 
     /// <summary>Where across the route the racer wants to be: into the free side of the zone, or back to the line once the side it must cross is clear.</summary>

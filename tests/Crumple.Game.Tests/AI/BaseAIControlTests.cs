@@ -73,3 +73,38 @@ public class BaseAIControlTests
         Assert.Equal(type == nameof(BaseAIControl), ai.Enabled);
     }
 }
+
+public class RaceTargetSpeedTests
+{
+    static RaceAIControl Racer(float aggressiveness = 0.5f)
+    {
+        var racer = new SceneObject("Racer").AddComponent<RaceAIControl>();
+        racer.BaseAIConfig = new BaseAIConfig();
+        racer.RaceAIConfig = new RaceAIConfig { Aggressiveness = aggressiveness };
+        return racer;
+    }
+
+    [Theory]
+    [InlineData(0f, 20f)]
+    [InlineData(30f, 6f)]
+    [InlineData(45f, 13f)]
+    [InlineData(60f, 20f)]
+    [InlineData(90f, 20f)]
+    public void A_turn_ahead_slows_to_the_minimum_at_thirty_degrees_and_back_to_the_limit_at_sixty(float angle, float expected)
+    {
+        using var w = new TestWorld();
+        Assert.Equal(expected, Racer().TurnSpeed(angle, 20), 3);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 2f, 20f)]
+    [InlineData(0.5f, 0.5f, 20f)]
+    [InlineData(0f, 2f, 10f)]
+    [InlineData(0.5f, 17f, 30f)]
+    [InlineData(0.5f, 9.5f, 25f)]
+    public void A_car_ahead_at_ten_caps_a_target_of_thirty_by_distance_and_aggressiveness(float aggressiveness, float distance, float expected)
+    {
+        using var w = new TestWorld();
+        Assert.Equal(expected, Racer(aggressiveness).BehindCarSpeed(30, 10, distance), 3);
+    }
+}
