@@ -36,13 +36,16 @@ public sealed class AiConfigs : IContentModule
             AIConfig = new BaseAIConfig { MaxSpeed = 7.5f, MinSpeed = 4 },
             DriftAIConfig = new DriftAIConfig { ObstacleHitDistance = 12 },
         });
-        Resources.Register(Police, static () => new PursuitAIConfigAsset
-        {
-            Name = Police,
-            AIConfig = new BaseAIConfig { MaxSpeed = 30, MinSpeed = 6, LookAngleSppedFactor = 35 },
-            PursuitAIConfig = new PursuitAIConfig { PanelText = PoliceRoofSign.Template },
-        });
+        Resources.Register(Police, CreatePolice);
     }
+
+    /// <summary>The police tuning; the police car template builds its own, so it needs no registered resources.</summary>
+    public static PursuitAIConfigAsset CreatePolice() => new()
+    {
+        Name = Police,
+        AIConfig = new BaseAIConfig { MaxSpeed = 30, MinSpeed = 6, LookAngleSppedFactor = 35 },
+        PursuitAIConfig = new PursuitAIConfig { PanelText = PoliceRoofSign.Template },
+    };
 
     public static T Load<T>(string name) where T : BaseAIConfigAsset =>
         Resources.Load<T>(name) ?? throw new InvalidOperationException($"AI config '{name}' is not registered");

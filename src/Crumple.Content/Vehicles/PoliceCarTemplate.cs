@@ -24,7 +24,7 @@ public static class PoliceCarTemplate
         car.VehicleName = Name;
         Livery(root);
         LightBar(root);
-        root.AddComponent<PursuitAIControl>().AIConfigAsset = AiConfigs.Load<PursuitAIConfigAsset>(AiConfigs.Police);
+        root.AddComponent<PursuitAIControl>().AIConfigAsset = AiConfigs.CreatePolice();
         return car;
     }
 
