@@ -18,6 +18,8 @@ public class VehicleController : Component
     public Transform? COM;
     public MeshRenderer[] BaseViews = [];
     public Transform? FirstPersonCameraPos;
+    /// <summary>Arms the pursuit driver at start where no props screen decides (a scene's own police).</summary>
+    public bool PursuitArmedOnStart;
 
     public event Action<VehicleController, Collision>? CollisionAction;
     public event Action<VehicleController, Collision>? CollisionStayAction;
@@ -134,15 +136,26 @@ public class VehicleController : Component
     protected override void OnStarted()
     {
         var aiSwitch = World.FindFirst<IPursuitAiSwitch>();
-        if (aiSwitch is null || !aiSwitch.HasAiSwitch) return;
-        var driver = GetComponentInChildren<IPursuitDriver>(includeInactive: true);
-        if (!aiSwitch.AiSwitchIsOn)
+        if (aiSwitch is null || !aiSwitch.HasAiSwitch)
         {
-            if (driver is Component c) World.Destroy(c);
+            if (PursuitArmedOnStart) ArmPursuit();
             return;
         }
-        _ai = driver;
-        if (_ai?.PanelText is { } panel) World.Instantiate(panel, Transform);
+        if (!aiSwitch.AiSwitchIsOn)
+        {
+            if (GetComponentInChildren<IPursuitDriver>(includeInactive: true) is Component c) World.Destroy(c);
+            return;
+        }
+        ArmPursuit();
+    }
+
+    /// <summary>Hooks the vehicle's pursuit driver, if it has one, to the player getting in and out of cars; once.</summary>
+    public void ArmPursuit()
+    {
+        if (_ai is not null) return;
+        _ai = GetComponentInChildren<IPursuitDriver>(includeInactive: true);
+        if (_ai is null) return;
+        if (_ai.PanelText is { } panel) World.Instantiate(panel, Transform);
         if (World.FindFirst<IPlayerSeat>(includeInactive: true) is { } player)
         {
             player.OnEnterAction += SetTargetToAI;

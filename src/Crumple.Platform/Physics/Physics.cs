@@ -19,6 +19,9 @@ public static class Physics
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore) =>
         PhysicsSystem.Require().Raycast(origin, direction, out hit, maxDistance, layerMask, triggers);
 
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggers triggers, QueryStartInside startInside) =>
+        PhysicsSystem.Require().Raycast(origin, direction, out hit, maxDistance, layerMask, triggers, null, startInside);
+
     /// <summary>All hits, nearest first, in a new array.</summary>
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore) =>
         PhysicsSystem.Require().RaycastAll(origin, direction, maxDistance, layerMask, triggers);

@@ -481,6 +481,12 @@ public sealed class PhysicsSystem : EngineSystem, IRunReportContributor
         return Queries.Raycast(origin, direction, out hit, length, Physics.AllLayers, QueryTriggers.Ignore, owner, textureCoord: false);
     }
 
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggers triggers, RigidBody? ignoreBody, QueryStartInside startInside)
+    {
+        if (syncNeeded) Sync();
+        return Queries.Raycast(origin, direction, out hit, maxDistance, layerMask, triggers, ignoreBody, startInside);
+    }
+
     public int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = Physics.AllLayers, QueryTriggers triggers = QueryTriggers.Ignore, RigidBody? ignoreBody = null)
     {
         if (syncNeeded) Sync();

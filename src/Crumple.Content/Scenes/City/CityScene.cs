@@ -57,6 +57,9 @@ public static class CityScene
         StreetRamp(material);
         CityProps.Place();
         Cars();
+        CityTraffic.Place();
+        PoliceStation.Place(armed: false);
+        new SceneObject("AiTrafficReport").AddComponent<AiTrafficReport>();
         StartPositions();
 
         new SceneObject("GameController").AddComponent<GameController>();

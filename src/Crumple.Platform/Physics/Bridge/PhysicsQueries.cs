@@ -18,6 +18,7 @@ internal sealed class PhysicsQueries
     int mask;
     bool hitTriggers;
     PhysicsBody? skip;
+    bool skipEnclosing;
     Vector3 rayOrigin, rayDirection;
     float triangleBest;
     MeshTriangleShape? triangleHit;
@@ -85,6 +86,7 @@ internal sealed class PhysicsQueries
         mask = layerMask;
         hitTriggers = triggers == QueryTriggers.Collide;
         skip = ignore?.Link;
+        skipEnclosing = false;
     }
 
     bool Accept(IDynamicTreeProxy proxy)
@@ -92,7 +94,17 @@ internal sealed class PhysicsQueries
         if (proxy is not IOwnedShape { Owner: var c }) return false;
         if (c.IsTrigger && !hitTriggers) return false;
         if ((mask & (1 << c.SceneObject.Layer)) == 0) return false;
-        return skip is null || c.Host != skip;
+        if (skip is not null && c.Host == skip) return false;
+        return !skipEnclosing || !Encloses(proxy, rayOrigin);
+    }
+
+    static bool Encloses(IDynamicTreeProxy proxy, Vector3 point)
+    {
+        if (proxy is not RigidBodyShape { RigidBody: { } body } shape || shape is MeshTriangleShape) return false;
+        var orientation = JMatrix.CreateFromQuaternion(body.Orientation);
+        var position = body.Position;
+        var p = point.ToJ();
+        return NarrowPhase.PointTest(shape, orientation, position, p);
     }
 
     static bool Valid(Vector3 origin, ref Vector3 direction, float maxDistance)
@@ -105,11 +117,12 @@ internal sealed class PhysicsQueries
     }
 
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggers triggers, RigidBody? ignore,
-        bool textureCoord = true)
+        QueryStartInside startInside = QueryStartInside.Report, bool textureCoord = true)
     {
         hit = default;
         if (!Valid(origin, ref direction, maxDistance)) return false;
         Setup(layerMask, triggers, ignore);
+        skipEnclosing = startInside == QueryStartInside.Skip;
         float max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
         rayOrigin = origin;
         rayDirection = direction;
