@@ -278,7 +278,11 @@ public sealed class PhysicsSystem : EngineSystem, IRunReportContributor
         if (depthDirty)
         {
             depthDirty = false;
-            foreach (var b in bodies) b.Depth = Depth(b.Transform);
+            foreach (var b in bodies)
+            {
+                b.Depth = Depth(b.Transform);
+                b.HasBodyAbove = b.Transform.Parent is { } parent && FindBody(parent.SceneObject) is not null;
+            }
             bodies.Sort(static (x, y) => x.Depth != y.Depth ? x.Depth.CompareTo(y.Depth) : x.CreationId.CompareTo(y.CreationId));
         }
     }
@@ -429,8 +433,8 @@ public sealed class PhysicsSystem : EngineSystem, IRunReportContributor
             rb.CurrentPosition = pos;
             rb.CurrentRotation = rot;
             // A sleeping body keeps its pose: once both interpolation ends hold it, it is skipped
-            // until it wakes or is moved.
-            l.Settled = !l.Body.IsActive && l.Body.MotionType == MotionType.Dynamic
+            // until it wakes or is moved. Not below another body, which would carry its object along.
+            l.Settled = !l.Body.IsActive && l.Body.MotionType == MotionType.Dynamic && !rb.HasBodyAbove
                 && rb.PreviousPosition == pos && rb.PreviousRotation == rot;
         }
     }

@@ -32,6 +32,8 @@ public sealed class RigidBody : Component
     internal Vector3 PreviousPosition, CurrentPosition;
     internal Quaternion PreviousRotation = Quaternion.Identity, CurrentRotation = Quaternion.Identity;
     internal int Depth { get; set; }
+    /// <summary>Whether an ancestor object carries a body of its own (whose moves carry this object along).</summary>
+    internal bool HasBodyAbove { get; set; }
 
     [field: Designer] public Interpolation Interpolation { get; set; }
 

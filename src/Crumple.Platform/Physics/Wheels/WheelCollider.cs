@@ -159,7 +159,7 @@ public sealed class WheelCollider : Component
     internal Vector3 Anchor => anchor;
 
     /// <summary>Suspension and tyre forces onto the body (and onto a ground that is itself a body).</summary>
-    internal void ApplyForces(RigidBody owner, float sprungMass, float dt)
+    internal void ApplyForces(RigidBody owner, in BodyPose pose, float sprungMass, float dt)
     {
         SprungMass = sprungMass;
         var parameters = new TyreParameters
@@ -169,7 +169,8 @@ public sealed class WheelCollider : Component
             Forward = ForwardFriction, Sideways = SidewaysFriction,
         };
         float travel = MathF.Max(0f, SuspensionDistance);
-        if (!CastGround(owner, travel, out var ground, out var up))
+        var up = pose.Up;
+        if (!CastGround(owner, pose, travel, out var ground))
         {
             TyreModel.SpinFree(parameters, ref tyre, dt);
             return;
@@ -178,12 +179,12 @@ public sealed class WheelCollider : Component
         float compression = travel - Mathx.Clamp(ground.Distance - Radius, 0f, travel);
         var groundBody = ground.RigidBody;
         var groundVelocity = groundBody is null ? Vector3.Zero : groundBody.GetPointVelocity(ground.Point);
-        var relative = owner.GetPointVelocity(ground.Point) - groundVelocity;
+        var relative = pose.PointVelocity(ground.Point) - groundVelocity;
         var spring = SuspensionSpring;
         float push = Suspension.Force(compression, -Vector3.Dot(relative, up), travel,
             spring.Spring, spring.Damper, spring.TargetPosition, sprungMass, Physics.Gravity.Length());
 
-        GroundAxes(owner.Rotation, ground.Normal, out var forward, out var side);
+        GroundAxes(pose.Rotation, ground.Normal, out var forward, out var side);
         var total = up * push;
         if (forward != Vector3.Zero)
         {
@@ -195,7 +196,7 @@ public sealed class WheelCollider : Component
                 SprungMass = sprungMass,
             };
             // The settings count per fixed step; a world step may be a part of one.
-            int perFixedStep = owner.Velocity.Length() < substepSpeed ? substepsBelow : substepsAbove;
+            int perFixedStep = pose.Velocity.Length() < substepSpeed ? substepsBelow : substepsAbove;
             int substeps = Math.Max(1, (int)MathF.Round(perFixedStep * dt / Time.FixedDelta));
             var tyreForce = TyreModel.Step(contact, parameters, ref tyre, dt, substeps);
             total += forward * tyreForce.Forward + side * tyreForce.Sideways;
@@ -214,10 +215,10 @@ public sealed class WheelCollider : Component
     internal void Spin(float dt) => spinAngle = (spinAngle + tyre.AngularVelocity * dt) % (2f * MathF.PI);
 
     /// <summary>After the physics step: look for the ground from the body's new pose.</summary>
-    internal void UpdateState(RigidBody owner)
+    internal void UpdateState(RigidBody owner, in BodyPose pose)
     {
         float travel = MathF.Max(0f, SuspensionDistance);
-        grounded = CastGround(owner, travel, out var ground, out _);
+        grounded = CastGround(owner, pose, travel, out var ground);
         if (!grounded)
         {
             extension = travel;
@@ -226,7 +227,7 @@ public sealed class WheelCollider : Component
             return;
         }
         extension = Mathx.Clamp(ground.Distance - Radius, 0f, travel);
-        GroundAxes(owner.Rotation, ground.Normal, out hit.ForwardDir, out hit.SidewaysDir);
+        GroundAxes(pose.Rotation, ground.Normal, out hit.ForwardDir, out hit.SidewaysDir);
         hit.Point = ground.Point;
         hit.Normal = ground.Normal;
         hit.Collider = ground.Collider;
@@ -236,11 +237,11 @@ public sealed class WheelCollider : Component
     /// Down the suspension from its top at the body's simulated pose, to the bottom of the tyre at
     /// full extension: the nearest solid hit that is not the body's own.
     /// </summary>
-    bool CastGround(RigidBody owner, float travel, out RaycastHit ground, out Vector3 up)
+    bool CastGround(RigidBody owner, in BodyPose pose, float travel, out RaycastHit ground)
     {
-        var rotation = owner.Rotation;
-        var position = owner.Position;
-        up = Vector3.Transform(Vector3.UnitY, rotation);
+        var rotation = pose.Rotation;
+        var position = pose.Position;
+        var up = pose.Up;
         float length = travel + Radius;
         var physics = stepper!.Physics;
         ref var last = ref lastCast;

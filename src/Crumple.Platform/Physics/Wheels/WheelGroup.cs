@@ -58,7 +58,8 @@ internal sealed class WheelGroup
             sharedCentre = centre;
             sharedMass = mass;
         }
-        for (int i = 0; i < n; i++) wheels[i].ApplyForces(Body, shares[i], dt);
+        var pose = new BodyPose(Body);
+        for (int i = 0; i < n; i++) wheels[i].ApplyForces(Body, pose, shares[i], dt);
     }
 
     bool AnyDriven()
@@ -77,6 +78,7 @@ internal sealed class WheelGroup
 
     public void UpdateState()
     {
-        for (int i = 0; i < wheels.Count; i++) wheels[i].UpdateState(Body);
+        var pose = new BodyPose(Body);
+        for (int i = 0; i < wheels.Count; i++) wheels[i].UpdateState(Body, pose);
     }
 }
