@@ -25,9 +25,9 @@ public static class MotorbikeTemplate
 
     public static BikeConfig Config() => new()
     {
-        // Degrees of lean at full steer: none at walking pace, 42 at speed.
-        SpeedRollAngle = new Curve(new CurveKey(0f, 0f), new CurveKey(3f, 8f), new CurveKey(12f, 30f), new CurveKey(30f, 42f)),
-        RollAngualrLimit = new Curve(new CurveKey(0f, 0f), new CurveKey(5f, 1.2f), new CurveKey(30f, 3.5f), new CurveKey(90f, 5f)),
+        // Degrees of lean into a slide: none at walking pace, 36 at speed.
+        SpeedRollAngle = new Curve(new CurveKey(0f, 0f), new CurveKey(3f, 4f), new CurveKey(12f, 14f), new CurveKey(30f, 36f)),
+        RollAngualrLimit = new Curve(new CurveKey(0f, 0f), new CurveKey(5f, 0.6f), new CurveKey(30f, 1.6f), new CurveKey(90f, 2.2f)),
         WheelOffsetInMaxRoll = 0.1f,
         MaxHeightDiffWheelsForChangeCom = 1,
         MaxPitchAngularInAir = 2,
@@ -44,7 +44,8 @@ public static class MotorbikeTemplate
         var body = root.AddComponent<RigidBody>();
         body.Mass = Mass;
         body.Drag = 0.02f;
-        body.AngularDrag = 0.3f;
+        // Yaw damping stands in for the gyroscopic steadiness of real wheels: a slide does not become a spin.
+        body.AngularDrag = 5f;
         body.Interpolation = Interpolation.Interpolate;
         body.ContinuousCollision = true;
         var hull = root.AddComponent<MeshCollider>();
@@ -203,7 +204,8 @@ public static class MotorbikeTemplate
         s.SteerLimitCurve = new Curve(new CurveKey(0f, 1f), new CurveKey(5f, 0.45f), new CurveKey(12f, 0.15f), new CurveKey(25f, 0.055f), new CurveKey(45f, 0.03f));
         s.HelpDriftIntensity = 0;
         s.HandBrakeAngularHelpCurve = Curve.Constant(-10, 10, 0);
-        s.DriftResistanceCurve = Curve.Constant(-1, 3, 0);
+        s.DriftResistanceCurve = new Curve(new CurveKey(-1f, 0f), new CurveKey(0f, 0f), new CurveKey(1f, 2f), new CurveKey(3f, 4f));
+        s.TCS = 1;
         return s;
     }
 }

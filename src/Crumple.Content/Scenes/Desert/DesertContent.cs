@@ -10,5 +10,7 @@ public sealed class DesertContent : IContentModule
     public void Register(Engine engine)
     {
         engine.Scenes.RegisterExtra(DesertScene.Name, DesertScene.Build);
+        Autopilots.Register(TrailerAutopilot.AutopilotName, static () => new TrailerAutopilot());
+        Autopilots.Register(BikeAutopilot.AutopilotName, static () => new BikeAutopilot());
     }
 }

@@ -28,13 +28,13 @@ public static class DesertLayout
     public const float TrailerGap = 2;
 
     public static readonly Vector3 BikePosition = new(0, 0, -20);
-    public static readonly Vector3 CharacterPosition = new(-2.2f, 0.05f, -20);
+    public static readonly Vector3 CharacterPosition = new(-3.5f, 0.05f, -20);
 
-    /// <summary>The bike route turns east at z = 80 towards the dune kicker and the barrier.</summary>
+    /// <summary>The bike's run: north up the road through an S-bend, over the sand kicker, into the barrier before the canyon.</summary>
     public const float BikeRouteZ = 80;
-    public static readonly Vector3 JumpPosition = new(110, 0, BikeRouteZ);
-    public static readonly Vector3 BarrierPosition = new(215, 0, BikeRouteZ);
-    public static readonly Vector3 BikeBoostPad = new(72, 0, BikeRouteZ);
+    public static readonly Vector3 JumpPosition = new(0, 0, 96);
+    public static readonly Vector3 BarrierPosition = new(0, 0, 138);
+    public static readonly Vector3 BikeBoostPad = new(0, 0, 74);
     public static readonly Vector3 CanyonBoostPad = new(0, 0, 260);
 
     public static readonly Vector3 Mesa = new(70, 0, -70);

@@ -118,12 +118,12 @@ public static class DesertProps
         CityBlocks.Solid("DuneKicker", mesh, mesh, material, Layers.Ground, GroundType.Sand);
     }
 
-    /// <summary>A wall of heavy concrete blocks across a road running along x: the end of the bike's run.</summary>
+    /// <summary>A wall of heavy concrete blocks across the road north: the end of the bike's run.</summary>
     public static void BarrierWall(Material material, Vector3 at)
     {
         var mesh = new CityMesh();
         for (int i = -3; i <= 3; i++)
-            mesh.AddBox(at + new Vector3(0, 0.6f, i * 2.1f), new Vector3(0.8f, 1.2f, 2), i % 2 == 0 ? Red : Color.FromBytes(236, 236, 232));
+            mesh.AddBox(at + new Vector3(i * 2.1f, 0.6f, 0), new Vector3(2, 1.2f, 0.8f), i % 2 == 0 ? Red : Color.FromBytes(236, 236, 232));
         CityBlocks.Solid("Barrier", mesh, mesh, material, Layers.Default, GroundType.Asphalt);
     }
 

@@ -27,9 +27,9 @@ public static class DesertScene
         DesertProps.GasStation(material, GasStation);
         DesertProps.Turntable(Turntable);
         DesertProps.MesaWithLift(material, Mesa, MesaSize);
-        DesertProps.BoostPad(BikeBoostPad, 90);
+        DesertProps.BoostPad(BikeBoostPad, 0);
         DesertProps.BoostPad(CanyonBoostPad, 0);
-        DesertProps.Kicker(material, JumpPosition - new Vector3(9, 0, 0), 90, 1.6f);
+        DesertProps.Kicker(material, JumpPosition - new Vector3(0, 0, 9), 0, 1.2f);
         DesertProps.Kicker(material, LakeKicker, 0, 2.2f);
         DesertProps.BoostPad(LakeKicker - new Vector3(0, 0, 22), 0, 14);
         DesertProps.BarrierWall(material, BarrierPosition);
@@ -38,6 +38,7 @@ public static class DesertScene
         StartPositions();
         new SceneObject("GameController").AddComponent<GameController>();
         PlayerHud.Create();
+        VehicleReport.Create();
         World.Instantiate(WalkingCharacterTemplate.Template, CharacterPosition, Rotations.Euler(0, 90, 0));
     }
 

@@ -97,7 +97,7 @@ public sealed class BikeTests : IDisposable
         Assert.True(fastSpeed > slowSpeed + 5, $"speeds {slowSpeed} {fastSpeed}");
         float slowTurn = Rotations.Wrap180(slow.Transform.EulerAngles.Y - slowHeading), fastTurn = Rotations.Wrap180(fast.Transform.EulerAngles.Y - fastHeading);
         Assert.True(slowTurn > 10 && fastTurn > 10, $"turned {slowTurn} {fastTurn}; leans {slowLean} {fastLean} speeds {slowSpeed} {fastSpeed} up {slow.Transform.Up} {fast.Transform.Up}");
-        Assert.True(slowLean > 2, $"slow lean {slowLean} fast {fastLean} speeds {slowSpeed} {fastSpeed}");
+        Assert.True(slowLean > 1, $"slow lean {slowLean} fast {fastLean} speeds {slowSpeed} {fastSpeed}");
         Assert.True(fastLean > slowLean + 5, $"leans {slowLean} {fastLean}");
         Assert.True(fastLean < 50, "fast lean " + fastLean);
         Assert.False(slow.InCrash || fast.InCrash);
