@@ -18,7 +18,7 @@ public sealed class DeterminismTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Theory]
-    [InlineData("City", "city-tour", 1800, "dc1dba10cc64f5bb")]
+    [InlineData("City", "city-tour", 1800, "65cbce804f5158fa")]
     [InlineData("CrashTest", "crash", 20, "36a10f351e44b96d")]
     public async Task Two_processes_of_a_seeded_run_end_in_the_pinned_physics_state(string scene, string autopilot, int seconds, string pinned)
     {

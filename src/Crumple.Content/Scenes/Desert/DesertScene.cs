@@ -25,13 +25,13 @@ public static class DesertScene
         var material = new Material("DesertStatic") { Color = Color.White, Smoothness = 0.12f };
 
         DesertProps.GasStation(material, GasStation);
-        DesertProps.Turntable(Turntable);
+        Pads.Turntable(Turntable);
         DesertProps.MesaWithLift(material, Mesa, MesaSize);
-        DesertProps.BoostPad(BikeBoostPad, 0);
-        DesertProps.BoostPad(CanyonBoostPad, 0);
+        Pads.BoostPad(BikeBoostPad, 0);
+        Pads.BoostPad(CanyonBoostPad, 0);
         DesertProps.Kicker(material, JumpPosition - new Vector3(0, 0, 9), 0, 1.2f);
         DesertProps.Kicker(material, LakeKicker, 0, 2.2f);
-        DesertProps.BoostPad(LakeKicker - new Vector3(0, 0, 22), 0, 14);
+        Pads.BoostPad(LakeKicker - new Vector3(0, 0, 22), 0, 14);
         DesertProps.BarrierWall(material, BarrierPosition);
 
         Vehicles();
