@@ -44,7 +44,7 @@ public static class DesertScene
 
     static void Lighting()
     {
-        Sun.Add(new Vector3(56, 120, 0), new Color(1, 0.93f, 0.8f), 1.3f);
+        Sun.Add(new Vector3(48, 120, 0), new Color(1, 0.93f, 0.8f), 1.05f);
         RenderSettings.AmbientSky = new Color(0.55f, 0.6f, 0.7f);
         RenderSettings.AmbientGround = new Color(0.4f, 0.32f, 0.22f);
         RenderSettings.Fog = true;

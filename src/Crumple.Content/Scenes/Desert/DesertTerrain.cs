@@ -20,7 +20,7 @@ public static class DesertTerrain
     static readonly GroundType[] layerGrounds = [GroundType.Asphalt, GroundType.Sand, GroundType.Gravel, GroundType.Dirt, GroundType.Desert];
     static readonly Color[] layerColors =
     [
-        Color.FromBytes(64, 64, 66), Color.FromBytes(222, 190, 130), Color.FromBytes(150, 138, 120), Color.FromBytes(196, 178, 150), Color.FromBytes(194, 150, 100),
+        Color.FromBytes(58, 58, 60), Color.FromBytes(196, 160, 104), Color.FromBytes(128, 118, 104), Color.FromBytes(176, 160, 136), Color.FromBytes(168, 122, 80),
     ];
 
     static SceneObject? template;
