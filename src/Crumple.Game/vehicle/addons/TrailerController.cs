@@ -86,7 +86,8 @@ public class TrailerController : VehicleController, ITrailer
     protected override void OnFixedStep()
     {
         base.OnFixedStep();
-        if (TrailerSupportObject is not null)
+        // Only while it moves: the leg's collider is part of the trailer's shape, and moving it rebuilds that.
+        if (TrailerSupportObject is not null && TrailerSupportObject.LocalPosition != SupportTargetPos)
             TrailerSupportObject.LocalPosition = Mathx.MoveTowards(TrailerSupportObject.LocalPosition, SupportTargetPos, SupportSpeed * Time.FixedDelta);
 
         bool hasJoint = ConfigurableJoint is { IsDestroyed: false };
