@@ -51,7 +51,8 @@ public static class DesertTerrain
         if (z > CanyonStartZ - 40 && z < CanyonEndZ + 60)
         {
             float along = Mathx.SmoothStep(0, 1, (z - (CanyonStartZ - 40)) / 60) * (1 - Mathx.SmoothStep(0, 1, (z - CanyonEndZ) / 60));
-            h += along * 34 * Mathx.SmoothStep(0, 1, (toRoad - 16) / 22);
+            // Two walls 60 m thick either side of the road, falling away to the open desert.
+            h += along * 34 * Mathx.SmoothStep(0, 1, (toRoad - 16) / 22) * (1 - Mathx.SmoothStep(0, 1, (toRoad - 70) / 40));
         }
 
         if (toRoad < ShoulderHalfWidth && z > -120 && z < CanyonEndZ + 40) h *= Mathx.Clamp01((toRoad - RoadHalfWidth) / (ShoulderHalfWidth - RoadHalfWidth));

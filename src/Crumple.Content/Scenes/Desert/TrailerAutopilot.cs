@@ -72,8 +72,8 @@ public sealed class TrailerAutopilot : IAutopilot
         Next(Phase.Done);
     }
 
-    /// <summary>Out of the gas station north, left at 120 m towards the dry lake.</summary>
-    static readonly Vector3[] Route = [new(-60, 0, 120), new(-220, 0, 128), new(-420, 0, 128)];
+    /// <summary>Out of the gas station north, left at 100 m towards the dry lake.</summary>
+    static readonly Vector3[] Route = [new(-60, 0, 100), new(-220, 0, 104), new(-420, 0, 104)];
 
     public void Frame(Engine engine, RawInput input)
     {
