@@ -14,7 +14,7 @@ public static class DesertLayout
     /// <summary>The canyon road runs north along x = 0.</summary>
     public const float RoadHalfWidth = 6;
     public const float CanyonStartZ = 150, CanyonEndZ = 700;
-    public const float ShoulderHalfWidth = 9;
+    public const float ShoulderHalfWidth = 12;
 
     public static readonly Vector2 LakeCenter = new(-450, 20);
     public const float LakeRadius = 260;
