@@ -49,7 +49,7 @@ public static class PickupTemplate
         var lower = Part(root, "Body", Slab("PickupBody", Rear, Front, HalfWidth, Sill, Belt, rings: 20, around: 28, exponent: 7), paint);
         Part(root, "Bonnet", Slab("PickupBonnet", CabFront + 0.05f, Front - 0.05f, HalfWidth - 0.04f, Belt - 0.02f, Belt + 0.1f, rings: 10, around: 24, exponent: 8), paint);
         var cab = Part(root, "Cab", Slab("PickupCab", CabRear, CabFront, HalfWidth - 0.06f, Belt - 0.02f, RoofTop, rings: 10, around: 28, exponent: 5), paint);
-        Part(root, "BedFloor", Slab("PickupBedFloor", Rear + 0.08f, CabRear - 0.05f, HalfWidth - 0.08f, Belt - 0.05f, Belt, rings: 6, around: 16), trim);
+        Part(root, "BedFloor", Slab("PickupBedFloor", Rear + 0.08f, CabRear - 0.05f, HalfWidth - 0.08f, Belt, Belt + 0.04f, rings: 6, around: 16), trim);
         Part(root, "BumperFront", Slab("PickupBumperFront", Front, Front + 0.14f, HalfWidth, 0.38f, 0.6f, rings: 3, around: 20), chrome);
         Part(root, "BumperRear", Slab("PickupBumperRear", Rear - 0.12f, Rear, HalfWidth, 0.38f, 0.58f, rings: 3, around: 20), chrome);
         var tailgate = Part(root, "Tailgate", Slab("PickupTailgate", Rear, Rear + 0.06f, HalfWidth - 0.04f, Belt, Belt + 0.42f, rings: 2, around: 20), paint);
