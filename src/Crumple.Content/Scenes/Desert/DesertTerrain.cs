@@ -15,6 +15,7 @@ public static class DesertTerrain
     public const int Resolution = 193;
     public const int AlphamapResolution = 256;
     public const int Chunks = 8;
+    public const float SkirtDepth = 3;
     public static readonly string[] LayerNames = ["Asphalt", "Sand", "Gravel", "Dirt", "Desert"];
     public const int Asphalt = 0, Sand = 1, Gravel = 2, Dirt = 3, DesertFloor = 4;
     static readonly GroundType[] layerGrounds = [GroundType.Asphalt, GroundType.Sand, GroundType.Gravel, GroundType.Dirt, GroundType.Desert];
@@ -159,19 +160,38 @@ public static class DesertTerrain
                 colors[j * n + i] = new Color(c.R * shade, c.G * shade, c.B * shade);
             }
         }
-        var triangles = new int[(n - 1) * (n - 1) * 6];
-        int t = 0;
+        var triangles = new List<int>((n - 1) * (n - 1) * 6 + n * 48);
         for (int j = 0; j + 1 < n; j++)
         {
             for (int i = 0; i + 1 < n; i++)
             {
                 int v = j * n + i;
-                triangles[t++] = v; triangles[t++] = v + n; triangles[t++] = v + n + 1;
-                triangles[t++] = v; triangles[t++] = v + n + 1; triangles[t++] = v + 1;
+                triangles.AddRange([v, v + n, v + n + 1, v, v + n + 1, v + 1]);
             }
         }
-        var mesh = new Mesh($"DesertChunk_{x0}_{z0}_{step}") { Vertices = vertices, Colors = colors, Uv = new Vector2[n * n] };
-        mesh.Triangles = triangles;
+        var skirted = new List<Vector3>(vertices);
+        var skirtColors = new List<Color>(colors);
+        // A skirt hangs from the chunk's edges: where a coarse chunk meets a fine one, the gap
+        // between them shows ground instead of sky.
+        Span<int> edge = stackalloc int[n];
+        for (int side = 0; side < 4; side++)
+        {
+            for (int k = 0; k < n; k++)
+                edge[k] = side switch { 0 => k, 1 => (n - 1) * n + k, 2 => k * n, _ => k * n + n - 1 };
+            int first = skirted.Count;
+            for (int k = 0; k < n; k++)
+            {
+                skirted.Add(vertices[edge[k]] - new Vector3(0, SkirtDepth, 0));
+                skirtColors.Add(colors[edge[k]]);
+            }
+            for (int k = 0; k + 1 < n; k++)
+            {
+                int a = edge[k], b = edge[k + 1], c = first + k, d = first + k + 1;
+                triangles.AddRange([a, c, d, a, d, b, a, d, c, a, b, d]);
+            }
+        }
+        var mesh = new Mesh($"DesertChunk_{x0}_{z0}_{step}") { Vertices = skirted.ToArray(), Colors = skirtColors.ToArray(), Uv = new Vector2[skirted.Count] };
+        mesh.Triangles = triangles.ToArray();
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
         return mesh;
