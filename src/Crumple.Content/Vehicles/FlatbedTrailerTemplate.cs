@@ -51,9 +51,10 @@ public static class FlatbedTrailerTemplate
             railBox.Size = new Vector3(0.06f, 0.3f, DeckFront - DeckRear);
             Part(root, side < 0 ? "FenderL" : "FenderR", Slab("TrailerFender", -0.65f, 0.25f, 0.14f, DeckTop, DeckTop + 0.12f, side * (HalfWidth + 0.12f), rings: 6, around: 12), steel);
         }
-        Part(root, "Headboard", Slab("TrailerHeadboard", DeckFront - 0.06f, DeckFront, HalfWidth, DeckTop, DeckTop + 0.5f, rings: 2, around: 20), paint)
-            .SceneObject.AddComponent<BoxCollider>().Center = new Vector3(0, DeckTop + 0.25f, DeckFront - 0.03f);
-        root.Transform.Find("Headboard")!.SceneObject.GetComponent<BoxCollider>()!.Size = new Vector3(HalfWidth * 2, 0.5f, 0.06f);
+        var headboard = Part(root, "Headboard", Slab("TrailerHeadboard", DeckFront - 0.06f, DeckFront, HalfWidth, DeckTop, DeckTop + 0.5f, rings: 2, around: 20), paint);
+        var headboardBox = headboard.SceneObject.AddComponent<BoxCollider>();
+        headboardBox.Center = new Vector3(0, DeckTop + 0.25f, DeckFront - 0.03f);
+        headboardBox.Size = new Vector3(HalfWidth * 2, 0.5f, 0.06f);
 
         var drawbar = new MeshBuilder();
         drawbar.AddBox(new Vector3(-0.35f, 0.56f, 2.35f), new Vector3(0.07f, 0.08f, 1.35f), Rotations.Euler(0, 14, 0));
@@ -85,13 +86,13 @@ public static class FlatbedTrailerTemplate
         trailer.ConnectSpeed = 2;
         trailer.COM = Child(root, "COM", new Vector3(0, 0.6f, 0.15f));
 
-        var spec = new WheelSpec(0.33f, 0.2f, 0.16f, 26000, 2600, 15, 900);
+        var setup = new WheelSetup(0.33f, 0.2f, 0.16f, 26000, 2600, 15, 900);
         var tyre = Tyre("TrailerTyre", 0.33f, 0.2f);
         var rim = Rim("TrailerRim", 0.22f, 0.17f);
         var rubber = Paint("TrailerRubber", Color.FromBytes(24, 24, 26), 0f, 0.2f);
         var alloy = Paint("TrailerRimPaint", Color.FromBytes(200, 200, 196), 0.6f, 0.5f);
-        var left = AddWheel<Wheel>(root, "WheelL", new Vector3(-(HalfWidth + 0.12f), 0, -0.2f), spec, tyre, rim, rubber, alloy);
-        var right = AddWheel<Wheel>(root, "WheelR", new Vector3(HalfWidth + 0.12f, 0, -0.2f), spec, tyre, rim, rubber, alloy);
+        var left = AddWheel<Wheel>(root, "WheelL", new Vector3(-(HalfWidth + 0.12f), 0, -0.2f), setup, tyre, rim, rubber, alloy);
+        var right = AddWheel<Wheel>(root, "WheelR", new Vector3(HalfWidth + 0.12f, 0, -0.2f), setup, tyre, rim, rubber, alloy);
         left.AntiRollWheel = right;
         right.AntiRollWheel = left;
         left.AntiRollBar = right.AntiRollBar = 0.8f;

@@ -74,7 +74,7 @@ public static class MotorbikeTemplate
         bars.AddBox(new Vector3(0, -0.05f, 0), new Vector3(0.06f, 0.1f, 0.06f), Quaternion.Identity);
         Part(handlebar.SceneObject, "Bars", bars.Build("MotorbikeBars"), chrome);
 
-        var spec = new WheelSpec(WheelRadius, 0.13f, Suspension, 24000, 1900, 10, 900);
+        var setup = new WheelSetup(WheelRadius, 0.13f, Suspension, 24000, 1900, 10, 900);
         var tyre = Tyre("MotorbikeTyre", WheelRadius, 0.13f);
         var rim = Rim("MotorbikeRim", 0.22f, 0.08f);
         var rubber = Paint("MotorbikeRubber", Color.FromBytes(22, 22, 24), 0f, 0.2f);
@@ -84,7 +84,7 @@ public static class MotorbikeTemplate
         var tubes = new MeshBuilder();
         foreach (float side in (ReadOnlySpan<float>)[-1, 1]) tubes.AddBox(new Vector3(side * 0.09f, 0.32f, -0.1f), new Vector3(0.04f, 0.7f, 0.04f), Rotations.Euler(-18, 0, 0));
         Part(frontFork.SceneObject, "ForkTubes", tubes.Build("MotorbikeForkTubes"), chrome);
-        var front = AddWheel<BikeWheel>(root, "WheelFront", new Vector3(0, 0, FrontZ), spec, tyre, rim, rubber, chrome, frontFork);
+        var front = AddWheel<BikeWheel>(root, "WheelFront", new Vector3(0, 0, FrontZ), setup, tyre, rim, rubber, chrome, frontFork);
         front.WheelView!.LocalPosition = Vector3.Zero;
         front.SteerPercent = 1;
         front.MaxBrakeTorque = 1100;
@@ -93,7 +93,7 @@ public static class MotorbikeTemplate
         var arm = new MeshBuilder();
         foreach (float side in (ReadOnlySpan<float>)[-1, 1]) arm.AddBox(new Vector3(side * 0.09f, -0.07f, -0.3f), new Vector3(0.04f, 0.05f, 0.62f), Rotations.Euler(-14, 0, 0));
         Part(rearFork.SceneObject, "Swingarm", arm.Build("MotorbikeSwingarm"), frame);
-        var rear = AddWheel<BikeWheel>(root, "WheelRear", new Vector3(0, 0, RearZ), spec, tyre, rim, rubber, chrome, rearFork);
+        var rear = AddWheel<BikeWheel>(root, "WheelRear", new Vector3(0, 0, RearZ), setup, tyre, rim, rubber, chrome, rearFork);
         rear.DriveWheel = true;
         rear.HandBrakeWheel = true;
         rear.MaxBrakeTorque = 700;

@@ -92,7 +92,7 @@ public static class PickupTemplate
         car.TrailerConnectorMask = 1 << Layers.TrailerConnector;
         car.TrailerConnectorPosition = towBall;
 
-        var spec = new WheelSpec(WheelRadius, 0.26f, 0.26f, 52000, 5600, 28, 2200);
+        var setup = new WheelSetup(WheelRadius, 0.26f, 0.26f, 52000, 5600, 28, 2200);
         var tyre = Tyre("PickupTyre", WheelRadius, 0.26f);
         var rim = Rim("PickupRim", 0.24f, 0.22f);
         var rubber = Paint("PickupRubber", Color.FromBytes(22, 22, 24), 0f, 0.2f);
@@ -100,7 +100,7 @@ public static class PickupTemplate
         float axle = WheelBase / 2;
         Wheel W(string n, float x, float z, bool front)
         {
-            var w = AddWheel<Wheel>(root, n, new Vector3(x, 0, z), spec, tyre, rim, rubber, steel);
+            var w = AddWheel<Wheel>(root, n, new Vector3(x, 0, z), setup, tyre, rim, rubber, steel);
             w.SteerPercent = front ? 1 : 0;
             w.DriveWheel = !front;
             w.HandBrakeWheel = !front;

@@ -91,38 +91,38 @@ public static class VehicleKit
         return b.Build(name);
     }
 
-    public sealed record WheelSpec(float Radius, float Width, float SuspensionDistance, float Spring, float Damper, float Mass, float MaxBrakeTorque);
+    public sealed record WheelSetup(float Radius, float Width, float SuspensionDistance, float Spring, float Damper, float Mass, float MaxBrakeTorque);
 
     /// <summary>
     /// A wheel resting half way along its travel at <paramref name="groundPoint"/>; its view (tyre and rim)
     /// carries a hull collider that only comes on when the wheel falls off.
     /// </summary>
-    public static T AddWheel<T>(SceneObject root, string name, Vector3 groundPoint, WheelSpec spec, Mesh tyre, Mesh rim, Material rubber, Material alloy, Transform? viewParent = null)
+    public static T AddWheel<T>(SceneObject root, string name, Vector3 groundPoint, WheelSetup setup, Mesh tyre, Mesh rim, Material rubber, Material alloy, Transform? viewParent = null)
         where T : Wheel, new()
     {
-        var holder = Child(root, name, groundPoint + new Vector3(0, spec.Radius + spec.SuspensionDistance * 0.5f, 0));
+        var holder = Child(root, name, groundPoint + new Vector3(0, setup.Radius + setup.SuspensionDistance * 0.5f, 0));
         var collider = holder.SceneObject.AddComponent<WheelCollider>();
-        collider.Radius = spec.Radius;
-        collider.SuspensionDistance = spec.SuspensionDistance;
-        collider.SuspensionSpring = new JointSpring { Spring = spec.Spring, Damper = spec.Damper, TargetPosition = 0.5f };
-        collider.Mass = spec.Mass;
+        collider.Radius = setup.Radius;
+        collider.SuspensionDistance = setup.SuspensionDistance;
+        collider.SuspensionSpring = new JointSpring { Spring = setup.Spring, Damper = setup.Damper, TargetPosition = 0.5f };
+        collider.Mass = setup.Mass;
 
         Transform view;
-        if (viewParent is null) view = Child(holder.SceneObject, "View", new Vector3(0, -spec.SuspensionDistance * 0.5f, 0));
+        if (viewParent is null) view = Child(holder.SceneObject, "View", new Vector3(0, -setup.SuspensionDistance * 0.5f, 0));
         else
         {
             view = Child(viewParent.SceneObject, name + "View", Vector3.Zero);
-            view.Position = holder.Position - new Vector3(0, spec.SuspensionDistance * 0.5f, 0);
+            view.Position = holder.Position - new Vector3(0, setup.SuspensionDistance * 0.5f, 0);
         }
         var loose = view.SceneObject.AddComponent<SphereCollider>();
-        loose.Radius = spec.Radius;
+        loose.Radius = setup.Radius;
         loose.Enabled = false;
         Part(view.SceneObject, "Tyre", tyre, rubber);
         Part(view.SceneObject, "Rim", rim, alloy);
 
         var wheel = holder.SceneObject.AddComponent<T>();
         wheel.WheelView = view;
-        wheel.MaxBrakeTorque = spec.MaxBrakeTorque;
+        wheel.MaxBrakeTorque = setup.MaxBrakeTorque;
         wheel.MaxSuspensionWheelAngle = 2;
         wheel.MaxVisualDamageAngle = 5;
         wheel.Health = 100;

@@ -22,8 +22,6 @@ public class BikeRider : Component
     /// <summary>Extra throw, metres per second, along the bike's forward and up.</summary>
     public Vector2 ThrowSpeed = new(2, 3);
 
-    public event Action<SceneObject>? RiderThrownAction;
-
     [RuntimeOnly] public SceneObject? ThrownRider;
     [RuntimeOnly] public int Crashes;
 
@@ -80,7 +78,6 @@ public class BikeRider : Component
         rider.GetComponentsInChildren(bodies);
         foreach (var body in bodies) body.Velocity = velocity;
         ThrownRider = rider;
-        RiderThrownAction.SafeInvoke(rider);
         StartRoutine(GoLimp(rider));
     }
 

@@ -13,16 +13,12 @@ public class Boost : Component
     [RuntimeOnly] public RigidBody? rb;
     bool pushedThisStep;
 
-    public event Action<RigidBody>? BoostAction;
-
     protected override void OnFixedStep() => pushedThisStep = false;
 
     protected override void OnTriggerEntered(Collider other)
     {
         var body = other.AttachedRigidBody ?? other.SceneObject.GetComponentInParent<RigidBody>();
-        if (body is null) return;
-        if (!ReferenceEquals(body, rb)) BoostAction.SafeInvoke(body);
-        rb = body;
+        if (body is not null) rb = body;
     }
 
     protected override void OnTriggerStaying(Collider other)

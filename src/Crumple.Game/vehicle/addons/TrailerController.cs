@@ -30,9 +30,6 @@ public class TrailerController : VehicleController, ITrailer
     [RuntimeOnly] public Vector3 SupportTargetPos;
     [RuntimeOnly] public bool AfterJointCreate;
 
-    /// <summary>Raised on every hitch (with the car) and unhitch (with null).</summary>
-    public event Action<CarController?>? ConnectionChanged;
-
     public bool IsHitched => ConnectedToCar is not null && ConfigurableJoint is { IsDestroyed: false } && ConfigurableJoint.LinearLimit.Limit <= 0;
 
     protected override void OnCreated()
@@ -47,7 +44,6 @@ public class TrailerController : VehicleController, ITrailer
         ConnectedToCar = car;
         if (car is not null) CreateJoint(car);
         SupportTargetPos = car is not null ? ConnectedSupportPosition : DisconnectedSupportPosition;
-        ConnectionChanged.SafeInvoke(car);
     }
 
     void CreateJoint(CarController car)
