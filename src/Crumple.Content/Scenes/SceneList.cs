@@ -1,6 +1,7 @@
 using Crumple.Content.Scenes.City;
 using Crumple.Content.Scenes.CityDusk;
 using Crumple.Content.Scenes.CrashTest;
+using Crumple.Content.Scenes.Desert;
 using Crumple.Content.Scenes.Driveway;
 using Crumple.Content.Scenes.MainMenu;
 using Crumple.Content.Scenes.Showcase;
@@ -26,6 +27,7 @@ public sealed class SceneList : IContentModule
         (ShowcaseModule.SceneName, ShowcaseModule.Build),
         (CityCrowdScene.Name, CityCrowdScene.Build),
         (CityDuskScene.Name, CityDuskScene.Build),
+        (DesertScene.Name, DesertScene.Build),
     ];
 
     public int Order => 0;

@@ -16,4 +16,5 @@ public static class Layers
     public const int Player = 11;
     public const int Props = 12;
     public const int ResetCarTrigger = 13;
+    public const int TrailerConnector = 14;
 }

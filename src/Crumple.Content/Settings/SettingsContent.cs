@@ -16,7 +16,7 @@ public sealed class SettingsContent : IContentModule
         {
             EnumMeasurementSystem = GameSettings.MeasurementSystem.KM,
             LayerForAiDetection = Layers.AiDetection,
-            AvailableVehicles = { Vehicles.HatchbackTemplate.Template, Vehicles.CarVariants.SedanTemplate, Vehicles.CarVariants.CoupeTemplate, Vehicles.PoliceCarTemplate.Template },
+            AvailableVehicles = { Vehicles.HatchbackTemplate.Template, Vehicles.CarVariants.SedanTemplate, Vehicles.CarVariants.CoupeTemplate, Vehicles.PoliceCarTemplate.Template, Vehicles.PickupTemplate.Template, Vehicles.MotorbikeTemplate.Template },
         },
         ResourcesSettings = new ResourcesSettings
         {

@@ -68,7 +68,7 @@ public class Wheel : MoveableDO
     public VehicleController? Vehicle => vehicle;
     public WheelHit Hit => hit;
     public WheelHit GetHit => hit;
-    public float CurrentRotateAngle => currentRotateAngle;
+    public float CurrentRotateAngle { get => currentRotateAngle; protected set => currentRotateAngle = value; }
     public float GroundStiffness => groundStiffness;
     public float CurrentBrakeTorque => currentBrakeTorque;
 

@@ -7,7 +7,6 @@ namespace Crumple.Platform;
 public sealed class SceneManager
 {
     readonly List<(string Name, Action<Scene> Build)> buildList = new();
-    readonly Dictionary<string, Action<Scene>> extra = new(StringComparer.Ordinal);
     string? pendingLoad;
 
     internal SceneManager()
@@ -33,11 +32,8 @@ public sealed class SceneManager
         buildList.Add((name, build));
     }
 
-    /// <summary>Adds a scene that can be loaded by name but is not in the build list.</summary>
-    public void RegisterExtra(string name, Action<Scene> build) => extra[name] = build;
-
-    public bool Exists(string name) => IndexOf(name) >= 0 || extra.ContainsKey(name);
-    public IEnumerable<string> Names => buildList.Select(b => b.Name).Concat(extra.Keys);
+    public bool Exists(string name) => IndexOf(name) >= 0;
+    public IEnumerable<string> Names => buildList.Select(b => b.Name);
     /// <summary>The name of a build-list scene, or "" (logged) for an index outside the list.</summary>
     public string NameOf(int buildIndex)
     {
@@ -100,7 +96,7 @@ public sealed class SceneManager
     {
         engine.DestroyAllRoots(Active);
         int index = IndexOf(name);
-        var build = index >= 0 ? buildList[index].Build : extra[name];
+        var build = buildList[index].Build;
         Active = new Scene(name, index);
         Time.SinceSceneLoad = 0;
         try

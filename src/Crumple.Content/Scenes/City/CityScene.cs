@@ -56,6 +56,7 @@ public static class CityScene
         PerimeterWalls(material);
         StreetRamp(material);
         CityProps.Place();
+        Attractions();
         Cars();
         CityTraffic.Place();
         PoliceStation.Place(armed: false);
@@ -64,6 +65,7 @@ public static class CityScene
 
         new SceneObject("GameController").AddComponent<GameController>();
         PlayerHud.Create();
+        VehicleReport.Create();
         World.Instantiate(WalkingCharacterTemplate.Template, CharacterPosition, Rotations.Euler(0, 270, 0));
         Pedestrians();
     }
@@ -137,6 +139,14 @@ public static class CityScene
         var mesh = new CityMesh();
         mesh.AddWedge(new Vector3(83, 0, -150), 0, 5, 7, 1.1f, Color.FromBytes(200, 170, 40));
         CityBlocks.Solid("StreetRamp", mesh, mesh, material, Layers.Road, GroundType.Asphalt);
+    }
+
+    /// <summary>A boost pad before the street ramp, one on the avenue along x = -80, a turntable in the plaza.</summary>
+    static void Attractions()
+    {
+        Pads.BoostPad(new Vector3(83, 0, -168), 0);
+        Pads.BoostPad(new Vector3(-77, 0, 110), 0);
+        Pads.Turntable(new Vector3(BlockCenter(Plaza.X) + 10, KerbHeight, BlockCenter(Plaza.Z) + 2));
     }
 
     static void Cars()
