@@ -33,7 +33,9 @@ public static class PlayerRigTemplate
 
         var camera = VehicleCameraRig.AddTo(root, input);
 
-        player.InitializeObjects = [input, camera];
+        var dashboard = DashboardHud.AddTo(root);
+
+        player.InitializeObjects = [input, camera, dashboard];
         return root;
     }
 }

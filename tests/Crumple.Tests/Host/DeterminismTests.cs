@@ -18,7 +18,7 @@ public sealed class DeterminismTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Theory]
-    [InlineData("City", "city-tour", 1800, "26a04e97369bcb6a")]
+    [InlineData("City", "city-tour", 1800, "21947213454276dd")]
     [InlineData("CrashTest", "crash", 20, "4de0eeea6981f3ee")]
     public async Task Two_processes_of_a_seeded_run_end_in_the_pinned_physics_state(string scene, string autopilot, int seconds, string pinned)
     {
