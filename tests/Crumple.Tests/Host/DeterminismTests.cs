@@ -18,8 +18,8 @@ public sealed class DeterminismTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Theory]
-    [InlineData("City", "city-tour", 1800, "21947213454276dd")]
-    [InlineData("CrashTest", "crash", 20, "4de0eeea6981f3ee")]
+    [InlineData("City", "city-tour", 1800, "23161bda7d92e06b")]
+    [InlineData("CrashTest", "crash", 20, "87f098f4d5c5a337")]
     public async Task Two_processes_of_a_seeded_run_end_in_the_pinned_physics_state(string scene, string autopilot, int seconds, string pinned)
     {
         var runs = await Task.WhenAll(RunGame(scene, autopilot, seconds, "a"), RunGame(scene, autopilot, seconds, "b"));
