@@ -26,6 +26,7 @@ public static class DrivingHud
         canvas.SceneObject.Transform.SetParent(parent.Transform, false);
         var root = canvas.SceneObject;
         var hud = root.AddComponent<MainCanvas>();
+        root.AddComponent<HudReport>();
         hud.mainMixer = Resources.Load<AudioMixer>(MainMenuScene.MixerName);
 
         // Plate and text on one object: pause hides the label's object, and the plate goes with it.

@@ -7,5 +7,9 @@ public sealed class CityContent : IContentModule
 {
     public int Order => 520;
 
-    public void Register(Engine engine) => Autopilots.Register(CityTourAutopilot.AutopilotName, static () => new CityTourAutopilot());
+    public void Register(Engine engine)
+    {
+        Autopilots.Register(CityTourAutopilot.AutopilotName, static () => new CityTourAutopilot());
+        Autopilots.Register(CrashCityAutopilot.AutopilotName, static () => new CrashCityAutopilot());
+    }
 }
