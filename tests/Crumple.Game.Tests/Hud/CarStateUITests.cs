@@ -31,6 +31,10 @@ public class CarStateUITests
         for (int j = 0; j < ui.WheelImages.Length; j++) Assert.Equal($"{ui.WheelImageRef!.SceneObject.Name}_{j}", ui.WheelImages[j].SceneObject.Name);
         Assert.False(ui.WheelImageRef!.SceneObject.ActiveSelf);
         Assert.All(ui.WheelImages, icon => Assert.Equal(ui.FullHPPartColor, icon.Color));
+        // A top view: distinct corners, scaled by the farthest wheel's distance (its height included, so a little inside the radius).
+        var corners = ui.WheelImages.Select(icon => icon.RectTransform.AnchoredPosition).ToArray();
+        Assert.Equal(corners.Length, corners.Distinct().Count());
+        Assert.InRange(corners.Max(c => c.Length()), 0.9f * ui.MaxLocalDistanceBetweenWheels, ui.MaxLocalDistanceBetweenWheels);
 
         var wheel = car.Wheels[0];
         wheel.SetDamage(wheel.InitHealth * 0.5f);

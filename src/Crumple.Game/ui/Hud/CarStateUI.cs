@@ -106,13 +106,20 @@ public sealed class CarStateUI : InitializePlayer
             }
             template.SceneObject.SetActive(false);
             float k = farthest > 0 ? MaxLocalDistanceBetweenWheels / farthest : 0;
-            for (int j = 0; j < wheels.Length; j++) WheelImages[j].Transform.LocalPosition = DiagramPosition(wheels[j].LocalPositionOnAwake, k);
+            for (int j = 0; j < wheels.Length; j++) Place(WheelImages[j], DiagramPosition(wheels[j].LocalPositionOnAwake, k));
         }
         if (EngineImage is not null)
         {
             if (Car?.EngineDamageableObject is { } engine) Subscribe(engine, EngineImage);
             else EngineImage.SceneObject.SetActive(false);
         }
+    }
+
+    /// <summary>UI icons sit by their anchored position, which layout would otherwise write over a bare local position.</summary>
+    static void Place(Image icon, Vector3 local)
+    {
+        if (icon.GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition = new Vector2(local.X, local.Y);
+        else icon.Transform.LocalPosition = local;
     }
 
     /// <summary>Top view: the wheel's x and z, scaled so the farthest wheel sits at the diagram's radius.</summary>
