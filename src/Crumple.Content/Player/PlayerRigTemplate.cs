@@ -34,6 +34,7 @@ public static class PlayerRigTemplate
         var camera = VehicleCameraRig.AddTo(root, input);
 
         var dashboard = DashboardHud.AddTo(root);
+        OrbitCameraRig.AddTo(root, camera);
 
         player.InitializeObjects = [input, camera, dashboard];
         return root;

@@ -6,7 +6,7 @@ namespace Crumple.Content.Scenes.City;
 /// <summary>
 /// "crash-city": from the City's start the character gets into the car in front, drives east past
 /// the avenue at x = 80, swerves right into the buildings at about 20 m/s, pauses with Esc for a
-/// second, resumes and drives on (backs off the wall, then forward).
+/// second, resumes and drives on (backs off the wall, then forward in the orbit view).
 /// </summary>
 public sealed class CrashCityAutopilot : IAutopilot
 {
@@ -103,6 +103,8 @@ public sealed class CrashCityAutopilot : IAutopilot
                 break;
             case Phase.DriveOn:
                 input.Keys[(int)Key.W] = true;
+                // Drives on in the orbit view, so the run's last picture shows it.
+                if (t == 0) input.Keys[(int)VehicleCameraSwitch.SwitchKey] = true;
                 if (t > 3) Next(Phase.Done);
                 break;
         }
