@@ -8,6 +8,7 @@ public static class EnglishTerms
     {
         ["InGame/GAME_SCORES"] = "Points: {0}",
         ["InGame/ENTER_CAR"] = "F: get in",
+        ["InGame/NEXT_SCHEME"] = "Next scheme",
         ["InGame/PAUSE"] = "Pause",
         ["InGame/RESUME"] = "Resume",
         ["InGame/RESTART"] = "Restart",

@@ -15,11 +15,13 @@ public static class DashboardHud
     static readonly Color Plate = new(0.05f, 0.06f, 0.08f, 0.78f);
     static readonly Color Lamp = new(1f, 0.55f, 0.1f, 0);
 
-    public static CarStateUI AddTo(SceneObject rig)
+    public static CarStateUI AddTo(SceneObject rig, CarControllerInput input)
     {
         var panel = new SceneObject(PanelName, rig.Transform);
         RectTransform.Of(panel);
         panel.AddComponent<Canvas>().SortOrder = 10;
+        var touch = TouchControlsHud.AddTo(panel, input);
+        panel.AddComponent<Rallex.UI.TouchControlsSwitch>().Targets.Add(touch);
 
         var dash = UiFactory.CreateObject("CarState", panel);
         MenuWidgets.Place(RectTransform.Of(dash), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-24, 24), new Vector2(660, 300));

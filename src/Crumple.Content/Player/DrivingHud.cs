@@ -43,6 +43,7 @@ public static class DrivingHud
         MenuWidgets.Place(hud.FPS.RectTransform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-24, -24), new Vector2(160, 36));
 
         hud.OnFoot = Group(root, "OnFoot", hud, FootHintTerm);
+        root.AddComponent<Rallex.UI.TouchControlsSwitch>().Targets.Add(TouchControlsHud.FootStick(hud.OnFoot));
         hud.OnCar = Group(root, "OnCar", hud, CarHintTerm);
         hud.OnCar.SetActive(false);
         hud.Pause = PausePanel(root, hud);

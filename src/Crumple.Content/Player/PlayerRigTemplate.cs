@@ -33,7 +33,7 @@ public static class PlayerRigTemplate
 
         var camera = VehicleCameraRig.AddTo(root, input);
 
-        var dashboard = DashboardHud.AddTo(root);
+        var dashboard = DashboardHud.AddTo(root, input);
         OrbitCameraRig.AddTo(root, camera);
 
         player.InitializeObjects = [input, camera, dashboard];

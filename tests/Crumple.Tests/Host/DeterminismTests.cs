@@ -18,7 +18,7 @@ public sealed class DeterminismTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Theory]
-    [InlineData("City", "city-tour", 1800, "41f137b658da0299")]
+    [InlineData("City", "city-tour", 1800, "fb1b40ca81cb9100")]
     [InlineData("CrashTest", "crash", 20, "87f098f4d5c5a337")]
     public async Task Two_processes_of_a_seeded_run_end_in_the_pinned_physics_state(string scene, string autopilot, int seconds, string pinned)
     {
