@@ -116,4 +116,25 @@ public class SchemeTests
         Assert.Equal(0f, input.GetAxis("Horizontal"));
         Assert.Equal(0f, input.GetAxis("Vertical"));
     }
+
+    [Fact]
+    public void The_touch_pad_looks_by_a_tenth_per_pixel_and_stops_when_the_finger_rests()
+    {
+        using var world = new TestWorld();
+        var root = UiFactory.CreateCanvas().SceneObject;
+        var area = UiFactory.CreateObject("Pad", root);
+        RectTransform.Of(area).SizeDelta = new Vector2(400, 400);
+        area.AddComponent<Image>();
+        var pad = area.AddComponent<TouchPad>();
+        world.Step();
+        var events = world.Engine.GetSystem<EventSystem>()!;
+        var centre = RectTransform.Of(area).Position;
+        events.ProcessPointer(4, centre, pressed: true);
+        events.ProcessPointer(4, centre + new Vector2(9, 0), pressed: true);
+        world.Step();
+        Assert.Equal(0.9f, world.Engine.Input.GetAxis("Mouse X"), 4);
+        world.Step(4);
+        Assert.Equal(0f, pad.x);
+        Assert.Equal(0f, world.Engine.Input.GetAxis("Mouse X"));
+    }
 }
