@@ -41,8 +41,8 @@ public static class GameHost
         OpenPreferences(options.PrefsPath);
         engine.AddSystem(new PreferenceSaveSystem());
         DefaultSystems.Install(engine);
-        int? quality = options.Quality is { } q ? Rallex.GraphicsQuality.Find(q) : null;
-        engine.Scenes.Loaded += _ => Rallex.GraphicsQuality.Apply(quality);
+        Rallex.GraphicsQuality.Forced = options.Quality is { } q ? Rallex.GraphicsQuality.Find(q) : null;
+        engine.Scenes.Loaded += _ => Rallex.GraphicsQuality.Apply();
         if (options.AudioOutPath is { } audioOut && !AudioSystem.Require().StartRecording(audioOut)) return Failure;
         engine.LoadSceneNow(options.Scene);
 

@@ -8,6 +8,13 @@ public static class EnglishTerms
     {
         ["InGame/GAME_SCORES"] = "Points: {0}",
         ["InGame/ENTER_CAR"] = "F: get in",
+        ["InGame/NEXT_SCHEME"] = "Next scheme",
+        ["InGame/PAUSE"] = "Pause",
+        ["InGame/RESUME"] = "Resume",
+        ["InGame/RESTART"] = "Restart",
+        ["InGame/EXIT_MENU"] = "Exit to menu",
+        ["InGame/FOOT_HINT"] = "WASD: walk   Mouse (right button): look   F: get in   Esc / P: pause",
+        ["InGame/CAR_HINT"] = "W/S: drive   A/D: steer   Space: hand brake   C: view   F: get out   Esc / P: pause",
 
         ["Shop Text/SHOP_SCRIPT_COST_TEXT"] = "Price: ",
         ["Shop Text/SHOP_SCRIPT_CLASS_VEHICLE"] = "Class: ",

@@ -8,6 +8,13 @@ public static class RussianTerms
     {
         ["InGame/GAME_SCORES"] = "Очки: {0}",
         ["InGame/ENTER_CAR"] = "F: сесть в машину",
+        ["InGame/NEXT_SCHEME"] = "Другая схема",
+        ["InGame/PAUSE"] = "Пауза",
+        ["InGame/RESUME"] = "Продолжить",
+        ["InGame/RESTART"] = "Заново",
+        ["InGame/EXIT_MENU"] = "Выйти в меню",
+        ["InGame/FOOT_HINT"] = "WASD: идти   Мышь (правая кнопка): обзор   F: сесть   Esc / P: пауза",
+        ["InGame/CAR_HINT"] = "W/S: газ и тормоз   A/D: руль   Пробел: ручник   C: вид   F: выйти   Esc / P: пауза",
 
         ["Shop Text/SHOP_SCRIPT_COST_TEXT"] = "Цена: ",
         ["Shop Text/SHOP_SCRIPT_CLASS_VEHICLE"] = "Класс: ",

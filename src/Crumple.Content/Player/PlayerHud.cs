@@ -15,6 +15,8 @@ public static class PlayerHud
         var hud = new SceneObject("HUD");
         hud.AddComponent<CanvasInput>();
         hud.AddComponent<DesktopKeys>();
+        hud.AddComponent<MouseCarLook>();
+        DrivingHud.Create(hud);
         if (GameController.Instance is { TimeScaleText: null } game) game.TimeScaleText = TimeScaleLabel(hud);
         return hud;
     }

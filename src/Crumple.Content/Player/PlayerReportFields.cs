@@ -14,6 +14,7 @@ public static class PlayerReportFields
     [
         "car", "distance", "maxSpeed", "finalSpeed", "maxGear", "carsEntered", "onFoot",
         "verticesMoved", "maxVertexOffset", "partsDead", "partsLoose", "partsDetached", "restored",
+        "scores", "paused",
     ];
 
     /// <summary>The block with every member in order, null where <paramref name="written"/> lacks it; members not listed follow.</summary>

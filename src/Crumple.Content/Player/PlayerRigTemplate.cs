@@ -33,7 +33,10 @@ public static class PlayerRigTemplate
 
         var camera = VehicleCameraRig.AddTo(root, input);
 
-        player.InitializeObjects = [input, camera];
+        var dashboard = DashboardHud.AddTo(root, input);
+        OrbitCameraRig.AddTo(root, camera);
+
+        player.InitializeObjects = [input, camera, dashboard];
         return root;
     }
 }

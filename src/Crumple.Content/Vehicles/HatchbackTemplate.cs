@@ -68,6 +68,11 @@ public static class HatchbackTemplate
         steerWheel.LocalPosition = HatchbackInterior.SteeringWheelCenter;
         steerWheel.LocalEulerAngles = new Vector3(HatchbackInterior.SteeringWheelTilt, 0, 0);
 
+        var dialMarks = Paint("HatchbackDialMarks", Color.FromBytes(240, 240, 232));
+        dialMarks.EmissionColor = new Color(0.5f, 0.5f, 0.45f);
+        dialMarks.EnableKeyword(Material.EmissionKeyword);
+        HatchbackDashboard.AddTo(root.Transform, Paint("HatchbackDialFace", Color.FromBytes(14, 14, 16), 0f, 0.5f), dialMarks);
+
         var com = Child(root, "COM", new Vector3(0, 0.38f, 0.12f));
         var cockpit = Child(root, "FirstPersonCameraPos", HatchbackInterior.DriverEye);
         var engine = Child(root, "Engine", new Vector3(0, 0.55f, 1.3f)).SceneObject.AddComponent<DamageableObject>();

@@ -24,10 +24,33 @@ public sealed class RaylibInputSource : IInputSource
         var m = RL.GetMousePosition();
         into.MousePosition = new Vector2(m.X, RL.GetScreenHeight() - m.Y);
         into.MouseWheel = RL.GetMouseWheelMove();
+        PollGamepad(into.Gamepad);
         for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
         {
             if (c < 0x10000) into.Typed.Add((char)c);
         }
+    }
+
+    static readonly (Raylib_cs.GamepadButton Pad, GamepadButton Button)[] padButtons =
+    [
+        (Raylib_cs.GamepadButton.RightFaceDown, GamepadButton.A), (Raylib_cs.GamepadButton.RightFaceRight, GamepadButton.B),
+        (Raylib_cs.GamepadButton.RightFaceLeft, GamepadButton.X), (Raylib_cs.GamepadButton.RightFaceUp, GamepadButton.Y),
+        (Raylib_cs.GamepadButton.LeftTrigger1, GamepadButton.LeftBumper), (Raylib_cs.GamepadButton.RightTrigger1, GamepadButton.RightBumper),
+        (Raylib_cs.GamepadButton.MiddleLeft, GamepadButton.Back), (Raylib_cs.GamepadButton.MiddleRight, GamepadButton.Start),
+        (Raylib_cs.GamepadButton.LeftFaceUp, GamepadButton.DpadUp), (Raylib_cs.GamepadButton.LeftFaceDown, GamepadButton.DpadDown),
+        (Raylib_cs.GamepadButton.LeftFaceLeft, GamepadButton.DpadLeft), (Raylib_cs.GamepadButton.LeftFaceRight, GamepadButton.DpadRight),
+    ];
+
+    /// <summary>The first pad; raylib's stick y runs down and its triggers rest at -1.</summary>
+    static void PollGamepad(GamepadState pad)
+    {
+        if (!RL.IsGamepadAvailable(0)) return;
+        pad.Connected = true;
+        pad.LeftStick = new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        pad.RightStick = new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.RightX), -RL.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+        pad.LeftTrigger = (RL.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1) * 0.5f;
+        pad.RightTrigger = (RL.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1) * 0.5f;
+        foreach (var (raylibButton, button) in padButtons) pad[button] = RL.IsGamepadButtonDown(0, raylibButton);
     }
 
     static KeyboardKey[] BuildMap()

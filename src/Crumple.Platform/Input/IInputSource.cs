@@ -19,6 +19,8 @@ public sealed class RawInput
     /// <summary>Virtual buttons a script holds this frame, by name.</summary>
     public readonly HashSet<string> VirtualButtons = new(StringComparer.Ordinal);
     public readonly Dictionary<string, float> VirtualAxes = new(StringComparer.Ordinal);
+    /// <summary>The first gamepad, when the source has one.</summary>
+    public readonly GamepadState Gamepad = new();
     /// <summary>Characters typed this frame (for input fields).</summary>
     public readonly List<char> Typed = new();
 
@@ -30,5 +32,6 @@ public sealed class RawInput
         VirtualButtons.Clear();
         VirtualAxes.Clear();
         Typed.Clear();
+        Gamepad.Clear();
     }
 }

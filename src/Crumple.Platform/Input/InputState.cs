@@ -41,6 +41,8 @@ public sealed class InputState
 
     /// <summary>When true, W/A/S/D and the arrow keys drive the standard "Horizontal" / "Vertical" axes.</summary>
     public bool KeysDriveStandardAxes { get; set; } = true;
+    /// <summary>The pad's right stick is pushed this frame (it looks around like the held right mouse button).</summary>
+    public bool GamepadLookActive { get; private set; }
 
     public bool GetKey(Key k) => keys[(int)k];
     public bool GetKeyDown(Key k) => keys[(int)k] && !keysPrev[(int)k];
@@ -109,6 +111,7 @@ public sealed class InputState
         Array.Copy(mouse, mousePrev, mouse.Length);
         raw.Clear();
         Source?.Poll(raw);
+        GamepadKeys.ApplyKeys(raw.Gamepad, raw.Keys);
         Array.Copy(raw.Keys, keys, keys.Length);
         Array.Copy(raw.MouseButtons, mouse, mouse.Length);
         MouseDelta = hasMouse ? raw.MousePosition - lastMouse : Vector2.Zero;
@@ -132,6 +135,8 @@ public sealed class InputState
 
         UpdateTouches();
         UpdateStandardAxes();
+        GamepadKeys.ApplyAxes(raw.Gamepad, axes);
+        GamepadLookActive = GamepadKeys.Looks(raw.Gamepad);
         foreach (var (name, v) in raw.VirtualAxes) axes[name] = Math.Clamp(v, -1f, 1f);
     }
 

@@ -16,7 +16,8 @@ public sealed class GraphicsQualityTests
     {
         using var world = new TestWorld();
         if (stored is { } s) PreferenceStore.SetInt(GraphicsQuality.PrefsKey, s);
-        GraphicsQuality.Apply(forced);
+        GraphicsQuality.Forced = forced;
+        GraphicsQuality.Apply();
         Assert.Equal(expected, QualitySettings.Level);
     }
 

@@ -12,5 +12,6 @@ public sealed class CityContent : IContentModule
         Autopilots.Register(CityTourAutopilot.AutopilotName, static () => new CityTourAutopilot());
         Autopilots.Register(WatchAutopilot.AutopilotName, static () => new WatchAutopilot());
         Autopilots.Register(PursuitAutopilot.AutopilotName, static () => new PursuitAutopilot());
+        Autopilots.Register(CrashCityAutopilot.AutopilotName, static () => new CrashCityAutopilot());
     }
 }

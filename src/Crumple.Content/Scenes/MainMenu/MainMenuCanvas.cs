@@ -185,6 +185,14 @@ public static class MainMenuCanvas
         settings.driftHelperToggle = drift;
         drift.OnValueChanged.AddListener(settings.DriftHelperChange);
 
+        var touch = UiFactory.CreateToggle(panel, "", 32, "Touch Controls");
+        At(touch.RectTransform, new Vector2(-40, -295), new Vector2(920, 64));
+        var touchLabel = touch.SceneObject.GetComponentInChildren<Text>()!;
+        touchLabel.Color = Soft;
+        touchLabel.SceneObject.AddComponent<LocalizedLabel>().Term = "Settings/TOUCH_CONTROLS";
+        touch.SetIsOnWithoutNotify(Rallex.UI.TouchControlsSwitch.Shown);
+        touch.OnValueChanged.AddListener(on => PreferenceStore.SetInt(Rallex.UI.TouchControlsSwitch.PrefKey, on ? 1 : 0));
+
         Button(panel, "Menu/BACK", new Vector2(0, -390), new Vector2(380, 96)).OnClick.AddListener(screens.Back);
         panel.SetActive(false);
         return panel;

@@ -10,10 +10,15 @@ public static class GraphicsQuality
 {
     public const string PrefsKey = "Graphics";
 
-    /// <summary>Sets the level: <paramref name="forced"/> when given (a measuring run), else the stored choice.</summary>
-    public static void Apply(int? forced = null)
+    static GraphicsQuality() => StaticState.Register(() => Forced = null);
+
+    /// <summary>A level that wins over the stored choice for the whole run (a measuring run's --quality).</summary>
+    public static int? Forced { get; set; }
+
+    /// <summary>Sets the level: <see cref="Forced"/> when set, else the stored choice; without either the current level stays.</summary>
+    public static void Apply()
     {
-        int? level = forced ?? (PreferenceStore.HasKey(PrefsKey) ? PreferenceStore.GetInt(PrefsKey, QualitySettings.DefaultLevel) : null);
+        int? level = Forced ?? (PreferenceStore.HasKey(PrefsKey) ? PreferenceStore.GetInt(PrefsKey, QualitySettings.DefaultLevel) : null);
         if (level is { } l) QualitySettings.SetLevel(l);
     }
 
