@@ -131,10 +131,10 @@ public sealed class ShopManager : Component
         return bought;
     }
 
-    /// <summary>The buy button: the yes/no question, only when the balance covers the price.</summary>
+    /// <summary>The buy button: the yes/no question, only for an entry not yet owned whose price the balance covers.</summary>
     public void AskBuy()
     {
-        if (Current is not { } entry || PreferenceStore.GetFloat(MenuPrefs.Money) < entry.Price) return;
+        if (Current is not { } entry || isCurrentItemBought || PreferenceStore.GetFloat(MenuPrefs.Money) < entry.Price) return;
         AttentionPanelManager.Instance.Init(AttentionPanelManager.type.yesno,
             GetLocalize(BuyQuestionTerm),
             Localization.Format(AttentionTerm, entry.ItemName, entry.Price.ToString(CultureInfo.InvariantCulture)),

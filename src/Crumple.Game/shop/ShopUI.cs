@@ -51,7 +51,7 @@ public sealed class ShopUI : Singleton<ShopUI>
 
     public void ChangeBuyButtonText(string text)
     {
-        if (BuyButton?.SceneObject.GetComponentInChildren<Text>() is { } label) label.Content = text;
+        if (BuyButton?.SceneObject.GetComponentInChildren<Text>(includeInactive: true) is { } label) label.Content = text;
     }
 
     public void ChangeShopCameraToVehicle() => MoveCamera(VehicleCameraPosition, VehicleCameraRotation, null);
