@@ -48,9 +48,9 @@ public static class ContractSheet
         Centred(t, "PURCHASE CONTRACT", Height - 70, 3);
         Centred(t, "NO. 0017   CRUMPLE MOTORS", Height - 110, 2);
         Rule(t, 40, Width - 40, Height - 130, 2, Ink);
-        for (int i = 0; i < terms.Length; i++) Print(t, terms[i], 30, Height - 175 - i * 26, 2, Ink);
+        for (int i = 0; i < terms.Length; i++) Print(t, terms[i], 30, Height - 160 - i * 26, 2, Ink);
 
-        Print(t, "SIGNATURE OF THE BUYER:", 30, SignatureLineY + 60, 2, Ink);
+        Print(t, "SIGNATURE OF THE BUYER:", 30, SignatureLineY + 44, 2, Ink);
         Print(t, "X", SignatureLineStart - 30, SignatureLineY + 6, 2, Ink);
         Rule(t, SignatureLineStart, SignatureLineEnd, SignatureLineY, 2, Ink);
         Print(t, "DATE: TODAY", 30, 70, 2, Ink);

@@ -8,7 +8,7 @@ namespace Crumple.Content.Shop;
 /// "shop": from the main menu with the mouse at the widgets' places, as a player would: trades
 /// 1000 points at the exchange, opens the shop, steps to the next car, buys it, accepts, signs
 /// the contract with three strokes over the signature line, confirms, closes the notice and goes
-/// back to the menu. The bought state on the buy button is logged before leaving.
+/// back to the menu, and ends on the level screen. The bought state on the buy button is logged before leaving.
 /// </summary>
 public sealed class ShopAutopilot : IAutopilot
 {
@@ -86,6 +86,8 @@ public sealed class ShopAutopilot : IAutopilot
         Log.Info("Autopilot shop: the buy button reads '{0}'; bought: {1}", label, string.Join(", ", ShopContent.Bought()));
         foreach (var w in ClickNamed("Shop Back")) yield return w;
         yield return SettleFrames;
+        foreach (var w in ClickNamed(Scenes.MainMenu.ShopCanvas.LevelButton)) yield return w;
+        yield return SettleFrames;
         done = true;
     }
 
@@ -124,6 +126,7 @@ public sealed class ShopAutopilot : IAutopilot
             done = true;
             yield break;
         }
+        Log.Info("Autopilot shop: '{0}' at frame {1}", name, Time.FrameCount);
         var rect = widget.ScreenRect;
         mouse = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
         pressed = false;

@@ -76,11 +76,6 @@ public static class ShopCanvas
         RectTransform.Of(showroom).Stretch();
         ui.shopUI = showroom;
 
-        var title = Label(showroom, "Shop Text/SHOP_TITLE", 64, Vector2.Zero, new Vector2(700, 90), TextAnchor.UpperLeft, "Shop Title");
-        title.Bold = true;
-        title.Color = Color.White;
-        Place(title.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(90, -60), new Vector2(700, 90));
-
         var balance = Panel(showroom, "Balance", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-60, -60), new Vector2(420, 96)).SceneObject;
         Label(balance, "Shop Text/BALANCE", 26, new Vector2(0, 24), new Vector2(380, 36), TextAnchor.MiddleLeft, "Balance Caption").Color = Accent;
         ui.BalanceText = Plain(balance, "0 cc", 40, new Vector2(0, -16), new Vector2(380, 50), TextAnchor.MiddleLeft, "Balance Text");
@@ -106,7 +101,7 @@ public static class ShopCanvas
         At(previous.RectTransform, new Vector2(-300, 0), new Vector2(130, 104));
         ui.BuyButton = Button(row, "Shop Text/SHOP_SCRIPT_TEXT_BUY", Vector2.Zero, new Vector2(420, 104), primary: true, fontSize: 44, name: BuyButton);
         // The label shows "buy" or "bought" for the entry on the stand, set by the shop itself.
-        World.Destroy(ui.BuyButton.SceneObject.GetComponentInChildren<LocalizedLabel>());
+        World.Destroy(ui.BuyButton.SceneObject.GetComponentInChildren<LocalizedLabel>(includeInactive: true));
         var next = UiFactory.CreateButton(row, ">", 56, NextButton);
         At(next.RectTransform, new Vector2(300, 0), new Vector2(130, 104));
 
@@ -116,7 +111,7 @@ public static class ShopCanvas
 
         var paperUi = UiFactory.CreateObject("Paper UI", screen);
         RectTransform.Of(paperUi).Stretch();
-        var hint = Panel(paperUi, "Contract Hint", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1100, 110)).SceneObject;
+        var hint = Panel(paperUi, "Contract Hint", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-60, -40), new Vector2(1100, 110)).SceneObject;
         Label(hint, "Shop Text/CONTRACT_HINT", 34, Vector2.Zero, new Vector2(1040, 100), TextAnchor.MiddleCenter, "Hint");
         var confirm = Button(paperUi, "Shop Text/CONTRACT_CONFIRM", Vector2.Zero, new Vector2(400, 104), primary: true, fontSize: 40, name: ConfirmContract);
         Place(confirm.RectTransform, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-60, 60), new Vector2(400, 104));
@@ -174,7 +169,7 @@ public static class ShopCanvas
         var title = Label(panel, "Exchange/TITLE", 56, new Vector2(0, 320), new Vector2(820, 80), TextAnchor.MiddleCenter);
         title.Bold = true;
         var exchange = panel.AddComponent<ExchangeUI>();
-        exchange.ScoreWordTranslate = "Exchange/SCORES";
+        exchange.ScoreWordTranslate = "Exchange/SCORES_FORMAT";
         exchange.ScoresText = Plain(panel, "", 36, new Vector2(0, 230), new Vector2(820, 60), TextAnchor.MiddleCenter, "Scores");
         exchange.ScoresText.Color = Color.White;
         Label(panel, "Exchange/RATE", 28, new Vector2(0, 170), new Vector2(820, 50), TextAnchor.MiddleCenter, "Rate").Color = Accent;

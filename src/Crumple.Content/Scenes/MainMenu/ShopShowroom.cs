@@ -37,7 +37,8 @@ public static class ShopShowroom
         stripe.EnableKeyword(Material.EmissionKeyword);
         Solid("Shop Stripe", Primitives.Box(new Vector3(26, 0.12f, 0.1f)), stripe, new Vector3(-32, 2.2f, -10.25f)).GetComponent<MeshRenderer>()!.CastShadows = false;
         Solid("Shop Stripe 2", Primitives.Box(new Vector3(26, 0.12f, 0.1f)), stripe, new Vector3(-34, 1.4f, 11.25f)).GetComponent<MeshRenderer>()!.CastShadows = false;
-        Lamp(new Vector3(-29.5f, 3.4f, -2.6f), 2.4f, 7.5f);
+        // One lamp between the car stand and the desk lights both.
+        Lamp(new Vector3(-31.5f, 3.2f, -5.5f), 2.6f, 8.5f);
 
         var top = new Material("Shop Stand") { Color = new Color(0.13f, 0.13f, 0.15f), Smoothness = 0.8f, Metallic = 0.5f };
         var car = new SceneObject("Car Stand");
