@@ -7,8 +7,8 @@ namespace Crumple.Content.Shop;
 /// <summary>
 /// "shop": from the main menu with the mouse at the widgets' places, as a player would: trades
 /// 1000 points at the exchange, opens the shop, steps to the next car, buys it, accepts, signs
-/// the contract with three strokes over the signature line, confirms, closes the notice and goes
-/// back to the menu, and ends on the level screen. The bought state on the buy button is logged before leaving.
+/// the contract with three strokes over the signature line, confirms, closes the notice, looks at the
+/// props shelf and goes back to the menu, and ends on the level screen. The bought state on the buy button is logged before leaving.
 /// </summary>
 public sealed class ShopAutopilot : IAutopilot
 {
@@ -84,6 +84,10 @@ public sealed class ShopAutopilot : IAutopilot
         yield return 10;
         var label = Find(Scenes.MainMenu.ShopCanvas.BuyButton, includeDisabled: true)?.SceneObject.GetComponentInChildren<Text>()?.Content ?? "";
         Log.Info("Autopilot shop: the buy button reads '{0}'; bought: {1}", label, string.Join(", ", ShopContent.Bought()));
+        foreach (var w in ClickNamed(Scenes.MainMenu.ShopCanvas.ItemsTab)) yield return w;
+        yield return SettleFrames;
+        foreach (var w in ClickNamed(Scenes.MainMenu.ShopCanvas.NextButton)) yield return w;
+        yield return 10;
         foreach (var w in ClickNamed("Shop Back")) yield return w;
         yield return SettleFrames;
         foreach (var w in ClickNamed(Scenes.MainMenu.ShopCanvas.LevelButton)) yield return w;

@@ -22,7 +22,7 @@ public static class ShopCatalog
 
     static IEnumerable<s_Item> Items()
     {
-        yield return Item("Road Kit: cones and barriers", "props_road", ShopKeys.RoadProps, 300, ShopArt.RoadKit);
+        yield return Item("Road Kit", "props_road", ShopKeys.RoadProps, 300, ShopArt.RoadKit);
         yield return Item("Ramps", "props_ramps", ShopKeys.RampProps, 800, ShopArt.Ramps);
         yield return Item("Heavy Objects", "props_heavy", ShopKeys.HeavyProps, 1500, ShopArt.HeavyKit);
     }
