@@ -149,15 +149,19 @@ public static class ShopCanvas
         display.slider.Interactable = false;
         if (display.slider.HandleRect is { } handle) handle.SceneObject.SetActive(false);
 
+        var names = new Text[table.levels.Length];
         for (int i = 0; i < table.levels.Length; i++)
         {
             var level = table.levels[i];
             float y = 170 - i * 52;
             Plain(panel, level.levelNumber.ToString(CultureInfo.InvariantCulture), 30, new Vector2(-360, y), new Vector2(60, 48), TextAnchor.MiddleRight, "Row Number");
-            Label(panel, level.levelName, 30, new Vector2(-90, y), new Vector2(420, 48), TextAnchor.MiddleLeft, "Row Name");
+            names[i] = Label(panel, level.levelName, 30, new Vector2(-90, y), new Vector2(420, 48), TextAnchor.MiddleLeft, "Row Name");
             Plain(panel, level.experienceRangeStart.ToString(CultureInfo.InvariantCulture) + "+", 30, new Vector2(290, y), new Vector2(220, 48), TextAnchor.MiddleRight, "Row Range").Color = Accent;
         }
 
+        var ladder = panel.AddComponent<LevelLadder>();
+        ladder.table = table;
+        ladder.rows = names;
         Button(panel, "Menu/BACK", new Vector2(0, -400), new Vector2(380, 96), name: "Levels Back").OnClick.AddListener(screens.Back);
         panel.SetActive(false);
         return panel;
