@@ -66,16 +66,27 @@ public sealed class MainMenuUI : Singleton<MainMenuUI>
     /// <summary>Fades out, runs <paramref name="atDark"/> while the screen is black, then fades back in.</summary>
     public void FadeThrough(Action atDark)
     {
-        // A fade already running would drop its own hand-over if replaced, so this change goes at once.
-        if (overlayPanel is null || overlayPanel.IsPlayingClip(FadeClip) || !overlayPanel.Play(FadeClip, () =>
+        // A fade already running would drop its own hand-over if replaced, and a change asked for
+        // at the dark moment of another is already hidden: both go at once.
+        if (overlayPanel is null || dark || overlayPanel.IsPlayingClip(FadeClip) || !overlayPanel.Play(FadeClip, () =>
         {
-            atDark();
+            dark = true;
+            try
+            {
+                atDark();
+            }
+            finally
+            {
+                dark = false;
+            }
             UnFadeScreen();
         }))
         {
             atDark();
         }
     }
+
+    bool dark;
 
     /// <summary>Into the shop: fade, the camera's move to the shop stand, fade back.</summary>
     public void FadeBefore() => FadeThrough(() => cam?.Play(ShopEnterClip));

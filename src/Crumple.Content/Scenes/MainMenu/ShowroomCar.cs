@@ -12,6 +12,14 @@ public static class ShowroomCar
         return copy;
     }
 
+    /// <summary>The same look-only copy as an object template, to be placed later.</summary>
+    public static SceneObject Template(SceneObject template)
+    {
+        var copy = SceneObject.CreateTemplate(template.Name);
+        CopyInto(template.Transform, copy);
+        return copy;
+    }
+
     static void CopyInto(Transform from, SceneObject to)
     {
         to.Transform.LocalPosition = from.LocalPosition;
