@@ -69,9 +69,15 @@ public class BaseObject : Component
             Tweens.To(() => m.GetFloat(Material.FresnelProperty), v => m.SetFloat(Material.FresnelProperty, v), 1, 0.4f, r);
         }
         EnableColliders(false);
+        // Held still while it has no colliders, or a loose prop would sink through the ground.
+        if (m_Rigidibody is { } body) body.IsKinematic = true;
         Tweens.PunchScale(Transform, new Vector3(scale, scale, scale), time, vibrato: 10, elasticity: 1)
             .SetEase(Ease.InBounce)
-            .OnComplete(ActivateObject);
+            .OnComplete(() =>
+            {
+                ActivateObject();
+                DataUpdateIsMine();
+            });
     }
 
     public virtual void Move(Vector3 position, Vector3 eulerAngles) =>

@@ -25,6 +25,9 @@ public sealed class BuildingPlacer : Component
     public Material fitMaterial = new("GhostFits") { Color = new Color(0.2f, 0.9f, 0.3f, 0.45f), Transparent = true };
     public Material blockedMaterial = new("GhostBlocked") { Color = new Color(0.95f, 0.15f, 0.1f, 0.45f), Transparent = true };
 
+    /// <summary>Layers the pointer ray can land on; the player's own body belongs outside it.</summary>
+    public int raycastMask = Physics.AllLayers;
+
     readonly Collider[] overlaps = new Collider[32];
     Renderer[] ghostRenderers = [];
     SceneObject? ghost;
@@ -36,6 +39,8 @@ public sealed class BuildingPlacer : Component
     public bool HasTarget { get; private set; }
     public bool Fits { get; private set; }
     public Vector3 TargetPosition { get; private set; }
+    /// <summary>What the preview last overlapped, when it did not fit.</summary>
+    public Collider? Blocker { get; private set; }
     public SceneObject? Ghost => ghost;
 
     /// <summary>Raised with a short line for the player when a placement is refused or done.</summary>
@@ -98,7 +103,7 @@ public sealed class BuildingPlacer : Component
         HasTarget = false;
         if (SelectedPart is not { } part || Camera.Main is not { } camera) return;
         var ray = camera.ScreenPointToRay(screen);
-        if (!Physics.Raycast(ray.Origin, ray.Direction, out var hit, MaxDistance))
+        if (!Physics.Raycast(ray.Origin, ray.Direction, out var hit, MaxDistance, raycastMask))
         {
             if (ghost is not null) ghost.SetActive(false);
             return;
@@ -129,8 +134,13 @@ public sealed class BuildingPlacer : Component
         {
             var c = overlaps[i];
             if (c.IsTrigger || !c.Enabled) continue;
-            if (c.Bounds.Intersects(box)) return false;
+            if (c.Bounds.Intersects(box))
+            {
+                Blocker = c;
+                return false;
+            }
         }
+        Blocker = null;
         return true;
     }
 
@@ -164,7 +174,7 @@ public sealed class BuildingPlacer : Component
     {
         if (Camera.Main is not { } camera || BuildingManager.Instance is not { } manager) return;
         var ray = camera.ScreenPointToRay(screen);
-        if (!Physics.Raycast(ray.Origin, ray.Direction, out var hit, MaxDistance)) return;
+        if (!Physics.Raycast(ray.Origin, ray.Direction, out var hit, MaxDistance, raycastMask)) return;
         if (hit.Collider.GetComponentInParent<PlacedBuilding>() is not { Part: { } part } building) return;
         var mode = Mode;
         manager.Remove(building);
