@@ -27,7 +27,7 @@ public sealed class BuildAutopilot : IAutopilot
     const float DriveSeconds = 9;
     const float TimeoutSeconds = 120;
 
-    enum Step { Settle, Look, OpenMissions, TakeMission, CloseMissions, OpenCatalog, PickRamp, CloseCatalog, Turn, Place, OpenForDrag, HoldItem, DragItem, Release, LeaveAndSave, Restart, Reloaded, Load, Walk, Drive, Done }
+    enum Step { Settle, Look, OpenMissions, TakeMission, CloseMissions, OpenCatalog, Browse, PickRamp, CloseCatalog, Turn, Place, OpenForDrag, HoldItem, DragItem, Release, LeaveAndSave, Restart, Reloaded, Load, Walk, Drive, Done }
 
     Step step;
     float stepStart;
@@ -60,7 +60,7 @@ public sealed class BuildAutopilot : IAutopilot
 
     void Next(Step s)
     {
-        Log.Info("build autopilot: {0}", s);
+        Log.Info("build autopilot: {0} at {1:0.00} s", s, Time.UnscaledElapsed);
         step = s;
         stepStart = Time.UnscaledElapsed;
         frame = 0;
@@ -99,10 +99,17 @@ public sealed class BuildAutopilot : IAutopilot
                 }
                 break;
             case Step.CloseMissions:
-                if (InStep > 0.4f && ClickWidget(input, "Close", under: MissionsScreen.PanelName)) Next(Step.OpenCatalog);
+                if (InStep > 0.4f && ClickWidget(input, "MissionsClose")) Next(Step.OpenCatalog);
                 break;
             case Step.OpenCatalog:
-                if (InStep > 0.3f && ClickWidget(input, "CatalogButton")) Next(Step.PickRamp);
+                if (InStep > 0.3f && ClickWidget(input, "CatalogButton")) Next(Step.Browse);
+                break;
+            case Step.Browse:
+                // A look at the other tabs, then back to the objects.
+                if (InStep > 1.0f && InStep < 1.2f) ClickTab(input, 1);
+                else if (InStep > 2.0f && InStep < 2.2f) ClickTab(input, 2);
+                else if (InStep > 3.0f && InStep < 3.2f) ClickTab(input, 0);
+                else if (InStep > 3.4f) Next(Step.PickRamp);
                 break;
             case Step.PickRamp:
                 if (InStep > 1f && ItemButton(RampPart) is { } ramp && ClickAt(input, Centre(ramp.SceneObject)) && BuildingPlacer.Instance?.SelectedPart?.Name == RampPart)
@@ -267,6 +274,11 @@ public sealed class BuildAutopilot : IAutopilot
             if (item.nameID == part && item.SceneObject.ActiveInHierarchy) return item.button;
         }
         return null;
+    }
+
+    void ClickTab(RawInput input, int index)
+    {
+        if (Widget("Tabs") is { } tabs && tabs.Transform.ChildCount > index) ClickAt(input, Centre(tabs.Transform.GetChild(index).SceneObject));
     }
 
     static Vector2 Centre(SceneObject o) => RectTransform.Of(o).ScreenRect.Center;

@@ -19,7 +19,7 @@ public static class MissionsScreen
         title.SceneObject.AddComponent<LocalizedLabel>().Term = "Missions/TITLE";
         title.Bold = true;
         Ui.Place(title.SceneObject, new Vector2(0, 1), new Vector2(30, -20), new Vector2(700, 60), new Vector2(0, 1));
-        var close = Ui.Button(panel, "", new Vector2(1, 1), new Vector2(-20, -20), new Vector2(200, 60), "Close");
+        var close = Ui.Button(panel, "", new Vector2(1, 1), new Vector2(-20, -20), new Vector2(200, 60), "MissionsClose");
         close.SceneObject.Transform.GetChild(0).SceneObject.AddComponent<LocalizedLabel>().Term = "Missions/CLOSE";
         close.OnClick.AddListener(() => panel.SetActive(false));
 

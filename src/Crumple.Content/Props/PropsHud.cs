@@ -62,7 +62,7 @@ public static class PropsHud
         var row = strip.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 10;
         ui.contentTab = strip.Transform;
-        var close = Ui.Button(window, "×", new Vector2(1, 1), new Vector2(-14, -14), new Vector2(70, 70), "Close");
+        var close = Ui.Button(window, "×", new Vector2(1, 1), new Vector2(-14, -14), new Vector2(70, 70), "CatalogClose");
         close.OnClick.AddListener(ui.OpenInventory);
 
         var catalogs = UiFactory.CreateScrollView(window, "Catalogs");
@@ -183,7 +183,7 @@ public static class PropsHud
         var button = o.AddComponent<Button>();
         button.TargetGraphic = bg;
         var icon = UiFactory.CreateObject("Icon", o).AddComponent<Image>();
-        Ui.Place(icon.SceneObject, new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(128, 128), new Vector2(0.5f, 1));
+        Ui.Place(icon.SceneObject, new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(108, 108), new Vector2(0.5f, 1));
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
         var status = Ui.Label(o, "", 24, TextAnchor.UpperLeft, "Status");
@@ -202,7 +202,7 @@ public static class PropsHud
         Ui.Place(ad.SceneObject, new Vector2(1, 1), new Vector2(-6, -6), new Vector2(44, 28), new Vector2(1, 1));
         var adText = Ui.Label(ad.SceneObject, "AD", 20, TextAnchor.MiddleCenter, "Text");
         adText.RectTransform.Stretch();
-        ad.Enabled = false;
+        ad.SceneObject.SetActive(false);
         var prop = o.AddComponent<InventoryProp>();
         prop.image = icon;
         prop.button = button;

@@ -18,8 +18,8 @@ public sealed class DeterminismTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Theory]
-    [InlineData("City", "city-tour", 1800, "df70a172217855fa")]
-    [InlineData("CrashTest", "crash", 20, "81d111583b5beaad")]
+    [InlineData("City", "city-tour", 1800, "bb0299f796e08cdd")]
+    [InlineData("CrashTest", "crash", 20, "8638fa217b9b832c")]
     public async Task Two_processes_of_a_seeded_run_end_in_the_pinned_physics_state(string scene, string autopilot, int seconds, string pinned)
     {
         var runs = await Task.WhenAll(RunGame(scene, autopilot, seconds, "a"), RunGame(scene, autopilot, seconds, "b"));

@@ -25,6 +25,7 @@ public static class PropIcons
     public static Texture Render(SceneObject template, int size)
     {
         var texture = new Texture(size, size, template.Name + " icon");
+        Array.Fill(texture.Pixels, Color.Clear);
         var depth = new float[size * size];
         Array.Fill(depth, float.MaxValue);
         var view = Matrix4x4.CreateFromYawPitchRoll(MathF.PI * 0.8f, 0, 0) * Matrix4x4.CreateRotationX(-0.5f);

@@ -45,6 +45,7 @@ public class DragDrop : Component, IPointerUpHandler, IBeginDragHandler, IEndDra
             iconStart = imageRect.AnchoredPosition;
         }
         scrollRect = GetComponentInParent<ScrollView>();
+        if (timeBar is not null) timeBar.FillAmount = 0;
     }
 
     public virtual void OnPointerUp(PointerEventData data)

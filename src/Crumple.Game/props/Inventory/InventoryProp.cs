@@ -36,7 +36,11 @@ public sealed class InventoryProp : Component
         {
             Ads.RewardedFinished += RewardedFinished;
             subscribed = true;
-            if (AdImageStatus is not null) AdImageStatus.Enabled = true;
+            if (AdImageStatus is not null)
+            {
+                AdImageStatus.SceneObject.SetActive(true);
+                AdImageStatus.Enabled = true;
+            }
         }
         Part = item.BuildableObject;
         if (image is not null) image.Sprite = item.Icon;
