@@ -22,12 +22,13 @@ public sealed class BuildAutopilot : IAutopilot
     public const string RampPart = "RampMid";
     /// <summary>Where the ramps go: the right lane of the road ahead of the player's car, rising along +x.</summary>
     public static readonly Vector3[] RampSpots = [new(6, 0, -3), new(-8, 0, -3), new(-22, 0, -3)];
+    static readonly Vector3 ProbeOffset = new(0, 0, 3.5f);
     const float LookPixels = 900, TiltPixels = -110;
     const int LookFrames = 30;
     const float DriveSeconds = 9;
     const float TimeoutSeconds = 120;
 
-    enum Step { Settle, Look, OpenMissions, TakeMission, CloseMissions, OpenCatalog, Browse, PickRamp, CloseCatalog, Turn, Place, OpenForDrag, HoldItem, DragItem, Release, LeaveAndSave, Restart, Reloaded, Load, Walk, Drive, Done }
+    enum Step { Settle, Look, OpenMissions, TakeMission, CloseMissions, OpenCatalog, Browse, PickRamp, CloseCatalog, Turn, Place, Probe, OpenForDrag, HoldItem, DragItem, Release, LeaveAndSave, Restart, Reloaded, Load, Walk, Drive, Done }
 
     Step step;
     float stepStart;
@@ -45,8 +46,9 @@ public sealed class BuildAutopilot : IAutopilot
     public static bool SlotFilled { get; private set; }
     public static float MaxCarHeight { get; private set; }
     public static bool CarOverRamp { get; private set; }
+    public static bool OverlapRefused { get; private set; }
 
-    static BuildAutopilot() => StaticState.Register(() => { RampsPlaced = RampsLoaded = 0; SlotFilled = CarOverRamp = false; MaxCarHeight = 0; });
+    static BuildAutopilot() => StaticState.Register(() => { RampsPlaced = RampsLoaded = 0; SlotFilled = CarOverRamp = OverlapRefused = false; MaxCarHeight = 0; });
 
     public string? MissingRequirement(Engine engine) =>
         engine.Scenes.ActiveName == CityScene.Name ? null : $"it builds on the road ahead of the player's car in the {CityScene.Name}";
@@ -93,10 +95,8 @@ public sealed class BuildAutopilot : IAutopilot
                 if (InStep > 0.3f && ClickWidget(input, "MissionsButton")) Next(Step.TakeMission);
                 break;
             case Step.TakeMission:
-                if (MissionRow(Mission) is { MainButton: { } take } && InStep > 0.4f && ClickAt(input, Centre(take.SceneObject)))
-                {
-                    if (PreferenceStore.GetString(MissionKeys.CurrentMission) == Mission) Next(Step.CloseMissions);
-                }
+                if (PreferenceStore.GetString(MissionKeys.CurrentMission) == Mission) Next(Step.CloseMissions);
+                else if (InStep > 0.4f && MissionRow(Mission) is { MainButton: { } take }) ClickAt(input, Centre(take.SceneObject));
                 break;
             case Step.CloseMissions:
                 if (InStep > 0.4f && ClickWidget(input, "MissionsClose")) Next(Step.OpenCatalog);
@@ -129,6 +129,22 @@ public sealed class BuildAutopilot : IAutopilot
                 break;
             case Step.Place:
                 PlaceRamps(input);
+                break;
+            case Step.Probe:
+                // Beside the nearest ramp, overlapping it: the preview must turn red and a click place nothing.
+                if (Camera.Main is { } cam)
+                {
+                    var p = cam.WorldToScreenPoint(RampSpots[^1] + ProbeOffset);
+                    mouse = new Vector2(p.X, p.Y);
+                    input.MousePosition = mouse;
+                }
+                if (frame == 40) input.MouseButtons[0] = true;
+                if (InStep > 1.0f)
+                {
+                    OverlapRefused = BuildingPlacer.Instance is { HasTarget: true, Fits: false } && BuildingManager.Instance?.Placed.Count == RampSpots.Length;
+                    if (!OverlapRefused) failure = "a ramp overlapping another was not refused";
+                    else Next(Step.OpenForDrag);
+                }
                 break;
             case Step.OpenForDrag:
                 if (frame == 2) input.Keys[(int)Key.I] = true;
@@ -191,7 +207,7 @@ public sealed class BuildAutopilot : IAutopilot
         if (placed >= RampSpots.Length)
         {
             RampsPlaced = placed;
-            Next(Step.OpenForDrag);
+            Next(Step.Probe);
             return;
         }
         if (Camera.Main is not { } camera || BuildingManager.Instance is not { } manager) return;

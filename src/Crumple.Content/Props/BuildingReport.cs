@@ -48,6 +48,7 @@ public sealed class BuildingReport : Component, IRunReportContributor
         if (BuildAutopilot.RampsPlaced > 0)
         {
             section["slotFilled"] = BuildAutopilot.SlotFilled;
+            section["overlapRefused"] = BuildAutopilot.OverlapRefused;
             section["carOverRamp"] = BuildAutopilot.CarOverRamp;
             section["maxCarHeight"] = MathF.Round(BuildAutopilot.MaxCarHeight, 2);
         }

@@ -70,6 +70,7 @@ public static class MissionsScreen
         item.AdditionalPanelStatus = Label(header, 26, new Vector2(120, -62), 720);
 
         item.MainButton = Ui.Button(row, "", new Vector2(1, 1), new Vector2(-16, -22), new Vector2(230, 66), "MainButton");
+        item.MainButton.GetComponent<Image>()!.Color = new Color(0.3f, 0.42f, 0.62f);
         item.AdditionalPanelTargetText = Label(row, 28, new Vector2(30, -130), 1060);
         item.AdditionalPanelMoneyCount = Label(row, 28, new Vector2(30, -180), 1060);
         item.AdditionalPanelExpCount = Label(row, 28, new Vector2(30, -230), 1060);

@@ -43,6 +43,11 @@ public sealed class CollectResourcesMission : Mission
         if (manager is not null) manager.OnResourcesCollected -= Collected;
     }
 
+    public override void Abandon()
+    {
+        if (manager is not null) manager.OnResourcesCollected -= Collected;
+    }
+
     void Collected()
     {
         collectedResources = MathF.Min(collectedResources + 1, collectConfig.requiredResources);

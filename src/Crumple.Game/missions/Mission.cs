@@ -65,5 +65,9 @@ public abstract class Mission(MissionConfig config)
         PreferenceStore.DeleteKey(MissionKeys.CurrentMission);
         PreferenceStore.DeleteKey(Id + MissionKeys.Value);
         PreferenceStore.DeleteKey(Id + MissionKeys.Completed);
+        MissionCatalog.RaiseCurrentChanged(null);
     }
+
+    /// <summary>Stops tracking without completing: another mission was taken, or this one cancelled.</summary>
+    public virtual void Abandon() { }
 }

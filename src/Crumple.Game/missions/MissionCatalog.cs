@@ -7,6 +7,13 @@ public sealed class MissionCatalog : ISharedAsset
 {
     public MissionConfig[] missions = [];
 
+    /// <summary>Raised when a mission is taken (with it) or the current one cancelled (with none), so the world can follow at once.</summary>
+    public static event Action<MissionConfig?>? OnCurrentChanged;
+
+    static MissionCatalog() => StaticState.Register(() => OnCurrentChanged = null);
+
+    internal static void RaiseCurrentChanged(MissionConfig? current) => OnCurrentChanged?.Invoke(current);
+
     public MissionConfig? getCurrent()
     {
         var current = PreferenceStore.GetString(MissionKeys.CurrentMission, MissionKeys.None);
@@ -20,6 +27,7 @@ public sealed class MissionCatalog : ISharedAsset
     public bool setMission(MissionConfig miss)
     {
         PreferenceStore.SetString(MissionKeys.CurrentMission, miss.id);
+        RaiseCurrentChanged(miss);
         return true;
     }
 

@@ -8,12 +8,38 @@ public sealed class MissionsManager : Component
     public MissionCatalog? catalog;
     [RuntimeOnly] public readonly List<Mission> missions = new();
 
+    bool started;
+
     public event Action<Mission>? OnRewardReceived;
 
     /// <summary>Missions completed in this scene, for the run report.</summary>
     public int CompletedCount { get; private set; }
 
-    protected override void OnStarted() => GenerateMission();
+    protected override void OnCreated() => MissionCatalog.OnCurrentChanged += CurrentChanged;
+
+    protected override void OnDestroyed() => MissionCatalog.OnCurrentChanged -= CurrentChanged;
+
+    protected override void OnStarted()
+    {
+        started = true;
+        GenerateMission();
+    }
+
+    /// <summary>A mission taken or cancelled in the list while the world runs is followed at once, not after the next load.</summary>
+    void CurrentChanged(MissionConfig? current)
+    {
+        if (!started) return;
+        for (int i = missions.Count - 1; i >= 0; i--)
+        {
+            if (missions[i].IsCompleted || missions[i].config == current) continue;
+            missions[i].Abandon();
+            missions[i].OnCompleted -= OnMissionFinished;
+            missions.RemoveAt(i);
+        }
+        if (current is null || missions.Exists(m => m.config == current)) return;
+        Enabled = true;
+        GenerateMission();
+    }
 
     public Mission[] GetMissions() => missions.ToArray();
 

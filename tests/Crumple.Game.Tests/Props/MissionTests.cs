@@ -189,3 +189,26 @@ public class MissionTests
         Assert.Contains("three", first);
     }
 }
+
+public class MissionTakenInTheWorldTests
+{
+    [Fact]
+    public void A_mission_taken_or_cancelled_while_the_world_runs_counts_from_the_next_placement()
+    {
+        using var scene = new BuildingScene();
+        var f = new MissionFixture();
+        var missions = f.World();
+        scene.World.Step();
+        Assert.False(missions.Enabled);
+
+        f.Catalog.setMission(f.Three);
+        scene.Manager.Place(scene.Part, new Vector3(0, 0, 40), Quaternion.Identity);
+        Assert.Equal(1f / 3, PreferenceStore.GetFloat("three_Value"), 4);
+
+        var live = missions.GetMissions()[0];
+        live.CancelMission(live);
+        scene.Manager.Place(scene.Part, new Vector3(10, 0, 40), Quaternion.Identity);
+        Assert.Empty(missions.GetMissions());
+        Assert.False(PreferenceStore.HasKey("three_Value"));
+    }
+}

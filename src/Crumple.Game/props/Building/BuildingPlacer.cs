@@ -141,6 +141,14 @@ public sealed class BuildingPlacer : Component
             }
         }
         Blocker = null;
+        // Parts still in their spawn punch have no colliders yet; their boxes count all the same.
+        if (BuildingManager.Instance is { } manager)
+        {
+            foreach (var placed in manager.Placed)
+            {
+                if (placed.Part is { } other && placed.IsAlive && Box(other.Footprint, placed.Transform.Position, placed.Transform.Rotation).Intersects(box)) return false;
+            }
+        }
         return true;
     }
 
