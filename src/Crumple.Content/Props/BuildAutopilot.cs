@@ -92,32 +92,35 @@ public sealed class BuildAutopilot : IAutopilot
                 if (frame > LookFrames + 4) Next(Step.OpenMissions);
                 break;
             case Step.OpenMissions:
-                if (InStep > 0.3f && ClickWidget(input, "MissionsButton")) Next(Step.TakeMission);
+                if (Widget(MissionsScreen.PanelName) is not null) Next(Step.TakeMission);
+                else if (InStep > 0.3f) ClickWidget(input, "MissionsButton");
                 break;
             case Step.TakeMission:
                 if (PreferenceStore.GetString(MissionKeys.CurrentMission) == Mission) Next(Step.CloseMissions);
                 else if (InStep > 0.4f && MissionRow(Mission) is { MainButton: { } take }) ClickAt(input, Centre(take.SceneObject));
                 break;
             case Step.CloseMissions:
-                if (InStep > 0.4f && ClickWidget(input, "MissionsClose")) Next(Step.OpenCatalog);
+                if (Widget(MissionsScreen.PanelName) is null) Next(Step.OpenCatalog);
+                else if (InStep > 0.4f) ClickWidget(input, "MissionsClose");
                 break;
             case Step.OpenCatalog:
-                if (InStep > 0.3f && ClickWidget(input, "CatalogButton")) Next(Step.Browse);
+                if (kx_PropsSpawnUI.Instance is { IsOpen: true }) Next(Step.Browse);
+                else if (InStep > 0.3f) ClickWidget(input, "CatalogButton");
                 break;
             case Step.Browse:
                 // A look at the other tabs, then back to the objects.
-                if (InStep > 1.0f && InStep < 1.2f) ClickTab(input, 1);
-                else if (InStep > 2.0f && InStep < 2.2f) ClickTab(input, 2);
-                else if (InStep > 3.0f && InStep < 3.2f) ClickTab(input, 0);
-                else if (InStep > 3.4f) Next(Step.PickRamp);
+                if (kx_PropsSpawnUI.Instance is not { } catalog) break;
+                int wanted = InStep < 1.5f ? 2 : InStep < 3f ? 3 : 1;
+                if (catalog.currentTabButton != wanted) ClickTab(input, wanted - 1);
+                else if (wanted == 1 && InStep > 3.4f) Next(Step.PickRamp);
                 break;
             case Step.PickRamp:
-                if (InStep > 1f && ItemButton(RampPart) is { } ramp && ClickAt(input, Centre(ramp.SceneObject)) && BuildingPlacer.Instance?.SelectedPart?.Name == RampPart)
-                    Next(Step.CloseCatalog);
+                if (BuildingPlacer.Instance?.SelectedPart?.Name == RampPart) Next(Step.CloseCatalog);
+                else if (InStep > 1f && ItemButton(RampPart) is { } ramp) ClickAt(input, Centre(ramp.SceneObject));
                 break;
             case Step.CloseCatalog:
-                if (frame == 2) input.Keys[(int)Key.I] = true;
-                if (InStep > 0.6f) Next(Step.Turn);
+                if (kx_PropsSpawnUI.Instance is { IsOpen: true }) input.Keys[(int)Key.I] = frame % 4 == 2;
+                else if (InStep > 0.6f) Next(Step.Turn);
                 break;
             case Step.Turn:
                 if (frame % 3 == 0 && turns < 6)
@@ -147,8 +150,8 @@ public sealed class BuildAutopilot : IAutopilot
                 }
                 break;
             case Step.OpenForDrag:
-                if (frame == 2) input.Keys[(int)Key.I] = true;
-                if (InStep > 1.2f) Next(Step.HoldItem);
+                if (kx_PropsSpawnUI.Instance is { IsOpen: false }) input.Keys[(int)Key.I] = frame % 4 == 2;
+                else if (InStep > 1.2f) Next(Step.HoldItem);
                 break;
             case Step.HoldItem:
                 if (ItemButton(RampPart) is not { } item) break;
@@ -256,13 +259,7 @@ public sealed class BuildAutopilot : IAutopilot
 
     static SceneObject? PropsCanvas() => World.Find("PropsCanvas");
 
-    static SceneObject? Widget(string name, string? under = null)
-    {
-        var root = PropsCanvas();
-        if (root is null) return null;
-        var scope = under is null ? root.Transform : Find(root.Transform, under);
-        return scope is null ? null : Find(scope, name)?.SceneObject;
-    }
+    static SceneObject? Widget(string name) => PropsCanvas() is { } root ? Find(root.Transform, name)?.SceneObject : null;
 
     static Transform? Find(Transform t, string name)
     {
@@ -299,15 +296,16 @@ public sealed class BuildAutopilot : IAutopilot
 
     static Vector2 Centre(SceneObject o) => RectTransform.Of(o).ScreenRect.Center;
 
-    bool ClickWidget(RawInput input, string name, string? under = null) => Widget(name, under) is { } w && ClickAt(input, Centre(w));
+    void ClickWidget(RawInput input, string name)
+    {
+        if (Widget(name) is { } w) ClickAt(input, Centre(w));
+    }
 
-    /// <summary>Moves there, presses, and releases on the frame after; true on the frame of the release.</summary>
-    bool ClickAt(RawInput input, Vector2 at)
+    /// <summary>Moves there, presses, and releases on the frame after, every six frames until the step sees the result.</summary>
+    void ClickAt(RawInput input, Vector2 at)
     {
         mouse = at;
         input.MousePosition = at;
-        int phase = frame % 6;
-        if (phase == 3) input.MouseButtons[0] = true;
-        return phase == 4;
+        if (frame % 6 == 3) input.MouseButtons[0] = true;
     }
 }
