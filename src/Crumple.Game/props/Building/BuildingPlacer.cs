@@ -144,8 +144,10 @@ public sealed class BuildingPlacer : Component
         // Parts still in their spawn punch have no colliders yet; their boxes count all the same.
         if (BuildingManager.Instance is { } manager)
         {
-            foreach (var placed in manager.Placed)
+            var all = manager.Placed;
+            for (int i = 0; i < all.Count; i++)
             {
+                var placed = all[i];
                 if (placed.Part is { } other && placed.IsAlive && Box(other.Footprint, placed.Transform.Position, placed.Transform.Rotation).Intersects(box)) return false;
             }
         }
