@@ -42,6 +42,29 @@ public sealed class HorizontalBuildingMenu : Component, IBuildingMenuKeys
         }
         bool show = placer?.Mode == PlacerMode.Placing;
         if (m_UIBuildPanel is { } panel && panel.ActiveSelf != show) panel.SetActive(show);
+        // A part taken from the catalog or the quick bar shows up here too.
+        if (show && placer!.SelectedPart is { } part && part != m_CurrentBuildingSlot.m_BuildingPart) Follow(part);
+    }
+
+    void Follow(BuildingPart part)
+    {
+        if (BuildingManager.Instance is not { } manager) return;
+        var parts = manager.Parts;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            if (parts[i] != part) continue;
+            m_Index = i;
+            ShowSlots(parts);
+            return;
+        }
+    }
+
+    void ShowSlots(IReadOnlyList<BuildingPart> parts)
+    {
+        Show(m_PreviousBuildingSlot, parts[GetPreviousIndex()]);
+        Show(m_CurrentBuildingSlot, parts[m_Index]);
+        Show(m_NextBuildingSlot, parts[GetNextIndex()]);
+        if (m_UISelectionText is not null) m_UISelectionText.Content = Localization.Translate("Props/" + parts[m_Index].Name);
     }
 
     public void ChangeIndex(bool increase)
@@ -61,10 +84,7 @@ public sealed class HorizontalBuildingMenu : Component, IBuildingMenuKeys
         if (BuildingManager.Instance is not { } manager || manager.Parts.Count == 0) return;
         m_Index = Math.Clamp(m_Index, 0, manager.Parts.Count - 1);
         var parts = manager.Parts;
-        Show(m_PreviousBuildingSlot, parts[GetPreviousIndex()]);
-        Show(m_CurrentBuildingSlot, parts[m_Index]);
-        Show(m_NextBuildingSlot, parts[GetNextIndex()]);
-        if (m_UISelectionText is not null) m_UISelectionText.Content = parts[m_Index].Name;
+        ShowSlots(parts);
         if (BuildingPlacer.Instance is { } placer)
         {
             placer.SetMode(PlacerMode.Placing);
@@ -74,6 +94,7 @@ public sealed class HorizontalBuildingMenu : Component, IBuildingMenuKeys
 
     void Show(UIBuildingSlot slot, BuildingPart part)
     {
+        slot.m_BuildingPart = part;
         if (slot.m_Icon is null || part.Thumbnail is not { } texture) return;
         if (!sprites.TryGetValue(texture, out var sprite))
         {
