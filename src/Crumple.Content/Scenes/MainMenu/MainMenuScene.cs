@@ -31,6 +31,7 @@ public static class MainMenuScene
         var catalog = Resources.Load<kx_AllScensData>(SceneCatalog.ResourceName) ?? SceneCatalog.Build();
         var mixer = Resources.Load<AudioMixer>(MixerName) ?? new AudioMixer();
         MainMenuCanvas.Build(menu, screens, catalog, mixer);
+        Props.MenuMissions.Add();
 
         new SceneObject("Advertisment").AddComponent<AdvertismentManager>();
         Ads.SetPromotions(Promotions(catalog));
