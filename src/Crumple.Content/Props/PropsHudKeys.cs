@@ -24,17 +24,20 @@ public sealed class PropsHudKeys : Component
 
     protected override void OnStarted()
     {
-        if (BuildingPlacer.Instance is { } placer) placer.Notice += Show;
+        if (BuildingPlacer.Instance is { } placer) placer.Notice += Placer;
         if (GetComponent<BuildingKeys>() is { } keys) keys.Notice += Show;
         InventoryProp.Refused += Show;
     }
 
     protected override void OnDestroyed()
     {
-        if (BuildingPlacer.Instance is { } placer) placer.Notice -= Show;
+        if (BuildingPlacer.Instance is { } placer) placer.Notice -= Placer;
         if (GetComponent<BuildingKeys>() is { } keys) keys.Notice -= Show;
         InventoryProp.Refused -= Show;
     }
+
+    void Placer(PlacerNotice notice, BuildingPart part) =>
+        Show(Localization.Format("Props/NOTICE_" + notice.ToString().ToUpperInvariant(), Localization.Translate("Props/" + part.Name)));
 
     void Show(string line)
     {

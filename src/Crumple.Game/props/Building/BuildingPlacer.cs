@@ -43,8 +43,8 @@ public sealed class BuildingPlacer : Component
     public Collider? Blocker { get; private set; }
     public SceneObject? Ghost => ghost;
 
-    /// <summary>Raised with a short line for the player when a placement is refused or done.</summary>
-    public event Action<string>? Notice;
+    /// <summary>Raised when a placement is done or refused, or a placed object removed or picked up, for the player's notice.</summary>
+    public event Action<PlacerNotice, BuildingPart>? Notice;
 
     protected override void OnCreated() => instance = this;
 
@@ -170,12 +170,12 @@ public sealed class BuildingPlacer : Component
         if (SelectedPart is not { } part || BuildingManager.Instance is not { } manager || !HasTarget) return null;
         if (!Fits)
         {
-            Notice?.Invoke("Does not fit here");
+            Notice?.Invoke(PlacerNotice.Blocked, part);
             return null;
         }
         var placed = manager.Place(part, TargetPosition, Rotations.Euler(0, Yaw, 0));
         placed.GetComponent<BaseObject>()?.SpawnAnimation();
-        Notice?.Invoke(part.Name + " placed");
+        Notice?.Invoke(PlacerNotice.Placed, part);
         return placed;
     }
 
@@ -194,7 +194,7 @@ public sealed class BuildingPlacer : Component
             SetMode(PlacerMode.Placing);
             SelectPart(part);
         }
-        Notice?.Invoke(part.Name + (mode == PlacerMode.Editing ? " picked up" : " removed"));
+        Notice?.Invoke(mode == PlacerMode.Editing ? PlacerNotice.PickedUp : PlacerNotice.Removed, part);
     }
 
     SceneObject BuildGhost(BuildingPart part)

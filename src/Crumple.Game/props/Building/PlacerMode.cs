@@ -7,3 +7,11 @@ public enum PlacerMode
     Destroying = 2,
     Editing = 3,
 }
+
+public enum PlacerNotice
+{
+    Placed = 0,
+    Blocked = 1,
+    Removed = 2,
+    PickedUp = 3,
+}
