@@ -62,14 +62,31 @@ public sealed partial class CarControllerInput
         if (input.GetKeyDown(NextGearKey)) NextGear();
         if (input.GetKeyDown(PrevGearKey)) PrevGear();
         if (input.GetKeyDown(SwitchLightsKey)) SwitchLights();
-        if (input.GetKeyDown(SwitchLeftTurnLightsKey)) SwitchLeftTurnSignal();
-        if (input.GetKeyDown(SwitchRightTurnLightsKey)) SwitchRightTurnSignal();
+        if (!BuildingMenuOwnsTurnKeys())
+        {
+            if (input.GetKeyDown(SwitchLeftTurnLightsKey)) SwitchLeftTurnSignal();
+            if (input.GetKeyDown(SwitchRightTurnLightsKey)) SwitchRightTurnSignal();
+        }
         if (input.GetKeyDown(SwitchAlarmKey)) SwitchAlarm();
         if (input.GetKeyDown(ConnectTrailerKey)) ConnectTrailer();
         if (input.GetKeyDown(ResetCarKey)) ResetCar();
         if (input.GetKeyDown(RestoreCarKey)) RestoreCar();
         if (input.GetKeyDown(ChangeViewKey)) ChangeView();
         if (input.GetKeyDown(EnterExitKey)) EnterOrExit();
+    }
+
+    IBuildingMenuKeys? buildingMenu;
+    int buildingMenuVersion = -1;
+
+    /// <summary>While the building menu places parts, Q and E step through them instead.</summary>
+    bool BuildingMenuOwnsTurnKeys()
+    {
+        if (buildingMenuVersion != World.StructureVersion)
+        {
+            buildingMenuVersion = World.StructureVersion;
+            buildingMenu = World.FindFirst<IBuildingMenuKeys>();
+        }
+        return buildingMenu?.OwnsTurnKeys == true;
     }
 
     /// <summary>One key for both ways: out of the bound car, or on foot into the car in front.</summary>

@@ -18,7 +18,7 @@ public sealed class DeterminismTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Theory]
-    [InlineData("City", "city-tour", 1800, "5ecaac2773765ab5")]
+    [InlineData("City", "city-tour", 1800, "4895d7fed9c8f331")]
     [InlineData("CrashTest", "crash", 20, "10758d56a0eb4b18")]
     public async Task Two_processes_of_a_seeded_run_end_in_the_pinned_physics_state(string scene, string autopilot, int seconds, string pinned)
     {

@@ -66,6 +66,7 @@ public static class CityScene
         new SceneObject("GameController").AddComponent<GameController>();
         PlayerHud.Create();
         VehicleReport.Create();
+        Props.PropsHud.Create();
         World.Instantiate(WalkingCharacterTemplate.Template, CharacterPosition, Rotations.Euler(0, 270, 0));
         Pedestrians();
     }

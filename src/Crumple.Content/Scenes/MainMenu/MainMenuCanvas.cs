@@ -42,6 +42,7 @@ public static class MainMenuCanvas
         Wire(main, SettingsButton, () => screens.Open(settings));
         Wire(main, LinksButton, () => screens.Open(linkScreen));
         Wire(main, ExitButton, screens.AskQuit);
+        Props.MenuMissions.Add(main);
         ShopCanvas.Build(root, main, menu, screens);
 
         menu.LeftPanel = main;

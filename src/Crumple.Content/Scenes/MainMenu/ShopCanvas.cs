@@ -43,12 +43,12 @@ public static class ShopCanvas
         Relayout(mainColumn);
     }
 
-    /// <summary>Spreads the column's buttons evenly about its centre: Play, then the shop's three, then the rest.</summary>
+    /// <summary>Spreads the column's buttons evenly about its centre: Play, the shop's three, missions, then the rest.</summary>
     static void Relayout(SceneObject column)
     {
         var buttons = new List<SceneObject>();
         for (int i = 0; i < column.Transform.ChildCount; i++) buttons.Add(column.Transform.GetChild(i).SceneObject);
-        string[] first = [MainMenuCanvas.PlayButton, ShopButton, LevelButton, ExchangeButton];
+        string[] first = [MainMenuCanvas.PlayButton, ShopButton, LevelButton, ExchangeButton, Props.MenuMissions.ButtonName];
         var ordered = buttons.OrderBy(b => Array.IndexOf(first, b.Name) is var k && k >= 0 ? k : first.Length).ToList();
         int count = ordered.Count;
         var rect = RectTransform.Of(column);

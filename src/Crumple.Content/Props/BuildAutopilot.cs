@@ -1,0 +1,311 @@
+using System.Numerics;
+using Building;
+using Crumple.Content.Player;
+using Crumple.Content.Scenes.City;
+using Crumple.Platform;
+using Halvane.UI;
+using Missions;
+using Rallex;
+
+namespace Crumple.Content.Props;
+
+/// <summary>
+/// "build": on foot in the City, turn to face the road ahead of the car, take a mission, open the
+/// catalog with the mouse, pick a ramp, place three of them on the road, drag a prop onto the
+/// quick bar, save (G), restart the scene, load (R), get into the car and drive over the ramps.
+/// Everything goes through the mouse and keys a player would use.
+/// </summary>
+public sealed class BuildAutopilot : IAutopilot
+{
+    public const string AutopilotName = "build";
+    public const string Mission = "jump_line";
+    public const string RampPart = "RampMid";
+    /// <summary>Where the ramps go: the right lane of the road ahead of the player's car, rising along +x.</summary>
+    public static readonly Vector3[] RampSpots = [new(6, 0, -3), new(-8, 0, -3), new(-22, 0, -3)];
+    static readonly Vector3 ProbeOffset = new(0, 0, 3.5f);
+    const float LookPixels = 900, TiltPixels = -110;
+    const int LookFrames = 30;
+    const float DriveSeconds = 9;
+    const float TimeoutSeconds = 120;
+
+    enum Step { Settle, Look, OpenMissions, TakeMission, CloseMissions, OpenCatalog, Browse, PickRamp, CloseCatalog, Turn, Place, Probe, OpenForDrag, HoldItem, DragItem, Release, LeaveAndSave, Restart, Reloaded, Load, Walk, Drive, Done }
+
+    Step step;
+    float stepStart;
+    int frame, placed, turns;
+    Vector2 mouse;
+    string? failure;
+
+    public string Name => AutopilotName;
+    public bool Finished => step == Step.Done || failure is not null;
+    public string? Failure => failure;
+
+    /// <summary>Figures for the report.</summary>
+    public static int RampsPlaced { get; private set; }
+    public static int RampsLoaded { get; private set; }
+    public static bool SlotFilled { get; private set; }
+    public static float MaxCarHeight { get; private set; }
+    public static bool CarOverRamp { get; private set; }
+    public static bool OverlapRefused { get; private set; }
+
+    static BuildAutopilot() => StaticState.Register(() => { RampsPlaced = RampsLoaded = 0; SlotFilled = CarOverRamp = OverlapRefused = false; MaxCarHeight = 0; });
+
+    public string? MissingRequirement(Engine engine) =>
+        engine.Scenes.ActiveName == CityScene.Name ? null : $"it builds on the road ahead of the player's car in the {CityScene.Name}";
+
+    public void Begin(Engine engine)
+    {
+        step = Step.Settle;
+        stepStart = Time.UnscaledElapsed;
+        mouse = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+    }
+
+    void Next(Step s)
+    {
+        Log.Info("build autopilot: {0} at {1:0.00} s", s, Time.UnscaledElapsed);
+        step = s;
+        stepStart = Time.UnscaledElapsed;
+        frame = 0;
+    }
+
+    float InStep => Time.UnscaledElapsed - stepStart;
+
+    public void Frame(Engine engine, RawInput input)
+    {
+        if (Time.UnscaledElapsed > TimeoutSeconds)
+        {
+            failure = $"timed out at step {step}";
+            return;
+        }
+        frame++;
+        input.MousePosition = mouse;
+        switch (step)
+        {
+            case Step.Settle:
+                if (InStep > 1f && PropsCanvas() is not null) Next(Step.Look);
+                break;
+            case Step.Look:
+                // Turn round with the look button held, to face along the road the car points down.
+                input.MouseButtons[(int)MouseButton.Right] = frame <= LookFrames + 1;
+                if (frame > 1 && frame <= LookFrames + 1) mouse += new Vector2(LookPixels / LookFrames, TiltPixels / LookFrames);
+                input.MousePosition = mouse;
+                if (frame > LookFrames + 4) Next(Step.OpenMissions);
+                break;
+            case Step.OpenMissions:
+                if (Widget(MissionsScreen.PanelName) is not null) Next(Step.TakeMission);
+                else if (InStep > 0.3f) ClickWidget(input, "MissionsButton");
+                break;
+            case Step.TakeMission:
+                if (PreferenceStore.GetString(MissionKeys.CurrentMission) == Mission) Next(Step.CloseMissions);
+                else if (InStep > 0.4f && MissionRow(Mission) is { MainButton: { } take }) ClickAt(input, Centre(take.SceneObject));
+                break;
+            case Step.CloseMissions:
+                if (Widget(MissionsScreen.PanelName) is null) Next(Step.OpenCatalog);
+                else if (InStep > 0.4f) ClickWidget(input, "MissionsClose");
+                break;
+            case Step.OpenCatalog:
+                if (kx_PropsSpawnUI.Instance is { IsOpen: true }) Next(Step.Browse);
+                else if (InStep > 0.3f) ClickWidget(input, "CatalogButton");
+                break;
+            case Step.Browse:
+                // A look at the other tabs, then back to the objects.
+                if (kx_PropsSpawnUI.Instance is not { } catalog) break;
+                int wanted = InStep < 1.5f ? 2 : InStep < 3f ? 3 : 1;
+                if (catalog.currentTabButton != wanted) ClickTab(input, wanted - 1);
+                else if (wanted == 1 && InStep > 3.4f) Next(Step.PickRamp);
+                break;
+            case Step.PickRamp:
+                if (BuildingPlacer.Instance?.SelectedPart?.Name == RampPart) Next(Step.CloseCatalog);
+                else if (InStep > 1f && ItemButton(RampPart) is { } ramp) ClickAt(input, Centre(ramp.SceneObject));
+                break;
+            case Step.CloseCatalog:
+                if (kx_PropsSpawnUI.Instance is { IsOpen: true }) input.Keys[(int)Key.I] = frame % 4 == 2;
+                else if (InStep > 0.6f) Next(Step.Turn);
+                break;
+            case Step.Turn:
+                if (frame % 3 == 0 && turns < 6)
+                {
+                    input.MouseWheel = 1;
+                    turns++;
+                }
+                if (turns == 6 && InStep > 0.3f) Next(Step.Place);
+                break;
+            case Step.Place:
+                PlaceRamps(input);
+                break;
+            case Step.Probe:
+                // Beside the nearest ramp, overlapping it: the preview must turn red and a click place nothing.
+                if (Camera.Main is { } cam)
+                {
+                    var p = cam.WorldToScreenPoint(RampSpots[^1] + ProbeOffset);
+                    mouse = new Vector2(p.X, p.Y);
+                    input.MousePosition = mouse;
+                }
+                if (frame == 40) input.MouseButtons[0] = true;
+                if (InStep > 1.0f)
+                {
+                    OverlapRefused = BuildingPlacer.Instance is { HasTarget: true, Fits: false } && BuildingManager.Instance?.Placed.Count == RampSpots.Length;
+                    if (!OverlapRefused) failure = "a ramp overlapping another was not refused";
+                    else Next(Step.OpenForDrag);
+                }
+                break;
+            case Step.OpenForDrag:
+                if (kx_PropsSpawnUI.Instance is { IsOpen: false }) input.Keys[(int)Key.I] = frame % 4 == 2;
+                else if (InStep > 1.2f) Next(Step.HoldItem);
+                break;
+            case Step.HoldItem:
+                if (ItemButton(RampPart) is not { } item) break;
+                mouse = Centre(item.SceneObject);
+                input.MousePosition = mouse;
+                input.MouseButtons[0] = true;
+                if (InStep > DragDrop.HoldDelay + DragDrop.FillTime + 0.15f) Next(Step.DragItem);
+                break;
+            case Step.DragItem:
+                input.MouseButtons[0] = true;
+                if (Widget("Slot1") is { } slot)
+                {
+                    var target = Centre(slot);
+                    mouse += (target - mouse) * 0.25f;
+                    input.MousePosition = mouse;
+                    if (Vector2.Distance(mouse, target) < 3) Next(Step.Release);
+                }
+                break;
+            case Step.Release:
+                SlotFilled = Widget("Slot1")?.GetComponent<InventorySelectSlot>() is { IsEmpty: false };
+                if (InStep > 0.3f) Next(Step.LeaveAndSave);
+                break;
+            case Step.LeaveAndSave:
+                if (frame == 2) input.Keys[(int)Key.Escape] = true;
+                if (frame == 20) input.Keys[(int)Key.G] = true;
+                if (InStep > 0.8f) Next(Step.Restart);
+                break;
+            case Step.Restart:
+                if (frame == 2) input.Keys[(int)Key.F3] = true;
+                if (frame > 3) Next(Step.Reloaded);
+                break;
+            case Step.Reloaded:
+                if (Time.SinceSceneLoad < InStep + 0.5f && InStep > 1.2f && BuildingManager.Instance is { Placed.Count: 0 }) Next(Step.Load);
+                break;
+            case Step.Load:
+                if (frame == 2) input.Keys[(int)Key.R] = true;
+                if (InStep > 0.6f)
+                {
+                    RampsLoaded = BuildingManager.Instance?.Placed.Count ?? 0;
+                    if (RampsLoaded < RampSpots.Length) failure = $"{RampsLoaded} buildings loaded back, {RampSpots.Length} expected";
+                    else Next(Step.Walk);
+                }
+                break;
+            case Step.Walk:
+                if (VehicleSeatDownController.Instance is { _incar: true }) Next(Step.Drive);
+                else WalkToCar(input);
+                break;
+            case Step.Drive:
+                Drive(input);
+                break;
+        }
+    }
+
+    void PlaceRamps(RawInput input)
+    {
+        if (placed >= RampSpots.Length)
+        {
+            RampsPlaced = placed;
+            Next(Step.Probe);
+            return;
+        }
+        if (Camera.Main is not { } camera || BuildingManager.Instance is not { } manager) return;
+        var s = camera.WorldToScreenPoint(RampSpots[placed]);
+        mouse = new Vector2(s.X, s.Y);
+        input.MousePosition = mouse;
+        // Point, then click once the ghost has followed.
+        if (frame % 12 == 8) input.MouseButtons[0] = true;
+        if (manager.Placed.Count > placed) placed = manager.Placed.Count;
+        if (InStep > 10) failure = $"ramp {placed + 1} could not be placed at {RampSpots[placed]} (fits: {BuildingPlacer.Instance?.Fits}, target {BuildingPlacer.Instance?.TargetPosition}, blocked by {BuildingPlacer.Instance?.Blocker?.SceneObject.Name} {BuildingPlacer.Instance?.Blocker?.Bounds})";
+    }
+
+    void WalkToCar(RawInput input)
+    {
+        if (GameController.Instance?.PlayerCar1 is not { } car || VehicleSeatDownController.Instance is not { } seat) return;
+        var eye = seat.CameraLocal?.Transform.Position ?? seat.Transform.Position;
+        var offset = car.Transform.Position - eye;
+        offset.Y = 0;
+        if (offset.Length() > EnterDriveExitAutopilot.ReachDistance) input.Keys[(int)Key.W] = true;
+        else if (frame % 2 == 0) input.Keys[(int)Key.F] = true;
+    }
+
+    void Drive(RawInput input)
+    {
+        if (GameController.Instance?.PlayerCar1 is not { } car) return;
+        input.Keys[(int)Key.W] = true;
+        var p = car.Transform.Position;
+        // Keep to the lane the ramps stand in.
+        float dz = RampSpots[0].Z - p.Z;
+        var forward = car.Transform.Forward;
+        float heading = MathF.Atan2(forward.Z, forward.X);
+        float steer = dz * 0.15f - heading * 1.5f;
+        if (steer > 0.08f) input.Keys[(int)Key.A] = true;
+        else if (steer < -0.08f) input.Keys[(int)Key.D] = true;
+        MaxCarHeight = MathF.Max(MaxCarHeight, p.Y);
+        foreach (var spot in RampSpots)
+        {
+            if (MathF.Abs(p.X - spot.X) < 4 && MathF.Abs(p.Z - spot.Z) < 3 && p.Y > 0.5f) CarOverRamp = true;
+        }
+        if (InStep > DriveSeconds)
+        {
+            if (!CarOverRamp) failure = "the car did not drive over a placed ramp";
+            Next(Step.Done);
+        }
+    }
+
+    static SceneObject? PropsCanvas() => World.Find("PropsCanvas");
+
+    static SceneObject? Widget(string name) => PropsCanvas() is { } root ? Find(root.Transform, name)?.SceneObject : null;
+
+    static Transform? Find(Transform t, string name)
+    {
+        if (t.SceneObject.Name == name && t.SceneObject.ActiveInHierarchy) return t;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            if (Find(t.GetChild(i), name) is { } found) return found;
+        }
+        return null;
+    }
+
+    static MissionItem? MissionRow(string id)
+    {
+        foreach (var row in World.FindAll<MissionItem>())
+        {
+            if (row.missionItem?.Id == id) return row;
+        }
+        return null;
+    }
+
+    static Button? ItemButton(string part)
+    {
+        foreach (var item in World.FindAll<InventoryProp>())
+        {
+            if (item.nameID == part && item.SceneObject.ActiveInHierarchy) return item.button;
+        }
+        return null;
+    }
+
+    void ClickTab(RawInput input, int index)
+    {
+        if (Widget("Tabs") is { } tabs && tabs.Transform.ChildCount > index) ClickAt(input, Centre(tabs.Transform.GetChild(index).SceneObject));
+    }
+
+    static Vector2 Centre(SceneObject o) => RectTransform.Of(o).ScreenRect.Center;
+
+    void ClickWidget(RawInput input, string name)
+    {
+        if (Widget(name) is { } w) ClickAt(input, Centre(w));
+    }
+
+    /// <summary>Moves there, presses, and releases on the frame after, every six frames until the step sees the result.</summary>
+    void ClickAt(RawInput input, Vector2 at)
+    {
+        mouse = at;
+        input.MousePosition = at;
+        if (frame % 6 == 3) input.MouseButtons[0] = true;
+    }
+}

@@ -1,0 +1,11 @@
+using Crumple.Platform;
+
+namespace Crumple.Content.Props;
+
+/// <summary>The building autopilot.</summary>
+public sealed class PropsContent : IContentModule
+{
+    public int Order => 540;
+
+    public void Register(Engine engine) => Autopilots.Register(BuildAutopilot.AutopilotName, static () => new BuildAutopilot());
+}

@@ -1,0 +1,62 @@
+using Building;
+using Crumple.Platform;
+using Halvane.UI;
+
+namespace Crumple.Content.Props;
+
+/// <summary>The props HUD's keys (I the catalog, M the missions, Esc closes them) and its notice line.</summary>
+public sealed class PropsHudKeys : Component
+{
+    public const float NoticeSeconds = 2.5f;
+    public Key CatalogKey = Key.I;
+    public Key MissionsKey = Key.M;
+    kx_PropsSpawnUI? catalog;
+    SceneObject? missions;
+    Text? notice;
+    float noticeUntil;
+
+    public void Bind(kx_PropsSpawnUI ui, SceneObject missionsPanel, Text line)
+    {
+        catalog = ui;
+        missions = missionsPanel;
+        notice = line;
+    }
+
+    protected override void OnStarted()
+    {
+        if (BuildingPlacer.Instance is { } placer) placer.Notice += Placer;
+        if (GetComponent<BuildingKeys>() is { } keys) keys.Notice += Show;
+        InventoryProp.Refused += Show;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (BuildingPlacer.Instance is { } placer) placer.Notice -= Placer;
+        if (GetComponent<BuildingKeys>() is { } keys) keys.Notice -= Show;
+        InventoryProp.Refused -= Show;
+    }
+
+    void Placer(PlacerNotice notice, BuildingPart part) =>
+        Show(Localization.Format("Props/NOTICE_" + notice.ToString().ToUpperInvariant(), Localization.Translate("Props/" + part.Name)));
+
+    void Show(string line)
+    {
+        if (notice is null) return;
+        notice.Content = line;
+        notice.Enabled = true;
+        noticeUntil = Time.UnscaledElapsed + NoticeSeconds;
+    }
+
+    protected override void OnFrame()
+    {
+        if (notice is { Enabled: true } && Time.UnscaledElapsed > noticeUntil) notice.Enabled = false;
+        if (Engine.Current?.Input is not { } input) return;
+        if (input.GetKeyDown(CatalogKey)) catalog?.OpenInventory();
+        if (input.GetKeyDown(MissionsKey) && missions?.Transform.Parent is { } canvas) MissionsScreen.Toggle(canvas.SceneObject);
+        if (input.GetKeyDown(Key.Escape))
+        {
+            if (catalog is { IsOpen: true }) catalog.OpenInventory();
+            if (missions is { ActiveSelf: true }) missions.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,18 @@
+using System.Numerics;
+using Crumple.Platform;
+
+namespace Building;
+
+/// <summary>One thing the placer can build: its name (also its key in saved files), thumbnail, template and footprint.</summary>
+public sealed class BuildingPart(string name, SceneObject template, Vector3 footprint) : ISharedAsset
+{
+    public string Name { get; } = name;
+    public SceneObject Template { get; } = template;
+    /// <summary>Size of the box the part takes, centred over its pivot; the pivot stands on the ground.</summary>
+    public Vector3 Footprint { get; } = footprint;
+    public Texture? Thumbnail { get; set; }
+    /// <summary>Snapping step of the preview; zero on an axis leaves it free.</summary>
+    public Vector3 GridStep { get; set; } = new(0.25f, 0.25f, 0.25f);
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,40 @@
+using Building;
+using Crumple.Platform;
+using Rallex;
+
+/// <summary>
+/// The HUD's G and R: G saves the placed buildings and R loads them back, only while the player is
+/// on foot: in a car, R puts the car back on its wheels and must not replace everything that is placed.
+/// </summary>
+public sealed class BuildingKeys : Component, IBuildingSaver
+{
+    /// <summary>Where the buildings are saved; the user's data folder when empty.</summary>
+    public string path = "";
+
+    public event Action<string>? Notice;
+
+    public int Saved { get; private set; }
+    public int Loaded { get; private set; }
+
+    public string FilePath => string.IsNullOrEmpty(path) ? BuildingSaver.DefaultPath : path;
+
+    static bool OnFoot => VehicleSeatDownController.Instance is { _incar: false };
+
+    public void SaveAll()
+    {
+        if (BuildingManager.Instance is not { } manager || !OnFoot) return;
+        int n = BuildingSaver.Save(manager, FilePath);
+        if (n >= 0) Saved = n;
+        Notice?.Invoke(n >= 0 ? Counted("Props/SAVED", n) : Localization.Translate("Props/SAVE_FAILED"));
+    }
+
+    public void LoadAll()
+    {
+        if (BuildingManager.Instance is not { } manager || !OnFoot) return;
+        int n = BuildingSaver.Load(manager, FilePath);
+        if (n >= 0) Loaded = n;
+        Notice?.Invoke(n >= 0 ? Counted("Props/LOADED", n) : Localization.Translate("Props/LOAD_FAILED"));
+    }
+
+    static string Counted(string term, int n) => Localization.Translate(term).Replace("{0}", n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+}

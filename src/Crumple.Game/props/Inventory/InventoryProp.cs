@@ -1,0 +1,107 @@
+using Building;
+using Crumple.Platform;
+using Rallex;
+
+/// <summary>One item button of the catalog: hands its part to the placer, behind a rewarded video or a purchase when it has to.</summary>
+public sealed class InventoryProp : Component
+{
+    public enum TypePropUI
+    {
+        Free = 0,
+        Grid = 1,
+    }
+
+    public const string BlockedLabel = "BLOCKED";
+
+    public string nameID = "";
+    public int numberID;
+    public Image? image;
+    public Button? button;
+    public Image? AdImageStatus;
+    public TypePropUI typeProp;
+    [RuntimeOnly] public BuildingPart? Part;
+    [RuntimeOnly] public bool isAdAwardedItem;
+    [RuntimeOnly] public bool isAdWatched;
+    bool subscribed;
+
+    /// <summary>Raised when an item asks for a rewarded video that cannot be shown yet.</summary>
+    public static event Action<string>? Refused;
+
+    static InventoryProp() => StaticState.Register(() => Refused = null);
+
+    public void Init(ItemDataSpawn item)
+    {
+        isAdAwardedItem = item.DoPlayerNeedWatchAd;
+        if (isAdAwardedItem)
+        {
+            Ads.RewardedFinished += RewardedFinished;
+            subscribed = true;
+            if (AdImageStatus is not null)
+            {
+                AdImageStatus.SceneObject.SetActive(true);
+                AdImageStatus.Enabled = true;
+            }
+        }
+        Part = item.BuildableObject;
+        if (image is not null) image.Sprite = item.Icon;
+        nameID = item.nameItem;
+        SceneObject.Name = item.nameItem;
+        button ??= GetComponent<Button>();
+        if (button is not null)
+        {
+            button.Interactable = string.IsNullOrEmpty(item.ItemProfileShop) || PurchaseFlags.IsSet(item.ItemProfileShop);
+            button.OnClick.AddListener(Select);
+        }
+        if (Transform.ChildCount > 1 && Transform.GetChild(1).SceneObject.GetComponent<Text>() is { } status)
+        {
+            if (item.enableToTake) status.Content = item.TypeOfItem == ItemDataSpawn.itmtype.Grid ? "G" : "F";
+            else
+            {
+                if (button is not null) button.Interactable = false;
+                status.Content = BlockedLabel;
+                status.Color = new Color(1, 0.15f, 0.1f);
+                status.FontSize = 19.5f;
+            }
+            status.Enabled = true;
+        }
+    }
+
+    public void Select()
+    {
+        if (isAdAwardedItem && !isAdWatched)
+        {
+            if (AdvertismentManager.Instance is { } ads && Ads.IsInitialized)
+            {
+                if (!Ads.IsLoaded(AdType.RewardedVideo)) Refused?.Invoke("The video is loading, try again in a moment");
+                ads.ShowRewarded();
+            }
+            else
+            {
+                Refused?.Invoke("Videos are not available right now");
+                Log.Warning("{0} needs a rewarded video, but no advertising is running", nameID);
+            }
+            return;
+        }
+        TakeItem();
+    }
+
+    public void TakeItem()
+    {
+        if (BuildingPlacer.Instance is not { } placer) return;
+        placer.SetMode(PlacerMode.Placing);
+        placer.SelectPart(Part);
+    }
+
+    void RewardedFinished() => OnRewardedVideoFinish(this, EventArgs.Empty);
+
+    public void OnRewardedVideoFinish(object? sender, EventArgs args)
+    {
+        TakeItem();
+        isAdWatched = true;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (subscribed) Ads.RewardedFinished -= RewardedFinished;
+    }
+}
