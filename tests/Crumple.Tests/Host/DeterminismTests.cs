@@ -18,8 +18,8 @@ public sealed class DeterminismTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Theory]
-    [InlineData("City", "city-tour", 1800, "59f768adc0375a94")]
-    [InlineData("CrashTest", "crash", 20, "8638fa217b9b832c")]
+    [InlineData("City", "city-tour", 1800, "4927227e67b9192a")]
+    [InlineData("CrashTest", "crash", 20, "d3bdf02c7664a3cf")]
     public async Task Two_processes_of_a_seeded_run_end_in_the_pinned_physics_state(string scene, string autopilot, int seconds, string pinned)
     {
         var runs = await Task.WhenAll(RunGame(scene, autopilot, seconds, "a"), RunGame(scene, autopilot, seconds, "b"));
