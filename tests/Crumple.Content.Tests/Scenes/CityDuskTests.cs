@@ -1,3 +1,4 @@
+using Crumple.Content.Scenes.City;
 using Crumple.Content.Scenes.CityDusk;
 using Crumple.Platform;
 using Crumple.TestSupport;
@@ -35,6 +36,8 @@ public sealed class CityDuskTests
             var wail = siren.GetComponent<AudioSource>()!;
             Assert.True(wail.IsPlaying && wail.Loop);
         }
+        // The same streets: the city tour drives here too.
+        Assert.Null(new CityTourAutopilot().MissingRequirement(world.Engine));
         Assert.Empty(world.Errors);
     }
 }
