@@ -61,6 +61,13 @@ public partial class CarController
         }
     }
 
+    /// <summary>
+    /// A drive wheel that outruns what the engine drives loses its drive; only when the drive wheels
+    /// together (their mean, the speed the engine follows) outrun it does the engine brake them, and
+    /// never harder than it pulls. Braking wheel by wheel against the mean locked a pair into
+    /// opposite torques: the faster wheel is always ahead of the mean, so it was braked while the
+    /// other was driven.
+    /// </summary>
     void ApplyDriveTorque()
     {
         if (MathF.Abs(CurrentAcceleration) < 1e-5f || (!Gearbox.HasRGear && currentGear < 0))
@@ -71,18 +78,29 @@ public partial class CarController
         float g = CurrentGearRatio;
         float torque = InChangeGear ? 0 : CurrentAcceleration * CurrentMotorTorque * maxMotorTorque * g;
         float e = g != 0 ? EngineRPM / g : 0;
-        float margin = g != 0 ? MathF.Abs(400 / g) : 0;
+        float limit = g != 0 ? MathF.Abs(400 / g) + MathF.Abs(e) : 0;
+        float braking = 1 - Overrun(e, limit, MeanDriveWheelRpm());
+        if (braking < 0)
+        {
+            foreach (var wheel in driveWheels) wheel.SetMotorTorque(torque * MathF.Max(braking, -1));
+            return;
+        }
+        foreach (var wheel in driveWheels) wheel.SetMotorTorque(Overrun(e, limit, wheel.RPM) >= 1 ? 0 : torque);
+    }
+
+    /// <summary>How far a wheel speed runs past the engine's: 1 at the limit, 0 when it does not run with the engine.</summary>
+    static float Overrun(float e, float limit, float rpm) => e != 0 && MathF.Sign(e) == MathF.Sign(rpm) ? MathF.Abs(rpm) / limit : 0;
+
+    float MeanDriveWheelRpm()
+    {
+        float sum = 0;
+        int live = 0;
         foreach (var wheel in driveWheels)
         {
-            float wheelTorque = torque;
-            float rpm = wheel.RPM;
-            if (e != 0 && MathF.Sign(e) == MathF.Sign(rpm))
-            {
-                // Once the wheel outruns what the engine drives, the drive fades and then brakes.
-                float k = MathF.Abs(rpm) / (margin + MathF.Abs(e));
-                if (k >= 1) wheelTorque = torque * (1 - k);
-            }
-            wheel.SetMotorTorque(wheelTorque);
+            if (!wheel.Enabled) continue;
+            sum += wheel.RPM;
+            live++;
         }
+        return live > 0 ? sum / live : 0;
     }
 }

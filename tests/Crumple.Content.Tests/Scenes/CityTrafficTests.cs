@@ -37,6 +37,8 @@ public sealed class CityTrafficTests
         var police = World.FindAll<PursuitAIControl>();
         Assert.Equal(2, police.Length);
         Assert.All(police, p => Assert.Null(p.Car!.ai));
+        // Parked and unarmed: a dark, silent light bar.
+        Assert.All(police, p => Assert.False(Siren(p).isActive || Siren(p).switchState || Siren(p).GetComponent<AudioSource>()!.IsPlaying));
         Assert.Equal("Hatchback_1", GameController.Instance!.PlayerCar1!.SceneObject.Name);
         Assert.Empty(world.Errors);
     }
@@ -49,10 +51,13 @@ public sealed class CityTrafficTests
         var police = World.FindAll<PursuitAIControl>();
         Assert.All(police, p => Assert.Same(p, p.Car!.ai));
         Assert.All(police, p => Assert.NotNull(p.Car!.Transform.Find("PoliceSign")));
+        Assert.All(police, p => Assert.True(Siren(p).isActive && Siren(p).GetComponent<AudioSource>()!.IsPlaying));
 
         GameController.Instance!.PlayerCar1!.EnterInCar();
         world.Step(2);
         Assert.All(police, p => Assert.True(p.InPursuit));
         Assert.All(police, p => Assert.Same(GameController.Instance.PlayerCar1.RB, p.TargetRB));
     }
+
+    static PoliceCarSiren Siren(PursuitAIControl police) => police.GetComponentInChildren<PoliceCarSiren>()!;
 }

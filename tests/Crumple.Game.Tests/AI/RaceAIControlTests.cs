@@ -83,7 +83,8 @@ public class RaceAIControlTests
         float reverseAt = Time.Elapsed;
         Assert.InRange(reverseAt - pinnedAt, 1.9f, 2.2f);
         Assert.True(MathF.Abs(steerBefore) > 0.1f, $"steering {steerBefore}");
-        Assert.Equal(-steerBefore, ai.Horizontal, 3);
+        // The racer aims anew in the step it backs out, and a pinned car still rocks a little.
+        Assert.Equal(-steerBefore, ai.Horizontal, tolerance: 0.01f);
         Assert.True(ai.BrakeReverse > 0.1f && ai.Acceleration == 0);
 
         Assert.True(rig.StepUntil(() => !ai.Reverse, 3));

@@ -139,6 +139,30 @@ public sealed class CarControllerTests
         Assert.All(rig.Car.DriveWheels, w => Assert.True(w.WheelCollider!.MotorTorque > 0));
     }
 
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0f, 0.5f)]
+    public void Rear_drive_wheels_never_fight_each_other_through_a_full_throttle_turn(float tcs, float steer)
+    {
+        // Judged wheel by wheel against the engine, the faster wheel of a cornering pair was braked
+        // while the other was driven: they locked at about -1,300 and +1,200 N·m and the car crawled.
+        using var rig = new CarRig(position: new Vector3(0, 0, -180), configure: c =>
+        {
+            c.Steer.TCS = tcs;
+            foreach (var wheel in c.Wheels) wheel.DriveWheel = !wheel.DriveWheel;
+        });
+        rig.Control.Acceleration = 1;
+        rig.Control.Horizontal = steer;
+        for (int i = 0; i < 300; i++)
+        {
+            rig.Steps(1);
+            var (left, right) = (rig.Car.DriveWheels[0].WheelCollider!.MotorTorque, rig.Car.DriveWheels[1].WheelCollider!.MotorTorque);
+            Assert.False(left * right < 0, $"step {i}: {left:F0} and {right:F0} N·m");
+        }
+        // Still pulling round the circle after six seconds, not bogged down.
+        Assert.True(rig.Car.CurrentSpeed > 7, $"{rig.Car.CurrentSpeed:F1} m/s");
+    }
+
     [Fact]
     public void Spinning_wheels_on_ice_keep_the_car_in_first_gear()
     {

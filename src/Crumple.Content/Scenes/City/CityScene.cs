@@ -40,7 +40,10 @@ public static class CityScene
 
     public static float BlockCenter(int index) => -Half + Spacing * (index + 0.5f);
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, armedPolice: false);
+
+    /// <summary>The City; <paramref name="armedPolice"/> sends the station's police after the player with their sirens going.</summary>
+    public static void Build(Scene scene, bool armedPolice)
     {
         Lighting();
         World.Instantiate(GroundDetectionTemplate.Template.SceneObject);
@@ -59,7 +62,7 @@ public static class CityScene
         Attractions();
         Cars();
         CityTraffic.Place();
-        PoliceStation.Place(armed: false);
+        PoliceStation.Place(armedPolice);
         new SceneObject("AiTrafficReport").AddComponent<AiTrafficReport>();
         StartPositions();
 

@@ -7,7 +7,7 @@ namespace Crumple.Content.Scenes.City;
 
 /// <summary>
 /// The police station: a small building and its two police cars. Armed, the cars' pursuit drivers
-/// are hooked to the player when the cars start (the props screen's AI switch decides instead
+/// are hooked to the player when the cars start and their sirens go (the props screen's AI switch decides instead
 /// where there is one).
 /// </summary>
 [ExecutionOrder(-60)]
@@ -29,10 +29,13 @@ public sealed class PoliceStation : Component
 
     protected override void OnStarted()
     {
-        if (!Armed && !armAll) return;
+        bool armed = Armed || armAll;
         foreach (var car in PoliceCars)
         {
-            if (World.IsAlive(car)) car.PursuitArmedOnStart = true;
+            if (!World.IsAlive(car)) continue;
+            // Unarmed police stay parked with a dark, silent light bar.
+            PoliceCarTemplate.SetSiren(car.SceneObject, armed);
+            if (armed) car.PursuitArmedOnStart = true;
         }
     }
 

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Crumple.Content.Scenes.City;
-using Crumple.Content.Vehicles;
 using Crumple.Platform;
 using Rallex;
 
@@ -8,8 +6,8 @@ namespace Crumple.Content.Scenes.CityDusk;
 
 /// <summary>
 /// The City at dusk: the sun low in the west under an orange and violet sky, the streets dim, every
-/// car with its headlamps on, a stranded car blinking its hazard lights and a police hatchback with
-/// its light bar going at the first crossing.
+/// car with its headlamps on, a stranded car blinking its hazard lights and the station's police
+/// armed, light bars flashing and sirens wailing, ready to chase the player.
 /// </summary>
 public static class CityDuskScene
 {
@@ -17,9 +15,8 @@ public static class CityDuskScene
 
     public static void Build(Scene scene)
     {
-        CityScene.Build(scene);
+        CityScene.Build(scene, armedPolice: true);
         Dusk();
-        PoliceHatchback.Spawn(new Vector3(-8, 0, 9), Rotations.Euler(0, 200, 0));
         new SceneObject("DuskLights").AddComponent<DuskLights>();
     }
 
