@@ -101,6 +101,7 @@ public static class FlatbedTrailerTemplate
         AddDamage(root, trailer.Wheels, 0.5f);
         TailgateHinge(tailgate.SceneObject);
         Lamps(root);
+        Effects.VehicleEffectsSetup.AddToTrailer(trailer, tyreWidth: 0.2f);
         return trailer;
     }
 

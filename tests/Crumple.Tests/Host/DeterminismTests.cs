@@ -18,7 +18,7 @@ public sealed class DeterminismTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Theory]
-    [InlineData("City", "city-tour", 1800, "d4e1ac0f1cd3935b")]
+    [InlineData("City", "city-tour", 1800, "4c955fc327f1e579")]
     [InlineData("CrashTest", "crash", 20, "8638fa217b9b832c")]
     public async Task Two_processes_of_a_seeded_run_end_in_the_pinned_physics_state(string scene, string autopilot, int seconds, string pinned)
     {
