@@ -1,4 +1,5 @@
 using Crumple.Content.Scenes.City;
+using Crumple.Content.Scenes.Desert;
 using Crumple.Content.Scenes.TestTrack;
 using Crumple.Platform;
 
@@ -17,6 +18,7 @@ public static class SceneCatalog
         var catalog = new kx_AllScensData { Name = ResourceName };
         Add(catalog, TestTrackContent.SceneName, "Maps/TESTTRACK", MenuArt.TrackIcon());
         Add(catalog, CityScene.Name, "Maps/CITY", MenuArt.CityIcon());
+        Add(catalog, DesertScene.Name, "Maps/DESERT", MenuArt.DesertIcon());
         catalog.m_SandboxScens.AddRange(catalog.m_ScenesList);
         return catalog;
     }
