@@ -36,6 +36,23 @@ public static class VehicleEffectsSetup
         root.AddComponent<AudioReport>();
     }
 
+    /// <summary>
+    /// A towed vehicle: tyres, knocks, scrapes and shards it is heard by, dust, skid marks and sparks,
+    /// and <see cref="CarLighting"/> over its lamps for the towing car to chain; no engine.
+    /// </summary>
+    public static void AddToTrailer(TrailerController trailer, float tyreWidth = 0.2f)
+    {
+        var root = trailer.SceneObject;
+        var sounds = VehicleSounds.All;
+        var holder = Child(root, "Sounds", Vector3.Zero);
+        var sfx = holder.AddComponent<VehicleSFX>();
+        sfx.mixer = GameAudio.Mixer;
+        AddBodySound(sfx, holder, sounds);
+        var effects = Child(root, "Effects", Vector3.Zero);
+        AddBodyEffects(effects.AddComponent<VehicleVFX>(), effects, tyreWidth);
+        if (root.GetComponent<CarLighting>() is null) root.AddComponent<CarLighting>();
+    }
+
     static SceneObject Child(SceneObject parent, string name, Vector3 localPosition)
     {
         var o = SceneObject.CreateTemplate(name);
@@ -63,8 +80,6 @@ public static class VehicleEffectsSetup
         var sounds = VehicleSounds.All;
         var mixer = GameAudio.Mixer;
         var engineBus = mixer.FindGroup(GameAudio.EngineGroup);
-        var tyreBus = mixer.FindGroup(GameAudio.TyresGroup);
-        var hitBus = mixer.FindGroup(GameAudio.ImpactsGroup);
         var signalBus = mixer.FindGroup(GameAudio.SignalsGroup);
         var holder = Child(root, "Sounds", Vector3.Zero);
         var sfx = holder.AddComponent<CarSFX>();
@@ -85,8 +100,17 @@ public static class VehicleEffectsSetup
         sfx.WindSoundStartSpeed = 12;
         sfx.WindSoundMaxSpeed = 60;
 
-        sfx.OtherEffectsSource = Source(holder, "OtherEffectsSource", Vector3.Zero, null, loop: false, 8, hitBus);
         sfx.hornSound = Source(holder, "HornSource", new Vector3(0, 0.5f, 1.7f), sounds.Horn, loop: true, 10, signalBus);
+        AddBodySound(sfx, holder, sounds);
+    }
+
+    /// <summary>What any vehicle body sounds of: tyres by ground, knocks and crashes, scraping, suspension thumps, shards.</summary>
+    static void AddBodySound(VehicleSFX sfx, SceneObject holder, VehicleSounds sounds)
+    {
+        var mixer = GameAudio.Mixer;
+        var tyreBus = mixer.FindGroup(GameAudio.TyresGroup);
+        var hitBus = mixer.FindGroup(GameAudio.ImpactsGroup);
+        sfx.OtherEffectsSource = Source(holder, "OtherEffectsSource", Vector3.Zero, null, loop: false, 8, hitBus);
 
         sfx.WheelsEffectSourceRef = Source(holder, "WheelsSource", new Vector3(0, 0.2f, 0), sounds.AsphaltRoll, loop: true, 5, tyreBus);
         sfx.GroundSounds =
@@ -137,17 +161,7 @@ public static class VehicleEffectsSetup
     {
         var holder = Child(root, "Effects", Vector3.Zero);
         var vfx = holder.AddComponent<CarVFX>();
-        vfx.TrailRef = EffectLooks.SkidTrail(holder, layout.TyreWidth, SkidMarkSeconds);
-
-        var sparks = EffectLooks.Sparks(holder, "Sparks", new Color(1f, 0.72f, 0.3f), 45);
-        var puff = EffectLooks.Debris(holder, "ImpactDust", new Color(0.6f, 0.58f, 0.55f, 0.6f), 10);
-        var chips = EffectLooks.Debris(holder, "ImpactChips", new Color(0.55f, 0.42f, 0.28f, 0.9f), 18);
-        vfx.DefaultCollisionParticles = puff;
-        vfx.CollisionParticlesList =
-        [
-            new(sparks, MetalMask | ConcreteMask, 1.5f, float.PositiveInfinity),
-            new(chips, PropsMask, 3, float.PositiveInfinity),
-        ];
+        AddBodyEffects(vfx, holder, layout.TyreWidth);
 
         var pipe = Rotations.Euler(0, 180, 0);
         var exhaust = EffectLooks.Emitter(holder, "Exhaust", layout.Exhaust, pipe);
@@ -184,6 +198,22 @@ public static class VehicleEffectsSetup
         vfx.EngineHealth75Particles = EngineSmoke(holder, "EngineSmokeWhite", layout.Engine, new Color(0.92f, 0.92f, 0.92f, 0.32f), 10);
         vfx.EngineHealth50Particles = EngineSmoke(holder, "EngineSmokeGrey", layout.Engine, new Color(0.5f, 0.5f, 0.52f, 0.45f), 16);
         vfx.EngineHealth25Particles = EngineSmoke(holder, "EngineSmokeBlack", layout.Engine, new Color(0.08f, 0.08f, 0.08f, 0.6f), 20);
+    }
+
+    /// <summary>Skid marks and what flies off at an impact, for any vehicle body.</summary>
+    static void AddBodyEffects(VehicleVFX vfx, SceneObject holder, float tyreWidth)
+    {
+        vfx.TrailRef = EffectLooks.SkidTrail(holder, tyreWidth, SkidMarkSeconds);
+
+        var sparks = EffectLooks.Sparks(holder, "Sparks", new Color(1f, 0.72f, 0.3f), 45);
+        var puff = EffectLooks.Debris(holder, "ImpactDust", new Color(0.6f, 0.58f, 0.55f, 0.6f), 10);
+        var chips = EffectLooks.Debris(holder, "ImpactChips", new Color(0.55f, 0.42f, 0.28f, 0.9f), 18);
+        vfx.DefaultCollisionParticles = puff;
+        vfx.CollisionParticlesList =
+        [
+            new(sparks, MetalMask | ConcreteMask, 1.5f, float.PositiveInfinity),
+            new(chips, PropsMask, 3, float.PositiveInfinity),
+        ];
     }
 
     static ParticleEmitter EngineSmoke(SceneObject parent, string name, Vector3 at, Color color, float rate)

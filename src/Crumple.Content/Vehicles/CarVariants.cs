@@ -62,6 +62,7 @@ public static class CarVariants
             var collider = wheel.GetComponent<WheelCollider>()!;
             collider.SuspensionSpring = new JointSpring { Spring = 46000, Damper = 4800, TargetPosition = 0.5f };
         }
+        AerodynamicForce.AddTo(car, new System.Numerics.Vector3(0, 0.5f, -0.2f), maxUpForce: -1500, maxSpeed: 60);
         Paint(car, Color.FromBytes(250, 120, 20));
         return car;
     }

@@ -101,6 +101,7 @@ public static class FlatbedTrailerTemplate
         AddDamage(root, trailer.Wheels, 0.5f);
         TailgateHinge(tailgate.SceneObject);
         Lamps(root);
+        Effects.VehicleEffectsSetup.AddToTrailer(trailer, tyreWidth: 0.2f);
         return trailer;
     }
 
@@ -139,6 +140,8 @@ public static class FlatbedTrailerTemplate
             string s = side < 0 ? "L" : "R";
             Lamp(root, "BrakeLamp" + s, new Vector3(side * 0.78f, DeckBottom - 0.05f, DeckRear - 0.04f), new Vector3(0.18f, 0.08f, 0.05f), RedLens, CarLightType.Brake, 4);
             Lamp(root, "IndicatorRear" + s, new Vector3(side * 0.56f, DeckBottom - 0.05f, DeckRear - 0.04f), new Vector3(0.12f, 0.08f, 0.05f), AmberLens, side < 0 ? CarLightType.TurnLeft : CarLightType.TurnRight, 4);
+            // Tail lamps light with the towing car's headlamps.
+            Lamp(root, "TailLamp" + s, new Vector3(side * 0.78f, DeckBottom + 0.05f, DeckRear - 0.04f), new Vector3(0.18f, 0.06f, 0.05f), RedLens, CarLightType.Main, 4);
             Lamp(root, "MarkerFront" + s, new Vector3(side * (HalfWidth - 0.05f), DeckTop + 0.4f, DeckFront + 0.01f), new Vector3(0.06f, 0.06f, 0.03f), AmberLens, CarLightType.Main, 3);
         }
     }

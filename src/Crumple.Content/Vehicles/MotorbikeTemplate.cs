@@ -129,6 +129,12 @@ public static class MotorbikeTemplate
         Lamp(root, "BrakeLamp", new Vector3(0, 0.92f, -0.88f), new Vector3(0.12f, 0.05f, 0.04f), Color.FromBytes(170, 20, 20), CarLightType.Brake, 3);
         Rider(root, bike);
         AerodynamicForce.AddTo(bike, new Vector3(0, 0.7f, 0.3f), maxUpForce: -250, maxSpeed: 50);
+        Effects.VehicleEffectsSetup.AddTo(bike, new Effects.VehicleEffectsLayout
+        {
+            Exhaust = new Vector3(0.16f, 0.51f, -0.88f),
+            Engine = new Vector3(0, 0.6f, 0.1f),
+            TyreWidth = 0.13f,
+        });
         return bike;
     }
 

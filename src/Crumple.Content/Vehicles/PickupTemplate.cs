@@ -118,6 +118,12 @@ public static class PickupTemplate
         AddDamage(root, car.Wheels, 0.35f);
         Tailgate(tailgate.SceneObject);
         Lamps(root);
+        Effects.VehicleEffectsSetup.AddTo(car, new Effects.VehicleEffectsLayout
+        {
+            Exhaust = new Vector3(0.6f, 0.36f, Rear - 0.08f),
+            Engine = new Vector3(0, 1.15f, 1.8f),
+            TyreWidth = 0.26f,
+        });
         // A light lift-cancelling push: the truck stays planted on the dry lake at full speed.
         AerodynamicForce.AddTo(car, new Vector3(0, 0.6f, 0), maxUpForce: -900, maxSpeed: 45);
         return car;

@@ -102,6 +102,8 @@ public sealed class TrailerAutopilot : IAutopilot
                 break;
             case Phase.Settle:
                 input.Keys[(int)Key.Space] = true;
+                // Headlamps on: the trailer's lamps light with them once it is hitched.
+                if (pickup.GetComponent<CarLighting>() is { MainLightsIsOn: false }) hands.PressOnce(input, Key.L);
                 if (t > 1) Next(Phase.Reverse);
                 break;
             case Phase.Reverse:

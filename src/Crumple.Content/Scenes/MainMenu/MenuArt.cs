@@ -90,6 +90,30 @@ public static class MenuArt
         return new Sprite(t);
     }
 
+    /// <summary>A desert icon: a low sun over two dunes.</summary>
+    public static Sprite DesertIcon()
+    {
+        const int n = 64;
+        var t = new Texture(n, n, "Icon Desert");
+        for (int y = 0; y < n; y++)
+        {
+            for (int x = 0; x < n; x++)
+            {
+                // Rows count up from the bottom: the dunes' crests, the sun above them.
+                float back = 26 + 10 * MathF.Cos((x - 44) / 11f);
+                float front = 16 + 9 * MathF.Cos((x - 18) / 12f);
+                float sun = (x - 40) * (x - 40) + (y - 44) * (y - 44);
+                var c = y < front ? Color.FromBytes(214, 160, 88)
+                    : y < back ? Color.FromBytes(186, 128, 66)
+                    : sun < 100 ? Color.FromBytes(255, 206, 92)
+                    : Color.Clear;
+                t.SetPixel(x, y, c);
+            }
+        }
+        t.MarkChanged();
+        return new Sprite(t);
+    }
+
     /// <summary>A soft vignette mask: transparent in the middle, dark at the corners.</summary>
     public static Texture Vignette()
     {

@@ -1,5 +1,6 @@
 using Crumple.Content.Scenes.City;
 using Crumple.Content.Scenes.CityDusk;
+using Crumple.Content.Scenes.Desert;
 using Crumple.Content.Scenes.TestTrack;
 using Crumple.Platform;
 
@@ -19,6 +20,7 @@ public static class SceneCatalog
         Add(catalog, TestTrackContent.SceneName, "Maps/TESTTRACK", MenuArt.TrackIcon());
         Add(catalog, CityScene.Name, "Maps/CITY", MenuArt.CityIcon());
         Add(catalog, CityDuskScene.Name, "Maps/CITYDUSK", MenuArt.CityIcon());
+        Add(catalog, DesertScene.Name, "Maps/DESERT", MenuArt.DesertIcon());
         catalog.m_SandboxScens.AddRange(catalog.m_ScenesList);
         return catalog;
     }

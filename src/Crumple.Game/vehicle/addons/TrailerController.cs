@@ -24,6 +24,8 @@ public class TrailerController : VehicleController, ITrailer
     public Vector3 DisconnectedSupportPosition;
     public float ConnectSpeed = 2;
     public ConfigurableJointConfig JointConfig = new();
+    /// <summary>The trailer's own lamps; taken from its object when unset.</summary>
+    public CarLighting? CarLighting;
 
     [RuntimeOnly] public CarController? ConnectedToCar;
     [RuntimeOnly] public ConfigurableJoint? ConfigurableJoint;
@@ -37,13 +39,34 @@ public class TrailerController : VehicleController, ITrailer
         base.OnCreated();
         if (TrailerSupportObject is null) Log.Error(string.Format("[{0}] trailer without TrailerSupportObject", SceneObject.Name));
         SupportTargetPos = DisconnectedSupportPosition;
+        CarLighting ??= GetComponent<CarLighting>();
     }
 
     public void ConnectVehicle(CarController? car)
     {
+        if (ConnectedToCar is { } previous)
+        {
+            if (previous.GetComponent<CarLighting>() is { } previousLamps && previousLamps.AdditionalLighting == CarLighting) previousLamps.AdditionalLighting = null;
+            CarLighting?.SwithOffAllLights();
+        }
         ConnectedToCar = car;
-        if (car is not null) CreateJoint(car);
+        if (car is not null)
+        {
+            CreateJoint(car);
+            ChainLamps(car);
+        }
         SupportTargetPos = car is not null ? ConnectedSupportPosition : DisconnectedSupportPosition;
+    }
+
+    /// <summary>The car's lamp commands reach the trailer's lamps from now on; lamps already lit on the car light up at once.</summary>
+    void ChainLamps(CarController car)
+    {
+        if (CarLighting is not { } own || car.GetComponent<CarLighting>() is not { } carLamps || carLamps == own) return;
+        carLamps.AdditionalLighting = own;
+        own.MainLightsIsOn = carLamps.MainLightsIsOn;
+        if (carLamps.MainLightsIsOn) own.SetActiveMainLights(true);
+        if (carLamps.InBrake) own.SetActiveBrake(true);
+        if (car.CurrentGear < 0) own.SetActiveReverse(true);
     }
 
     void CreateJoint(CarController car)

@@ -164,6 +164,43 @@ public sealed class TrailerTests : IDisposable
         Assert.Null(trailer.ConfigurableJoint);
         Assert.Equal(FlatbedTrailerTemplate.LegDown, trailer.SupportTargetPos);
         Assert.Equal(2, events);
+        Assert.Null(car.GetComponent<CarLighting>()!.AdditionalLighting);
+    }
+
+    [Fact]
+    public void Hitching_chains_the_trailers_lamps_to_the_cars_at_their_state_and_unhitching_leaves_them_dark()
+    {
+        var car = Pickup();
+        var trailer = TrailerBehind(gap: 0.3f);
+        Steps(20);
+        var carLamps = car.GetComponent<CarLighting>()!;
+        var trailerLamps = trailer.CarLighting!;
+        Assert.Same(trailer.GetComponent<CarLighting>(), trailerLamps);
+        Assert.NotEmpty(trailerLamps.MainLights);
+        Assert.NotEmpty(trailerLamps.BrakeLights);
+        static bool AllLit(List<LightObject> lamps) => lamps.TrueForAll(l => l.LightIsOn);
+        static bool AllDark(CarLighting l) => !l.MainLights.Concat(l.BrakeLights).Concat(l.LeftTurnLights).Concat(l.RightTurnLights).Any(x => x.LightIsOn);
+
+        carLamps.SwitchMainLights();
+        Assert.True(AllDark(trailerLamps), "a parked trailer follows no car");
+        car.TryConnectDisconnectTrailer();
+        Assert.Same(trailerLamps, carLamps.AdditionalLighting);
+        Assert.True(AllLit(trailerLamps.MainLights), "the car's lit headlamps light the trailer's markers on hitching");
+
+        carLamps.SetActiveBrake(true);
+        Assert.True(AllLit(trailerLamps.BrakeLights));
+        carLamps.SetActiveBrake(false);
+        carLamps.TurnsEnable(TurnsStates.Left);
+        Assert.Equal(TurnsStates.Left, trailerLamps.CurrentTurnsState);
+
+        car.TryConnectDisconnectTrailer();
+        Assert.Null(carLamps.AdditionalLighting);
+        Assert.True(AllDark(trailerLamps));
+        Assert.Equal(TurnsStates.Off, trailerLamps.CurrentTurnsState);
+        carLamps.SwitchMainLights();
+        carLamps.SwitchMainLights();
+        Assert.True(AllLit(carLamps.MainLights));
+        Assert.True(AllDark(trailerLamps), "the released trailer no longer follows the car");
     }
 
     [Fact]
