@@ -2,7 +2,6 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Crumple.Content;
 using Crumple.Content.AI;
-using Crumple.Content.Ground;
 using Crumple.Content.Vehicles;
 using Crumple.Platform;
 using Rallex;
@@ -52,11 +51,7 @@ public class AiTrafficBenchmarks
     void SetUp(int cars)
     {
         engine = BenchWorld.EmptyScene(e => ContentRegistry.RegisterAll(e));
-        var ground = new SceneObject("Ground") { Layer = Layers.Road };
-        ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(2 * Radius + 100, 1, 2 * Radius + 100);
-        ground.AddComponent<ObjectGroundEntity>().GroundType = GroundType.Asphalt;
-        World.Instantiate(GroundDetectionTemplate.Template.SceneObject);
+        BenchRig.AsphaltSlab(2 * Radius + 100);
 
         var waypoints = new List<Waypoint>();
         for (int i = 0; i < 48; i++)
@@ -78,7 +73,6 @@ public class AiTrafficBenchmarks
         }
         // Up to speed and spread out before measuring.
         for (int i = 0; i < 500; i++) engine.RunOneFrame(Time.FixedDelta);
-        var method = typeof(Component).GetMethod("OnFixedStep", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
-        driverStep = method.CreateDelegate<Action>(first!);
+        driverStep = BenchRig.Hook(first!, "OnFixedStep");
     }
 }

@@ -54,14 +54,8 @@ public class DeformBenchmarks
         beside = Blow(-1, new Vector3(20, 0, 0));
     }
 
-    DamageData Blow(float side, Vector3 point) => new()
-    {
-        DamagePoint = point,
-        DamageForce = new Vector3(0, side * damage!.MaxCollisionMagnitude, 0),
-        SurfaceNormal = new Vector3(0, side, 0),
-        MassFactor = 1,
-        DamageMultiplier = 1,
-    };
+    DamageData Blow(float side, Vector3 point) =>
+        Blows.FullWeight(point, new Vector3(0, side * damage!.MaxCollisionMagnitude, 0), new Vector3(0, side, 0));
 
     [GlobalCleanup]
     public void CleanUp()

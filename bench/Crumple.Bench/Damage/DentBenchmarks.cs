@@ -63,14 +63,7 @@ public class DentBenchmarks
         outwards = Blow(point, -normal);
     }
 
-    DamageData Blow(Vector3 point, Vector3 normal) => new()
-    {
-        DamagePoint = point,
-        DamageForce = normal * Strength,
-        SurfaceNormal = normal,
-        MassFactor = 1,
-        DamageMultiplier = 1,
-    };
+    DamageData Blow(Vector3 point, Vector3 normal) => Blows.FullWeight(point, normal * Strength, normal);
 
     [IterationSetup]
     public void PutBack()

@@ -35,14 +35,7 @@ public class DrivenBlowBenchmarks
         engine.RunOneFrame(Time.FixedDelta);
         damage.LocalCenterPoint = Vector3.Zero;
         damage.isDriving = true;
-        blow = new DamageData
-        {
-            DamagePoint = new Vector3(5, 0, 0),
-            DamageForce = new Vector3(0, -2, 0),
-            SurfaceNormal = -Vector3.UnitY,
-            MassFactor = 1,
-            DamageMultiplier = 1,
-        };
+        blow = Blows.FullWeight(new Vector3(5, 0, 0), new Vector3(0, -2, 0), -Vector3.UnitY);
     }
 
     [GlobalCleanup]

@@ -27,19 +27,7 @@ public class BridgeVsJitterBenchmarks
     {
         engine = BenchWorld.EmptyScene();
         TestChassis.CreateMeshGround(GroundSize, GroundCells);
-        var wheels = new List<WheelCollider>();
-        for (int i = 0; i < Cars; i++)
-        {
-            var chassis = new TestChassis(BenchWorld.GridSpot(i, Cars, Spacing), System.Numerics.Quaternion.Identity);
-            chassis.Steer(20f);
-            chassis.Drive(150f);
-            wheels.AddRange(chassis.Wheels);
-        }
-        for (int i = 0; i < 100; i++) engine.RunOneFrame(Time.FixedDelta);
-        foreach (var w in wheels)
-        {
-            if (!w.IsGrounded || MathF.Abs(w.Rpm) < 10) throw new InvalidOperationException($"{w} is not rolling on the ground; the scene is wrong.");
-        }
+        ChassisGrid.StartCircling(engine, Cars, Spacing);
     }
 
     [GlobalSetup(Target = nameof(BareJitter2))]

@@ -1,4 +1,3 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Crumple.Platform;
 using Crumple.TestSupport;
@@ -44,19 +43,6 @@ public class WheelChassisBenchmarks
     {
         engine = BenchWorld.EmptyScene();
         TestChassis.CreateMeshGround(BenchWorld.GridSide(cars) * Spacing + 100f, 40);
-        var wheels = new List<WheelCollider>();
-        for (int i = 0; i < cars; i++)
-        {
-            var chassis = new TestChassis(BenchWorld.GridSpot(i, cars, Spacing), Quaternion.Identity);
-            chassis.Steer(20f);
-            chassis.Drive(150f);
-            wheels.AddRange(chassis.Wheels);
-        }
-        // Past the start, so every car is rolling on its circle.
-        for (int i = 0; i < 100; i++) engine.RunOneFrame(Time.FixedDelta);
-        foreach (var w in wheels)
-        {
-            if (!w.IsGrounded || MathF.Abs(w.Rpm) < 10) throw new InvalidOperationException($"{w} is not rolling on the ground; the scene is wrong.");
-        }
+        ChassisGrid.StartCircling(engine, cars, Spacing);
     }
 }

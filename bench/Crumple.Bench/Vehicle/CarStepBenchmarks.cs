@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Crumple.Content;
-using Crumple.Content.Ground;
 using Crumple.Content.Scenes.TestTrack;
 using Crumple.Content.Vehicles;
 using Crumple.Platform;
@@ -47,11 +46,7 @@ public class CarStepBenchmarks
     {
         engine = BenchWorld.EmptyScene(e => ContentRegistry.RegisterAll(e));
         float size = BenchWorld.GridSide(cars) * Spacing + 200;
-        var ground = new SceneObject("Ground") { Layer = Layers.Road };
-        ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(size, 1, size);
-        ground.AddComponent<ObjectGroundEntity>().GroundType = GroundType.Asphalt;
-        World.Instantiate(GroundDetectionTemplate.Template.SceneObject);
+        BenchRig.AsphaltSlab(size);
 
         CarController? first = null;
         for (int i = 0; i < cars; i++)
@@ -61,19 +56,6 @@ public class CarStepBenchmarks
             first ??= car;
         }
         for (int i = 0; i < 150; i++) engine.RunOneFrame(Time.FixedDelta);
-        carStep = StepOf(first!);
-    }
-
-    /// <summary>The fixed-step hooks of the car and its wheels, called as the engine would.</summary>
-    static Action StepOf(CarController car)
-    {
-        var method = typeof(Component).GetMethod("OnFixedStep", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
-        var steps = new List<Action> { method.CreateDelegate<Action>(car) };
-        foreach (var wheel in car.Wheels) steps.Add(method.CreateDelegate<Action>(wheel));
-        var array = steps.ToArray();
-        return () =>
-        {
-            foreach (var step in array) step();
-        };
+        carStep = BenchRig.FixedStepOf(first!);
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Crumple.Content;
-using Crumple.Content.Ground;
 using Crumple.Content.Player;
 using Crumple.Content.Vehicles;
 using Crumple.Platform;
@@ -24,17 +23,12 @@ public class OnFootBenchmarks
     public void SetUp()
     {
         engine = BenchWorld.EmptyScene(e => ContentRegistry.RegisterAll(e));
-        var ground = new SceneObject("Ground") { Layer = Layers.Road };
-        ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
-        ground.AddComponent<ObjectGroundEntity>().GroundType = GroundType.Asphalt;
-        World.Instantiate(GroundDetectionTemplate.Template.SceneObject);
+        BenchRig.AsphaltSlab(200);
         World.Instantiate(HatchbackTemplate.Template, Vector3.Zero, Quaternion.Identity);
         PlayerController.GetOrCreatePlayerController();
         var seat = World.Instantiate(WalkingCharacterTemplate.Template, new Vector3(2.4f, 0.02f, 0), Rotations.Euler(0, -60, 0)).GetComponent<VehicleSeatDownController>()!;
         for (int i = 0; i < 30; i++) engine.RunOneFrame(Time.FixedDelta);
-        var method = typeof(Component).GetMethod("OnFrame", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
-        reach = method.CreateDelegate<Action>(seat);
+        reach = BenchRig.Hook(seat, "OnFrame");
         reach();
         if (seat.CarInReach is null) throw new InvalidOperationException("the bench's car is out of reach");
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Crumple.Content;
-using Crumple.Content.Ground;
 using Crumple.Content.Scenes.TestTrack;
 using Crumple.Content.Vehicles;
 using Crumple.Platform;
@@ -43,11 +42,7 @@ public class ParkedCarBenchmarks
     {
         engine = BenchWorld.EmptyScene(e => ContentRegistry.RegisterAll(e));
         float size = BenchWorld.GridSide(Cars) * Spacing + 200;
-        var ground = new SceneObject("Ground") { Layer = Layers.Road };
-        ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(size, 1, size);
-        ground.AddComponent<ObjectGroundEntity>().GroundType = GroundType.Asphalt;
-        World.Instantiate(GroundDetectionTemplate.Template.SceneObject);
+        BenchRig.AsphaltSlab(size);
 
         var cars = new List<CarController>();
         for (int i = 0; i < Cars; i++)

@@ -1,8 +1,6 @@
 using System.Numerics;
-using System.Reflection;
 using BenchmarkDotNet.Attributes;
 using Crumple.Content;
-using Crumple.Content.Ground;
 using Crumple.Content.Scenes.TestTrack;
 using Crumple.Content.Vehicles;
 using Crumple.Platform;
@@ -48,11 +46,7 @@ public class VehicleFxBenchmarks
         engine = BenchWorld.EmptyScene(e => ContentRegistry.RegisterAll(e));
         AudioSystem.Require();
         float size = BenchWorld.GridSide(cars) * Spacing + 200;
-        var ground = new SceneObject("Ground") { Layer = Layers.Road };
-        ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(size, 1, size);
-        ground.AddComponent<ObjectGroundEntity>().GroundType = GroundType.Asphalt;
-        World.Instantiate(GroundDetectionTemplate.Template.SceneObject);
+        BenchRig.AsphaltSlab(size);
         var eye = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
         eye.AddComponent<Camera>().FarClip = 1000;
         eye.Transform.Position = new Vector3(0, 120, -120);
@@ -64,22 +58,12 @@ public class VehicleFxBenchmarks
             var car = World.Instantiate(HatchbackTemplate.Template, BenchWorld.GridSpot(i, cars, Spacing), Quaternion.Identity);
             car.CarControl = new ScriptedCarControl { Acceleration = 1f, Horizontal = 1f, HandBrake = i % 2 == 0 };
             car.GetComponent<CarLighting>()!.TurnsEnable(TurnsStates.Alarm);
-            Hook(hooks, "OnFrame", car.GetComponentInChildren<CarSFX>()!);
-            Hook(hooks, "OnFixedStep", car.GetComponentInChildren<CarSFX>()!);
-            Hook(hooks, "OnFrame", car.GetComponentInChildren<CarVFX>()!);
-            Hook(hooks, "OnFrame", car.GetComponent<CarLighting>()!);
+            hooks.Add(BenchRig.Hook(car.GetComponentInChildren<CarSFX>()!, "OnFrame"));
+            hooks.Add(BenchRig.Hook(car.GetComponentInChildren<CarSFX>()!, "OnFixedStep"));
+            hooks.Add(BenchRig.Hook(car.GetComponentInChildren<CarVFX>()!, "OnFrame"));
+            hooks.Add(BenchRig.Hook(car.GetComponent<CarLighting>()!, "OnFrame"));
         }
         for (int i = 0; i < 240; i++) engine.RunOneFrame(1 / 60f);
-        var array = hooks.ToArray();
-        frame = () =>
-        {
-            foreach (var hook in array) hook();
-        };
-    }
-
-    static void Hook(List<Action> hooks, string name, Component component)
-    {
-        var method = typeof(Component).GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic)!;
-        hooks.Add(method.CreateDelegate<Action>(component));
+        frame = BenchRig.All(hooks);
     }
 }

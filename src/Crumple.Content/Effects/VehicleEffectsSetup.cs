@@ -53,14 +53,8 @@ public static class VehicleEffectsSetup
         if (root.GetComponent<CarLighting>() is null) root.AddComponent<CarLighting>();
     }
 
-    static SceneObject Child(SceneObject parent, string name, Vector3 localPosition)
-    {
-        var o = SceneObject.CreateTemplate(name);
-        o.Layer = parent.Layer;
-        o.Transform.SetParent(parent.Transform, keepWorldPose: false);
-        o.Transform.LocalPosition = localPosition;
-        return o;
-    }
+    static SceneObject Child(SceneObject parent, string name, Vector3 localPosition) =>
+        Vehicles.VehicleKit.Child(parent, name, localPosition).SceneObject;
 
     static AudioSource Source(SceneObject parent, string name, Vector3 at, AudioClip? clip, bool loop, float minDistance, AudioMixerGroup? group, bool playOnWake = false, float spatial = 1)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crumple.Platform;
 using Rallex;
+using static Crumple.Content.Vehicles.VehicleKit;
 
 namespace Crumple.Content.Vehicles;
 
@@ -16,9 +17,6 @@ public static class HatchbackTemplate
 
     /// <summary>The template, built once per engine.</summary>
     public static CarController Template => template ??= Build();
-
-    static Material Paint(string name, Color color, float metallic = 0f, float smoothness = 0.5f) =>
-        new(name) { Color = color, Metallic = metallic, Smoothness = smoothness };
 
     public static CarController Build()
     {
@@ -141,23 +139,5 @@ public static class HatchbackTemplate
         wheel.MaxVisualDamageAngle = 5;
         wheel.Health = 100;
         return wheel;
-    }
-
-    static Transform Child(SceneObject parent, string name, Vector3 localPosition)
-    {
-        var o = SceneObject.CreateTemplate(name);
-        o.Layer = parent.Layer;
-        o.Transform.SetParent(parent.Transform, keepWorldPose: false);
-        o.Transform.LocalPosition = localPosition;
-        return o.Transform;
-    }
-
-    static MeshRenderer Part(SceneObject parent, string name, Mesh mesh, Material material)
-    {
-        var t = Child(parent, name, Vector3.Zero);
-        t.SceneObject.AddComponent<MeshFilter>().SharedMesh = mesh;
-        var renderer = t.SceneObject.AddComponent<MeshRenderer>();
-        renderer.SharedMaterial = material;
-        return renderer;
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Crumple.Content;
-using Crumple.Content.Ground;
 using Crumple.Content.Player;
 using Crumple.Content.Vehicles;
 using Crumple.Platform;
@@ -33,11 +32,7 @@ public sealed class PlayerScene : IDisposable
         World = new TestWorld();
         ContentRegistry.RegisterAll(World.Engine);
         World.Engine.Input.Source = Input;
-        var ground = new SceneObject("Ground") { Layer = Layers.Road, Tag = RigidbodyCollisionScript.GroundTag };
-        ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
-        ground.AddComponent<ObjectGroundEntity>().GroundType = GroundType.Asphalt;
-        Crumple.Platform.World.Instantiate(GroundDetectionTemplate.Template.SceneObject);
+        TestGround.AsphaltSlab(400, RigidbodyCollisionScript.GroundTag);
     }
 
     public TestWorld World { get; }

@@ -19,11 +19,7 @@ public sealed class CarRig : IDisposable
     {
         World = new TestWorld();
         ContentRegistry.RegisterAll(World.Engine);
-        Ground = new SceneObject("Ground") { Layer = Layers.Road };
-        Ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        Ground.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
-        Ground.AddComponent<ObjectGroundEntity>().GroundType = GroundType.Asphalt;
-        Crumple.Platform.World.Instantiate(GroundDetectionTemplate.Template.SceneObject);
+        Ground = TestGround.AsphaltSlab(400);
 
         var template = HatchbackTemplate.Build();
         configure?.Invoke(template);

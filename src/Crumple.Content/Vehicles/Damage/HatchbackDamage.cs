@@ -56,14 +56,8 @@ public static class HatchbackDamage
         damage.NoiseSize = 6;
     }
 
-    static SceneObject Child(SceneObject parent, string name, Vector3 localPosition)
-    {
-        var o = SceneObject.CreateTemplate(name);
-        o.Layer = parent.Layer;
-        o.Transform.SetParent(parent.Transform, keepWorldPose: false);
-        o.Transform.LocalPosition = localPosition;
-        return o;
-    }
+    static SceneObject Child(SceneObject parent, string name, Vector3 localPosition) =>
+        VehicleKit.Child(parent, name, localPosition).SceneObject;
 
     static BoxCollider BoxAround(SceneObject o, Mesh mesh)
     {

@@ -19,39 +19,15 @@ public static class HatchbackLamps
         foreach (float side in (ReadOnlySpan<float>)[-1, 1])
         {
             string s = side < 0 ? "L" : "R";
-            var head = Lamp(root, "HeadLamp" + s, new Vector3(side * 0.58f, 0.66f, 1.79f), new Vector3(0.32f, 0.1f, 0.05f), HeadLens, CarLightType.Main, 5);
+            var head = VehicleKit.Lamp(root, "HeadLamp" + s, new Vector3(side * 0.58f, 0.66f, 1.79f), new Vector3(0.32f, 0.1f, 0.05f), HeadLens, CarLightType.Main, 5);
             head.IsSoftSwitch = true;
             head.LightGO = Beam(head.SceneObject);
-            Lamp(root, "BrakeLamp" + s, new Vector3(side * 0.64f, 0.86f, -1.80f), new Vector3(0.2f, 0.12f, 0.05f), RedLens, CarLightType.Brake, 5);
-            Lamp(root, "ReverseLamp" + s, new Vector3(side * 0.40f, 0.86f, -1.80f), new Vector3(0.12f, 0.08f, 0.05f), WhiteLens, CarLightType.Reverse, 5);
+            VehicleKit.Lamp(root, "BrakeLamp" + s, new Vector3(side * 0.64f, 0.86f, -1.80f), new Vector3(0.2f, 0.12f, 0.05f), RedLens, CarLightType.Brake, 5);
+            VehicleKit.Lamp(root, "ReverseLamp" + s, new Vector3(side * 0.40f, 0.86f, -1.80f), new Vector3(0.12f, 0.08f, 0.05f), WhiteLens, CarLightType.Reverse, 5);
             var turn = side < 0 ? CarLightType.TurnLeft : CarLightType.TurnRight;
-            Lamp(root, "IndicatorFront" + s, new Vector3(side * 0.76f, 0.66f, 1.76f), new Vector3(0.09f, 0.07f, 0.05f), AmberLens, turn, 4);
-            Lamp(root, "IndicatorRear" + s, new Vector3(side * 0.64f, 0.76f, -1.80f), new Vector3(0.2f, 0.06f, 0.05f), AmberLens, turn, 4);
+            VehicleKit.Lamp(root, "IndicatorFront" + s, new Vector3(side * 0.76f, 0.66f, 1.76f), new Vector3(0.09f, 0.07f, 0.05f), AmberLens, turn, 4);
+            VehicleKit.Lamp(root, "IndicatorRear" + s, new Vector3(side * 0.64f, 0.76f, -1.80f), new Vector3(0.2f, 0.06f, 0.05f), AmberLens, turn, 4);
         }
-    }
-
-    static LightObject Lamp(SceneObject root, string name, Vector3 position, Vector3 size, Color lens, CarLightType type, float health)
-    {
-        var o = SceneObject.CreateTemplate(name);
-        o.Layer = root.Layer;
-        o.Transform.SetParent(root.Transform, keepWorldPose: false);
-        o.Transform.LocalPosition = position;
-        var b = new MeshBuilder();
-        b.AddBox(Vector3.Zero, size, Quaternion.Identity);
-        o.AddComponent<MeshFilter>().SharedMesh = b.Build(name);
-        o.AddComponent<MeshRenderer>().SharedMaterial = new Material(name + "Lens") { Color = lens, Smoothness = 0.8f };
-        o.AddComponent<Animator>();
-
-        var lit = new Material(name + "Lit") { Color = lens, EmissionColor = lens };
-        lit.EnableKeyword(Material.EmissionKeyword);
-        var lamp = o.AddComponent<LightObject>();
-        lamp.CarLightType = type;
-        lamp.Health = health;
-        lamp.OnLightMaterial = lit;
-        lamp.BrokenGlassMaterial = DamageLooks.BrokenLamp(lens);
-        lamp.SoundShardsType = VehicleSFX.GlassShardsType.Easy;
-        lamp.ShardsParticles = DamageLooks.Shards(o, Vector3.Zero);
-        return lamp;
     }
 
     /// <summary>The headlamp's spot light, off until the lamp is switched on.</summary>
