@@ -10,10 +10,16 @@ public static class GraphicsQuality
 {
     public const string PrefsKey = "Graphics";
 
+    /// <summary>A measuring run's level: later start-ups that re-apply the stored choice keep it.</summary>
+    static int? runLevel;
+
+    static GraphicsQuality() => StaticState.Register(() => runLevel = null);
+
     /// <summary>Sets the level: <paramref name="forced"/> when given (a measuring run), else the stored choice.</summary>
     public static void Apply(int? forced = null)
     {
-        int? level = forced ?? (PreferenceStore.HasKey(PrefsKey) ? PreferenceStore.GetInt(PrefsKey, QualitySettings.DefaultLevel) : null);
+        if (forced is not null) runLevel = forced;
+        int? level = forced ?? runLevel ?? (PreferenceStore.HasKey(PrefsKey) ? PreferenceStore.GetInt(PrefsKey, QualitySettings.DefaultLevel) : null);
         if (level is { } l) QualitySettings.SetLevel(l);
     }
 
