@@ -9,7 +9,7 @@ public sealed class LocalizationModule : IContentModule
 
     public void Register(Engine engine)
     {
-        Localization.AddLanguage(EnglishTerms.Create().With(MenuTerms.English));
-        Localization.AddLanguage(RussianTerms.Create().With(MenuTerms.Russian));
+        Localization.AddLanguage(EnglishTerms.Create().With(MenuTerms.English).With(Scenes.SkillTest.SkillTestTerms.English));
+        Localization.AddLanguage(RussianTerms.Create().With(MenuTerms.Russian).With(Scenes.SkillTest.SkillTestTerms.Russian));
     }
 }

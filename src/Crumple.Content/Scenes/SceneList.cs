@@ -4,6 +4,7 @@ using Crumple.Content.Scenes.CrashTest;
 using Crumple.Content.Scenes.Driveway;
 using Crumple.Content.Scenes.MainMenu;
 using Crumple.Content.Scenes.Showcase;
+using Crumple.Content.Scenes.SkillTest;
 using Crumple.Content.Scenes.TestTrack;
 using Crumple.Platform;
 
@@ -26,6 +27,7 @@ public sealed class SceneList : IContentModule
         (ShowcaseModule.SceneName, ShowcaseModule.Build),
         (CityCrowdScene.Name, CityCrowdScene.Build),
         (CityDuskScene.Name, CityDuskScene.Build),
+        (SkillTestScene.Name, SkillTestScene.Build),
     ];
 
     public int Order => 0;

@@ -18,12 +18,13 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void The_catalog_holds_the_test_track_and_the_city_by_position_each_with_a_rendered_preview()
+    public void The_catalog_holds_the_test_track_the_city_and_the_skill_test_by_position_each_with_a_rendered_preview()
     {
         using var world = new TestWorld();
         var catalog = SceneCatalog.Build();
-        Assert.Equal(["TestTrack", "City"], catalog.m_ScenesList.Select(s => s.nameScene));
-        Assert.Equal([0, 1], catalog.m_ScenesList.Select(s => s.numberID));
+        Assert.Equal(["TestTrack", "City", "SkillTest"], catalog.m_ScenesList.Select(s => s.nameScene));
+        Assert.Equal([0, 1, 2], catalog.m_ScenesList.Select(s => s.numberID));
+        Assert.Equal(["TestTrack", "City"], catalog.m_SandboxScens.Select(s => s.nameScene));
         Assert.Empty(catalog.m_DeathMatchScens);
         foreach (var scene in catalog.m_ScenesList)
         {

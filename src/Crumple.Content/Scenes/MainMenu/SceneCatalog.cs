@@ -1,4 +1,5 @@
 using Crumple.Content.Scenes.City;
+using Crumple.Content.Scenes.SkillTest;
 using Crumple.Content.Scenes.TestTrack;
 using Crumple.Platform;
 
@@ -18,6 +19,8 @@ public static class SceneCatalog
         Add(catalog, TestTrackContent.SceneName, "Maps/TESTTRACK", MenuArt.TrackIcon());
         Add(catalog, CityScene.Name, "Maps/CITY", MenuArt.CityIcon());
         catalog.m_SandboxScens.AddRange(catalog.m_ScenesList);
+        // The course is a timed test, not a sandbox.
+        Add(catalog, SkillTestScene.Name, "Maps/SKILLTEST", MenuArt.TrackIcon());
         return catalog;
     }
 

@@ -1,0 +1,57 @@
+using Crumple.Content;
+using Crumple.Content.Scenes.SkillTest;
+using Crumple.Platform;
+using Crumple.TestSupport;
+using Rallex;
+
+namespace Crumple.Content.Tests.Scenes;
+
+public sealed class SkillTestCourseTests
+{
+    [Fact]
+    public void The_course_is_one_to_two_kilometres_of_checkpoints_with_spawn_points_ending_in_the_highest_finish()
+    {
+        using var world = new TestWorld();
+        ContentRegistry.RegisterAll(world.Engine);
+        world.Engine.LoadSceneNow(SkillTestScene.Name);
+        world.Step(2);
+
+        Assert.InRange(SkillTestCourse.Length, 1000, 2000);
+        var points = World.FindAll<CheckPoint>().Where(p => p.ID >= 0 && p.CheckPointType != CheckPoint.Type.Water).OrderBy(p => p.ID).ToArray();
+        Assert.True(points.Length >= 9, $"{points.Length} checkpoints");
+        Assert.All(points, p => Assert.NotNull(p.SpawnPoint));
+        Assert.Equal(CheckPoint.Type.Finish, points[^1].CheckPointType);
+        Assert.Single(points, p => p.CheckPointType == CheckPoint.Type.Finish);
+        Assert.Contains(World.FindAll<CheckPoint>(), p => p.CheckPointType == CheckPoint.Type.Water);
+
+        var manager = GameManager.Instance!;
+        Assert.Equal("Coupe", ((CarController)manager.MainCar!).VehicleName);
+        Assert.Same(manager.MainCar, PlayerController.Instance!.Vehicle);
+        Assert.Equal("MobileUI_SkillTest", World.FindFirst<Controllers.MainCanvas_SkillTest>()!.SceneObject.Name);
+        Assert.Empty(world.Errors);
+        Assert.Empty(world.Warnings);
+    }
+
+    [Fact]
+    public void The_autopilot_falls_in_the_water_once_and_finishes_with_the_reward_of_its_time()
+    {
+        using var world = new TestWorld();
+        ContentRegistry.RegisterAll(world.Engine);
+        world.Engine.LoadSceneNow(SkillTestScene.Name);
+        var autopilot = Autopilots.Create(SkillTestAutopilot.AutopilotName)!;
+        world.Engine.Input.Source = new AutopilotInput(world.Engine, autopilot, null);
+        autopilot.Begin(world.Engine);
+        for (int i = 0; i < 60 * 240 && !autopilot.Finished; i++) world.Step();
+
+        Assert.Null(autopilot.Failure);
+        var manager = GameManager.Instance!;
+        var hud = World.FindFirst<Controllers.MainCanvas_SkillTest>(includeInactive: true)!;
+        Assert.True(manager.Finished);
+        Assert.Equal(1, manager.Respawns);
+        Assert.Equal(9, manager.currentCheckPoint!.ID);
+        Assert.Equal(MathF.Round(250000 - 2 * hud.time, MidpointRounding.ToEven), hud.reward);
+        Assert.True(hud.EndPanel!.ActiveSelf);
+        Assert.Contains(((int)hud.reward).ToString(), hud.EndPanel.Transform.Find("Message")!.SceneObject.GetComponent<Text>()!.Content);
+        Assert.Empty(world.Errors);
+    }
+}
