@@ -33,6 +33,25 @@ public sealed class SkillTestCourseTests
     }
 
     [Fact]
+    public void After_a_restart_the_new_hud_and_only_it_receives_the_finish()
+    {
+        using var world = new TestWorld();
+        ContentRegistry.RegisterAll(world.Engine);
+        world.Engine.LoadSceneNow(SkillTestScene.Name);
+        world.Step(2);
+        var first = World.FindFirst<Controllers.MainCanvas_SkillTest>()!;
+        first.RestartGame();
+        world.Step(3);
+
+        var second = World.FindFirst<Controllers.MainCanvas_SkillTest>()!;
+        Assert.NotSame(first, second);
+        GameManager.Instance!.EndSkilltest();
+        Assert.True(second.levelEnded);
+        Assert.False(first.levelEnded);
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
     public void The_autopilot_falls_in_the_water_once_and_finishes_with_the_reward_of_its_time()
     {
         using var world = new TestWorld();
