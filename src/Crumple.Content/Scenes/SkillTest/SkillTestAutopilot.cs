@@ -104,7 +104,8 @@ public sealed class SkillTestAutopilot : IAutopilot
         if (manager.Finished)
         {
             if (finishedAt < 0) finishedAt = now;
-            input.Keys[(int)Key.Space] = true;
+            // Brake to a stop past the line; braking on at a standstill would select reverse.
+            input.Keys[(int)(car.CurrentSpeed > 1 ? Key.S : Key.Space)] = true;
             if (now - finishedAt >= EndPanelSeconds) Finished = true;
             return;
         }
