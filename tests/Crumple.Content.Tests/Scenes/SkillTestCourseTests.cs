@@ -32,6 +32,48 @@ public sealed class SkillTestCourseTests
         Assert.Empty(world.Warnings);
     }
 
+    sealed class Keys : IInputSource
+    {
+        public Key? Held;
+        public void Poll(RawInput into)
+        {
+            if (Held is { } k) into.Keys[(int)k] = true;
+        }
+    }
+
+    [Fact]
+    public void Esc_pauses_and_resumes_and_F8_flies_a_free_camera_over_the_follow_view()
+    {
+        using var world = new TestWorld();
+        ContentRegistry.RegisterAll(world.Engine);
+        world.Engine.LoadSceneNow(SkillTestScene.Name);
+        var keys = new Keys();
+        world.Engine.Input.Source = keys;
+        world.Step(2);
+        var hud = World.FindFirst<Controllers.MainCanvas_SkillTest>()!;
+        void Tap(Key key)
+        {
+            keys.Held = key;
+            world.Step();
+            keys.Held = null;
+            world.Step();
+        }
+
+        Tap(SkillTestKeys.PauseKey);
+        Assert.True(hud.IsPaused);
+        Assert.Equal(0, Time.TimeScale);
+        Tap(SkillTestKeys.PauseKey);
+        Assert.False(hud.IsPaused);
+        Assert.Equal(1, Time.TimeScale);
+
+        Tap(SkillTestKeys.FreeCameraKey);
+        var free = World.Find("FreeCamera")!;
+        Assert.NotNull(free.GetComponent<CameraMovement>());
+        Assert.True(free.GetComponent<Camera>()!.Depth > Camera.Main!.Depth);
+        Tap(SkillTestKeys.FreeCameraKey);
+        Assert.Null(World.Find("FreeCamera"));
+    }
+
     [Fact]
     public void After_a_restart_the_new_hud_and_only_it_receives_the_finish()
     {
