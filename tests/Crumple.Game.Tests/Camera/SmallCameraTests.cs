@@ -54,6 +54,29 @@ public class SmallCameraTests
         Assert.True(Vector3.Dot(Vector3.Normalize(moved), expected) > 0.999f);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(90f, 0f)]
+    [InlineData(-35f, 180f)]
+    public void A_part_aims_at_its_target_in_its_parents_axes_then_turns_by_its_offset(float parentYaw, float offsetYaw)
+    {
+        using var world = new TestWorld();
+        var parent = new SceneObject("Turret");
+        parent.Transform.SetPositionAndRotation(new Vector3(3, 0, 0), Rotations.Euler(0, parentYaw, 0));
+        var part = new SceneObject("Barrel", parent.Transform);
+        part.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var target = new SceneObject("Target");
+        target.Transform.Position = new Vector3(-20, 6, 14);
+        var look = part.AddComponent<LookAtTransform>();
+        look.TargetTransform = target.Transform;
+        look.RotationOffset = new Vector3(0, offsetYaw, 0);
+        world.Step();
+
+        var wanted = Vector3.Normalize(target.Transform.Position - part.Transform.Position);
+        var aimed = Vector3.Transform(Vector3.UnitZ, part.Transform.Rotation * Quaternion.Inverse(Rotations.Euler(look.RotationOffset)));
+        Assert.True(Vector3.Dot(aimed, wanted) > 0.999f, $"aimed {aimed}, wanted {wanted}");
+    }
+
     [Fact]
     public void The_follow_camera_eases_behind_its_target_and_looks_at_it()
     {
