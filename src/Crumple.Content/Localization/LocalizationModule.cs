@@ -9,7 +9,7 @@ public sealed class LocalizationModule : IContentModule
 
     public void Register(Engine engine)
     {
-        Localization.AddLanguage(EnglishTerms.Create().With(MenuTerms.English).With(ShopTerms.English).With(PropsTerms.English));
-        Localization.AddLanguage(RussianTerms.Create().With(MenuTerms.Russian).With(ShopTerms.Russian).With(PropsTerms.Russian));
+        Localization.AddLanguage(EnglishTerms.Create().With(MenuTerms.English).With(ShopTerms.English).With(PropsTerms.English).With(Scenes.SkillTest.SkillTestTerms.English));
+        Localization.AddLanguage(RussianTerms.Create().With(MenuTerms.Russian).With(ShopTerms.Russian).With(PropsTerms.Russian).With(Scenes.SkillTest.SkillTestTerms.Russian));
     }
 }

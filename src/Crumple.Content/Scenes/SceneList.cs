@@ -5,6 +5,7 @@ using Crumple.Content.Scenes.Desert;
 using Crumple.Content.Scenes.Driveway;
 using Crumple.Content.Scenes.MainMenu;
 using Crumple.Content.Scenes.Showcase;
+using Crumple.Content.Scenes.SkillTest;
 using Crumple.Content.Scenes.TestTrack;
 using Crumple.Platform;
 
@@ -28,6 +29,7 @@ public sealed class SceneList : IContentModule
         (CityCrowdScene.Name, CityCrowdScene.Build),
         (CityDuskScene.Name, CityDuskScene.Build),
         (DesertScene.Name, DesertScene.Build),
+        (SkillTestScene.Name, SkillTestScene.Build),
     ];
 
     public int Order => 0;

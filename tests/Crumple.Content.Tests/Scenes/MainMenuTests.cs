@@ -18,13 +18,14 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void The_catalog_holds_the_test_track_the_city_the_city_at_dusk_and_the_desert_by_position_each_with_a_rendered_preview()
+    public void The_catalog_holds_the_test_track_the_maps_and_the_skill_test_by_position_each_with_a_rendered_preview()
     {
         using var world = new TestWorld();
         var catalog = SceneCatalog.Build();
-        Assert.Equal(["TestTrack", "City", "CityDusk", "Desert"], catalog.m_ScenesList.Select(s => s.nameScene));
-        Assert.Equal([0, 1, 2, 3], catalog.m_ScenesList.Select(s => s.numberID));
+        Assert.Equal(["TestTrack", "City", "CityDusk", "Desert", "SkillTest"], catalog.m_ScenesList.Select(s => s.nameScene));
+        Assert.Equal([0, 1, 2, 3, 4], catalog.m_ScenesList.Select(s => s.numberID));
         Assert.All(catalog.m_ScenesList, s => Assert.True(MenuTerms.English.ContainsKey(s.visualName) && MenuTerms.Russian.ContainsKey(s.visualName), s.visualName));
+        Assert.Equal(["TestTrack", "City", "CityDusk", "Desert"], catalog.m_SandboxScens.Select(s => s.nameScene));
         Assert.Empty(catalog.m_DeathMatchScens);
         foreach (var scene in catalog.m_ScenesList)
         {

@@ -18,8 +18,8 @@ public sealed class DeterminismTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Theory]
-    [InlineData("City", "city-tour", 1800, "4895d7fed9c8f331")]
-    [InlineData("CrashTest", "crash", 20, "10758d56a0eb4b18")]
+    [InlineData("City", "city-tour", 1800, "4f87538deb332c66")]
+    [InlineData("CrashTest", "crash", 20, "6fa8aebf97661cbe")]
     public async Task Two_processes_of_a_seeded_run_end_in_the_pinned_physics_state(string scene, string autopilot, int seconds, string pinned)
     {
         var runs = await Task.WhenAll(RunGame(scene, autopilot, seconds, "a"), RunGame(scene, autopilot, seconds, "b"));

@@ -1,6 +1,7 @@
 using Crumple.Content.Scenes.City;
 using Crumple.Content.Scenes.CityDusk;
 using Crumple.Content.Scenes.Desert;
+using Crumple.Content.Scenes.SkillTest;
 using Crumple.Content.Scenes.TestTrack;
 using Crumple.Platform;
 
@@ -22,6 +23,8 @@ public static class SceneCatalog
         Add(catalog, CityDuskScene.Name, "Maps/CITYDUSK", MenuArt.CityIcon());
         Add(catalog, DesertScene.Name, "Maps/DESERT", MenuArt.DesertIcon());
         catalog.m_SandboxScens.AddRange(catalog.m_ScenesList);
+        // The course is a timed test, not a sandbox.
+        Add(catalog, SkillTestScene.Name, "Maps/SKILLTEST", MenuArt.TrackIcon());
         return catalog;
     }
 

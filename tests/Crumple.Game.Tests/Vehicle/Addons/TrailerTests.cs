@@ -18,11 +18,7 @@ public sealed class TrailerTests : IDisposable
     public TrailerTests()
     {
         ContentRegistry.RegisterAll(world.Engine);
-        var ground = new SceneObject("Ground") { Layer = Layers.Road };
-        ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(600, 1, 600);
-        ground.AddComponent<ObjectGroundEntity>().GroundType = GroundType.Asphalt;
-        Crumple.Platform.World.Instantiate(GroundDetectionTemplate.Template.SceneObject);
+        TestGround.AsphaltSlab(600);
     }
 
     public void Dispose() => world.Dispose();
