@@ -201,12 +201,7 @@ public static class PropTemplates
     static Mesh Cylinder(float bottom, float top, float height, int sides, Color colour)
     {
         var m = new MeshBuilder { Tint = colour };
-        m.AddTube(2, sides, (s, i) =>
-        {
-            float r = s == 0 ? bottom : top;
-            float a = i * MathF.Tau / sides;
-            return new Vector3(MathF.Cos(a) * r, s * height, MathF.Sin(a) * r);
-        });
+        m.AddCylinder(bottom, top, height, sides);
         return m.Build("Cylinder");
     }
 }

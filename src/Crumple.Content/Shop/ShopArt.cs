@@ -80,12 +80,7 @@ public static class ShopArt
     static Mesh Cylinder(float radius, float length)
     {
         var b = new MeshBuilder();
-        const int n = 20;
-        b.AddTube(2, n, (ring, i) =>
-        {
-            float a = i * MathF.Tau / n;
-            return new Vector3(MathF.Cos(a) * radius, (ring - 0.5f) * length, MathF.Sin(a) * radius);
-        });
+        b.AddCylinder(radius, radius, length, 20, bottom: -0.5f * length);
         return b.Build("Cylinder");
     }
 

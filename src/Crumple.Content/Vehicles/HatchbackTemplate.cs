@@ -20,18 +20,7 @@ public static class HatchbackTemplate
 
     public static CarController Build()
     {
-        var root = SceneObject.CreateTemplate(Name);
-        root.Layer = Layers.Vehicle;
-
-        var body = root.AddComponent<RigidBody>();
-        body.Mass = Mass;
-        body.Drag = 0.015f;
-        body.AngularDrag = 0.05f;
-        body.Interpolation = Interpolation.Interpolate;
-        body.ContinuousCollision = true;
-        var hull = root.AddComponent<MeshCollider>();
-        hull.Convex = true;
-        hull.SharedMesh = HatchbackMeshes.Collision();
+        var root = Body(Name, Mass, drag: 0.015f, angularDrag: 0.05f, HatchbackMeshes.Collision());
 
         var paint = Paint("HatchbackPaint", Color.FromBytes(196, 32, 38), 0.4f, 0.7f);
         var trim = Paint("HatchbackTrim", Color.FromBytes(38, 38, 42), 0f, 0.3f);

@@ -27,6 +27,15 @@ public sealed class MeshBuilder
 
     public int VertexCount => vertices.Count;
 
+    /// <summary>A capped cylinder or cone standing upright along y, its base at height <paramref name="bottom"/>.</summary>
+    public void AddCylinder(float bottomRadius, float topRadius, float height, int sides, float bottom = 0) =>
+        AddTube(2, sides, (s, i) =>
+        {
+            float r = s == 0 ? bottomRadius : topRadius;
+            float a = i * MathF.Tau / sides;
+            return new Vector3(MathF.Cos(a) * r, bottom + s * height, MathF.Sin(a) * r);
+        });
+
     /// <summary>
     /// A tube of <paramref name="rings"/> closed rings of <paramref name="ringSize"/> points each,
     /// its two ends closed by fans around each end ring's centre.

@@ -39,18 +39,8 @@ public static class MotorbikeTemplate
 
     public static BikeController Build()
     {
-        var root = SceneObject.CreateTemplate(Name);
-        root.Layer = Layers.Vehicle;
-        var body = root.AddComponent<RigidBody>();
-        body.Mass = Mass;
-        body.Drag = 0.02f;
         // Yaw damping stands in for the gyroscopic steadiness of real wheels: a slide does not become a spin.
-        body.AngularDrag = 5f;
-        body.Interpolation = Interpolation.Interpolate;
-        body.ContinuousCollision = true;
-        var hull = root.AddComponent<MeshCollider>();
-        hull.Convex = true;
-        hull.SharedMesh = Box("MotorbikeHull", new Vector3(0, 0.78f, 0), new Vector3(0.42f, 0.62f, 1.7f));
+        var root = Body(Name, Mass, drag: 0.02f, angularDrag: 5f, Box("MotorbikeHull", new Vector3(0, 0.78f, 0), new Vector3(0.42f, 0.62f, 1.7f)));
 
         var frame = Paint("MotorbikeFrame", Color.FromBytes(40, 40, 44), 0.6f, 0.5f);
         var paint = Paint("MotorbikePaint", Color.FromBytes(230, 110, 20), 0.3f, 0.7f);

@@ -28,17 +28,7 @@ public static class PickupTemplate
 
     public static CarController Build()
     {
-        var root = SceneObject.CreateTemplate(Name);
-        root.Layer = Layers.Vehicle;
-        var body = root.AddComponent<RigidBody>();
-        body.Mass = Mass;
-        body.Drag = 0.02f;
-        body.AngularDrag = 0.05f;
-        body.Interpolation = Interpolation.Interpolate;
-        body.ContinuousCollision = true;
-        var hull = root.AddComponent<MeshCollider>();
-        hull.Convex = true;
-        hull.SharedMesh = Collision();
+        var root = Body(Name, Mass, drag: 0.02f, angularDrag: 0.05f, Collision());
 
         var paint = Paint("PickupPaint", Color.FromBytes(214, 196, 150), 0.35f, 0.6f);
         var trim = Paint("PickupTrim", Color.FromBytes(34, 34, 36), 0f, 0.3f);

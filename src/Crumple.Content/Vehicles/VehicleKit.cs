@@ -17,6 +17,26 @@ public static class VehicleKit
         return m;
     }
 
+    /// <summary>
+    /// A vehicle's root: on the vehicle layer, an interpolated rigid body with continuous collision
+    /// (a fast car must not pass through a thin wall) and a convex hull for its body.
+    /// </summary>
+    public static SceneObject Body(string name, float mass, float drag, float angularDrag, Mesh hull)
+    {
+        var root = SceneObject.CreateTemplate(name);
+        root.Layer = Layers.Vehicle;
+        var body = root.AddComponent<RigidBody>();
+        body.Mass = mass;
+        body.Drag = drag;
+        body.AngularDrag = angularDrag;
+        body.Interpolation = Interpolation.Interpolate;
+        body.ContinuousCollision = true;
+        var collider = root.AddComponent<MeshCollider>();
+        collider.Convex = true;
+        collider.SharedMesh = hull;
+        return root;
+    }
+
     public static Transform Child(SceneObject parent, string name, Vector3 localPosition)
     {
         var o = SceneObject.CreateTemplate(name);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crumple.Content.Vehicles;
 using Crumple.Platform;
+using static Crumple.Content.Scenes.LooseProps;
 
 namespace Crumple.Content.Scenes.City;
 
@@ -56,40 +57,18 @@ public static class CityProps
             o.AddComponent<BoxCollider>().Size = Vector3.One;
         }
 
-        public void Barrel(Vector3 foot) => HullOf(Body("Barrel", foot, Quaternion.Identity, barrel, steel, BarrelMass), barrel);
+        public void Barrel(Vector3 foot) => Hull(Body("Barrel", foot, Quaternion.Identity, barrel, steel, BarrelMass), barrel);
 
-        public void Cone(Vector3 foot) => HullOf(Body("Cone", foot, Quaternion.Identity, cone, orange, ConeMass), cone);
+        public void Cone(Vector3 foot) => Hull(Body("Cone", foot, Quaternion.Identity, cone, orange, ConeMass), cone);
 
         public void Barrier(Vector3 foot, float yaw) =>
-            HullOf(Body("Barrier", foot, Rotations.Euler(0, yaw, 0), barrier, concrete, BarrierMass), barrier);
-
-        static void HullOf(SceneObject o, Mesh mesh)
-        {
-            var collider = o.AddComponent<MeshCollider>();
-            collider.Convex = true;
-            collider.SharedMesh = mesh;
-        }
-
-        static SceneObject Body(string name, Vector3 position, Quaternion rotation, Mesh mesh, Material material, float mass)
-        {
-            var o = new SceneObject(name) { Layer = Layers.Props };
-            o.Transform.SetPositionAndRotation(position, rotation);
-            o.AddComponent<MeshFilter>().SharedMesh = mesh;
-            o.AddComponent<MeshRenderer>().SharedMaterial = material;
-            o.AddComponent<RigidBody>().Mass = mass;
-            return o;
-        }
+            Hull(Body("Barrier", foot, Rotations.Euler(0, yaw, 0), barrier, concrete, BarrierMass), barrier);
 
         /// <summary>A capped cylinder or cone standing on its base at the origin.</summary>
         static Mesh Cylinder(float bottomRadius, float topRadius, float height, int sides)
         {
             var b = new MeshBuilder();
-            b.AddTube(2, sides, (s, i) =>
-            {
-                float r = s == 0 ? bottomRadius : topRadius;
-                float a = i * MathF.Tau / sides;
-                return new Vector3(MathF.Cos(a) * r, s * height, MathF.Sin(a) * r);
-            });
+            b.AddCylinder(bottomRadius, topRadius, height, sides);
             return b.Build("Cylinder");
         }
 

@@ -3,6 +3,7 @@ using Crumple.Content.Scenes.City;
 using Crumple.Content.Vehicles;
 using Crumple.Platform;
 using Rallex;
+using static Crumple.Content.Scenes.LooseProps;
 
 namespace Crumple.Content.Scenes.Desert;
 
@@ -94,9 +95,9 @@ public static class DesertProps
         readonly Material rubber = new("DesertTyres") { Color = Color.FromBytes(30, 30, 32), Smoothness = 0.2f };
         readonly Material sign = new("PriceSign") { Color = Color.FromBytes(240, 236, 226), Smoothness = 0.3f };
 
-        public void Barrel(Vector3 foot) => Hull(Body("Barrel", foot, barrel, steel, 45), barrel);
+        public void Barrel(Vector3 foot) => Hull(Body("Barrel", foot, Quaternion.Identity, barrel, steel, 45), barrel);
 
-        public void Tyres(Vector3 foot) => Hull(Body("TyreStack", foot, tyres, rubber, 60), tyres);
+        public void Tyres(Vector3 foot) => Hull(Body("TyreStack", foot, Quaternion.Identity, tyres, rubber, 60), tyres);
 
         /// <summary>A 5 m sign on a post: its concrete foot keeps it standing until a car hits it.</summary>
         public void PriceSign(Vector3 foot)
@@ -120,32 +121,10 @@ public static class DesertProps
             o.AddComponent<SetCOMRB>().ComPos = new Vector3(0, 0.35f, 0);
         }
 
-        static void Hull(SceneObject o, Mesh mesh)
-        {
-            var collider = o.AddComponent<MeshCollider>();
-            collider.Convex = true;
-            collider.SharedMesh = mesh;
-        }
-
-        static SceneObject Body(string name, Vector3 position, Mesh mesh, Material material, float mass)
-        {
-            var o = new SceneObject(name) { Layer = Layers.Props };
-            o.Transform.Position = position;
-            o.AddComponent<MeshFilter>().SharedMesh = mesh;
-            o.AddComponent<MeshRenderer>().SharedMaterial = material;
-            o.AddComponent<RigidBody>().Mass = mass;
-            return o;
-        }
-
         static Mesh Cylinder(float bottomRadius, float topRadius, float height, int sides)
         {
             var b = new MeshBuilder();
-            b.AddTube(2, sides, (s, i) =>
-            {
-                float r = s == 0 ? bottomRadius : topRadius;
-                float a = i * MathF.Tau / sides;
-                return new Vector3(MathF.Cos(a) * r, s * height, MathF.Sin(a) * r);
-            });
+            b.AddCylinder(bottomRadius, topRadius, height, sides);
             return b.Build("DesertCylinder");
         }
     }

@@ -110,11 +110,7 @@ public static class MainMenuScene
     static Mesh Cylinder(float radius, float height, int segments)
     {
         var builder = new MeshBuilder();
-        builder.AddTube(2, segments, (ring, i) =>
-        {
-            float a = i * MathF.Tau / segments;
-            return new Vector3(MathF.Cos(a) * radius, ring * height, MathF.Sin(a) * radius);
-        });
+        builder.AddCylinder(radius, radius, height, segments);
         return builder.Build("Cylinder");
     }
 
