@@ -43,8 +43,8 @@ public sealed class AiConfigs : IContentModule
     public static PursuitAIConfigAsset CreatePolice() => new()
     {
         Name = Police,
-        AIConfig = new BaseAIConfig { MaxSpeed = 30, MinSpeed = 6, LookAngleSppedFactor = 35 },
-        PursuitAIConfig = new PursuitAIConfig { PanelText = PoliceRoofSign.Template },
+        AIConfig = new BaseAIConfig { MaxSpeed = 30, MinSpeed = 6, LookAngleSppedFactor = 35, OffsetToTargetPoint = 1, SpeedFactorToTargetPoint = 0.2f, OffsetTurnPrediction = 2, SpeedFactorToTurnPrediction = 0.5f },
+        PursuitAIConfig = new PursuitAIConfig { PanelText = PoliceRoofSign.Template, ClosingRate = 0.6f, CatchDistance = 6.5f, TailDistance = 30 },
     };
 
     public static T Load<T>(string name) where T : BaseAIConfigAsset =>

@@ -116,11 +116,13 @@ public sealed class AiTrafficReport : Component, IRunReportContributor
         }
         section["routeFollowers"] = byCar;
         if (pursuers.Count == 0) return;
-        int chasing = 0;
+        int chasing = 0, pursuerReverses = 0, pursuerResets = 0;
         float closest = float.PositiveInfinity, seconds = 0;
         foreach (var pursuer in pursuers)
         {
             if (pursuer.InPursuit) chasing++;
+            pursuerReverses += pursuer.Reverses;
+            pursuerResets += pursuer.Resets;
             closest = MathF.Min(closest, pursuer.ClosestApproach);
             seconds += pursuer.PursuitSeconds;
         }
@@ -129,5 +131,7 @@ public sealed class AiTrafficReport : Component, IRunReportContributor
         section["mostInPursuit"] = maxInPursuit;
         section["pursuitSeconds"] = Math.Round(seconds, 2);
         section["closestApproach"] = float.IsFinite(closest) ? Math.Round(closest, 2) : null;
+        section["pursuerReverses"] = pursuerReverses;
+        section["pursuerResets"] = pursuerResets;
     }
 }
