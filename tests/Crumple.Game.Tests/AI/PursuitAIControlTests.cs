@@ -68,16 +68,17 @@ public class PursuitAIControlTests
     /// <summary>A block of buildings north-east of the pursuer's start: x 10..40, z 35..65.</summary>
     static void Block() => AiRig.Wall(new Vector3(25, 2, 50), new Vector3(30, 4, 30));
 
-    public static TheoryData<string, float, float> Getaways => new()
+    public static TheoryData<string, float, float, bool> Getaways => new()
     {
-        // Name, getaway speed (m/s), seconds allowed.
-        { "straight away", 12, 15 },
-        { "round a block", 10, 20 },
+        // Name, getaway speed (m/s), seconds allowed, a second police car starting beside the first.
+        { "straight away", 12, 15, false },
+        { "round a block", 10, 20, false },
+        { "straight away", 12, 15, true },
     };
 
     [Theory]
     [MemberData(nameof(Getaways))]
-    public void The_police_catch_up_with_a_car_driving_off_and_then_keep_station_behind_it(string getaway, float speed, float seconds)
+    public void The_police_catch_up_with_a_car_driving_off_and_then_keep_station_behind_it(string getaway, float speed, float seconds, bool pair)
     {
         var (rig, ai) = Police();
         using var _ = rig;
@@ -88,22 +89,31 @@ public class PursuitAIControlTests
             Block();
             target = Running(speed, new Vector3(0, 1, 25), new Vector3(0, 1, 75), new Vector3(300, 1, 75));
         }
+        var second = pair ? Crumple.Platform.World.Instantiate(Content.Vehicles.PoliceCarTemplate.Template, new Vector3(-7, 0, 0), Quaternion.Identity) : null;
         rig.Steps(1);
-        ai.TargetRB = target;
-        ai.InPursuit = true;
-        float closest = float.PositiveInfinity, caughtAt = float.NaN;
+        var police = second is null ? [ai] : new[] { ai, second.GetComponent<PursuitAIControl>()! };
+        foreach (var p in police)
+        {
+            p.TargetRB = target;
+            p.InPursuit = true;
+        }
+        float closest = float.PositiveInfinity, apart = float.PositiveInfinity, caughtAt = float.NaN;
         for (float t = 0; t < seconds; t += Time.FixedDelta)
         {
             rig.Steps(1);
             float d = Vector3.Distance(rig.Car.Transform.Position, target.Position);
             closest = MathF.Min(closest, d);
             if (float.IsNaN(caughtAt) && d < 8) caughtAt = t;
+            if (second is not null) apart = MathF.Min(apart, Vector3.Distance(rig.Car.Transform.Position, second.Transform.Position));
         }
         Assert.False(float.IsNaN(caughtAt), $"{getaway}: closest {closest:0.0} m");
         // Close behind, not in the target's boot: the bodies are about 4 m long.
         Assert.True(closest > 4.2f, $"{getaway}: rammed, {closest:0.00} m");
-        Assert.Equal((0, 0), (ai.Reverses, ai.Resets));
-        Assert.InRange(Vector3.Distance(rig.Car.Transform.Position, target.Position), 4.2f, 10);
+        foreach (var p in police) Assert.Equal((0, 0), (p.Reverses, p.Resets));
+        float lead = MathF.Min(Vector3.Distance(rig.Car.Transform.Position, target.Position), second is null ? float.PositiveInfinity : Vector3.Distance(second.Transform.Position, target.Position));
+        Assert.InRange(lead, 4.2f, 10);
+        // The second car falls in behind the first instead of jostling it.
+        if (second is not null) Assert.True(apart > 4.2f, $"the police touched, {apart:0.00} m apart");
     }
 
     [Fact]
