@@ -20,6 +20,7 @@ public sealed class CatalogCarsAutopilot : IAutopilot
     public const string WantedCar = "Coupe", FallbackCar = "Hatchback";
     /// <summary>On the race loop's lane beyond the player's car, facing along the lane, away from the player.</summary>
     public static readonly Vector3 Spot = CityScene.PlayerCarPosition + new Vector3(-15, 0, 6);
+    const float PlacedYaw = 270;
     const float WatchSeconds = 7, ChaseSeconds = 5, LeastDrive = 15;
     const float TimeoutSeconds = 90;
 
@@ -27,7 +28,9 @@ public sealed class CatalogCarsAutopilot : IAutopilot
 
     Step step;
     float stepStart;
-    int frame, turns;
+    int frame, turns, tilt;
+    const int TiltFrames = 12;
+    const float TiltPixels = -120;
     Vector2 mouse;
     string? failure;
     string car = WantedCar;
@@ -101,13 +104,11 @@ public sealed class CatalogCarsAutopilot : IAutopilot
                 else if (InStep > 0.6f) Next(Step.Turn);
                 break;
             case Step.Turn:
-                // A quarter turn: the car faces the way the player's car does, along the race loop's lane.
-                if (frame % 3 == 0 && turns < 6)
-                {
-                    input.MouseWheel = 1;
-                    turns++;
-                }
-                if (turns == 6 && InStep > 0.3f) Next(Step.Place);
+                // Three quarter turns: the car faces along the race loop's lane.
+                AimAtSpot(input);
+                if (BuildingPlacer.Instance is not { } placer) break;
+                if (MathF.Abs(placer.Yaw - PlacedYaw) < 1) Next(Step.Place);
+                else if (frame % 3 == 0 && turns++ < 48) input.MouseWheel = 1;
                 break;
             case Step.Place:
                 Place(input);
@@ -133,12 +134,18 @@ public sealed class CatalogCarsAutopilot : IAutopilot
         }
     }
 
-    void Place(RawInput input)
+    void AimAtSpot(RawInput input)
     {
-        if (BuildingManager.Instance is not { } manager || Camera.Main is not { } camera) return;
+        if (Camera.Main is not { } camera) return;
         var s = camera.WorldToScreenPoint(Spot);
         mouse = new Vector2(s.X, s.Y);
         input.MousePosition = mouse;
+    }
+
+    void Place(RawInput input)
+    {
+        if (BuildingManager.Instance is not { } manager) return;
+        AimAtSpot(input);
         if (frame % 12 == 8) input.MouseButtons[0] = true;
         foreach (var building in manager.Placed)
         {
@@ -153,14 +160,37 @@ public sealed class CatalogCarsAutopilot : IAutopilot
         if (InStep > 10) failure = $"the {car} could not be placed at {Spot} (fits: {BuildingPlacer.Instance?.Fits}, blocked by {BuildingPlacer.Instance?.Blocker?.SceneObject.Name})";
     }
 
+    /// <summary>Turns to face the player's car with the look button held, then walks up to it and gets in.</summary>
     void WalkToCar(RawInput input)
     {
         if (GameController.Instance?.PlayerCar1 is not { } own || VehicleSeatDownController.Instance is not { } seat) return;
-        var eye = seat.CameraLocal?.Transform.Position ?? seat.Transform.Position;
-        var offset = own.Transform.Position - eye;
+        var eye = seat.CameraLocal?.Transform ?? seat.Transform;
+        var offset = own.Transform.Position - eye.Position;
         offset.Y = 0;
-        if (offset.Length() > EnterDriveExitAutopilot.ReachDistance) input.Keys[(int)Key.W] = true;
-        else if (frame % 2 == 0) input.Keys[(int)Key.F] = true;
+        var look = eye.Forward with { Y = 0 };
+        float angle = look.LengthSquared() > 1e-6f && offset.LengthSquared() > 1e-6f ? Rotations.SignedAngle(Vector3.Normalize(look), Vector3.Normalize(offset), Vector3.UnitY) : 0;
+        if (MathF.Abs(angle) > 12 && offset.Length() > EnterDriveExitAutopilot.ReachDistance * 0.5f)
+        {
+            input.MouseButtons[(int)MouseButton.Right] = true;
+            mouse.X += Mathx.Clamp(angle * 2, -30, 30);
+            input.MousePosition = mouse;
+        }
+        else
+        {
+            // Up to the car, looking down at it so the enter ray meets the body, not the air over the roof.
+            if (offset.Length() > EnterDriveExitAutopilot.ReachDistance) input.Keys[(int)Key.W] = true;
+            if (offset.Length() < EnterDriveExitAutopilot.ReachDistance + 2)
+            {
+                if (tilt < TiltFrames)
+                {
+                    tilt++;
+                    input.MouseButtons[(int)MouseButton.Right] = true;
+                    mouse.Y += TiltPixels / TiltFrames;
+                    input.MousePosition = mouse;
+                }
+                else if (frame % 2 == 0) input.Keys[(int)Key.F] = true;
+            }
+        }
         if (InStep > 20) failure = "could not get into the player's car";
     }
 
