@@ -3,6 +3,8 @@ using Building;
 using Crumple.Content.AI;
 using Crumple.Content.Ground;
 using Crumple.Content.Props;
+using Crumple.Content.Scenes.City;
+using Crumple.TestSupport;
 using Crumple.Content.Vehicles;
 using Crumple.Platform;
 using Rallex;
@@ -176,5 +178,34 @@ public class CatalogCarsTests
         Assert.Equal(["Coupe", "Pickup"], cars.Select(c => c.SceneObject.Name));
         Assert.All(cars, c => Assert.True(c.GetComponent<CatalogCarDriver>()!.Parked));
         Assert.Empty(scene.World.Warnings);
+    }
+
+    [Fact]
+    public void In_the_City_a_car_placed_through_the_catalog_drives_off_along_the_race_loop_and_then_gives_chase()
+    {
+        using var world = new TestWorld();
+        ContentRegistry.RegisterAll(world.Engine);
+        world.Engine.LoadSceneNow(CityScene.Name);
+        var autopilot = Autopilots.Create(CatalogCarsAutopilot.AutopilotName)!;
+        world.Engine.Input.Source = new AutopilotInput(world.Engine, autopilot, null);
+        autopilot.Begin(world.Engine);
+        for (int i = 0; i < 60 * 60 && !autopilot.Finished; i++) world.Step();
+        Assert.Null(autopilot.Failure);
+        Assert.True(autopilot.Finished);
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void The_preview_of_a_car_being_placed_is_silent()
+    {
+        using var scene = Scene();
+        var placer = BuildingPlacer.Instance!;
+        placer.SetMode(PlacerMode.Placing);
+        placer.SelectPart(PropsCatalog.Part("Police"));
+        scene.Pointer.Position = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        scene.World.Step(3);
+        Assert.NotNull(placer.Ghost);
+        Assert.NotEmpty(placer.Ghost!.GetComponentsInChildren<AudioSource>(includeInactive: true));
+        Assert.DoesNotContain(placer.Ghost.GetComponentsInChildren<AudioSource>(includeInactive: true), a => a.Enabled);
     }
 }
