@@ -194,18 +194,4 @@ public class CatalogCarsTests
         Assert.True(autopilot.Finished);
         Assert.Empty(world.Errors);
     }
-
-    [Fact]
-    public void The_preview_of_a_car_being_placed_is_silent()
-    {
-        using var scene = Scene();
-        var placer = BuildingPlacer.Instance!;
-        placer.SetMode(PlacerMode.Placing);
-        placer.SelectPart(PropsCatalog.Part("Police"));
-        scene.Pointer.Position = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
-        scene.World.Step(3);
-        Assert.NotNull(placer.Ghost);
-        Assert.NotEmpty(placer.Ghost!.GetComponentsInChildren<AudioSource>(includeInactive: true));
-        Assert.DoesNotContain(placer.Ghost.GetComponentsInChildren<AudioSource>(includeInactive: true), a => a.Enabled);
-    }
 }

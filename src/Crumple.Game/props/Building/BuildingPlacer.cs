@@ -203,8 +203,6 @@ public sealed class BuildingPlacer : Component
         o.Name = part.Name + " (preview)";
         foreach (var c in o.GetComponentsInChildren<Collider>(includeInactive: true)) c.Enabled = false;
         foreach (var b in o.GetComponentsInChildren<RigidBody>(includeInactive: true)) b.IsKinematic = true;
-        // A preview is silent: a car's would idle its engine, a police car's wail.
-        foreach (var a in o.GetComponentsInChildren<AudioSource>(includeInactive: true)) a.Enabled = false;
         o.GetComponent<BaseObject>()?.ActivateGhost(true);
         ghostRenderers = o.GetComponentsInChildren<Renderer>(includeInactive: true);
         Tint(Fits);
