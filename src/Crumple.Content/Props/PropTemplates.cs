@@ -131,9 +131,6 @@ public static class PropTemplates
         return Part(template, new Vector3(0.9f, 0.9f, 0.9f), Vector3.Zero);
     }
 
-    /// <summary>A car template as a building part: the car stands on its wheels where it is placed.</summary>
-    public static BuildingPart Vehicle(string name, SceneObject car) => new(name, car, new Vector3(1.9f, 1.5f, 4.2f)) { GridStep = Vector3.Zero };
-
     static BuildingPart Solid(string name, Mesh mesh, Vector3 footprint)
     {
         var template = Template(name, mesh, Color.White, Layers.Road);

@@ -1,6 +1,5 @@
 using Building;
 using Crumple.Platform;
-using Rallex;
 
 namespace Crumple.Content.Props;
 
@@ -26,13 +25,10 @@ public static class PropsCatalog
             PropTemplates.Cone(), PropTemplates.Container(), PropTemplates.BusStop(),
             PropTemplates.Crate(), PropTemplates.Barrel(), PropTemplates.Tyre(), PropTemplates.Ball(), PropTemplates.Skittle(),
         };
-        var vehicles = B.GameSettings.AvailableVehicles;
-        for (int i = 0; i < vehicles.Count; i++) list.Add(PropTemplates.Vehicle(VehicleName(i), vehicles[i].SceneObject));
+        foreach (var car in CatalogCars.All) list.Add(CatalogCars.Part(car));
         foreach (var p in list) p.Thumbnail = PropIcons.For(p.Template).Texture;
         return list;
     }
-
-    static string VehicleName(int index) => index == 0 ? "Hatchback" : "Car" + (index + 1);
 
     public static InventoryDatabaseAll Database => database ??= BuildDatabase();
 
@@ -42,10 +38,10 @@ public static class PropsCatalog
         db.CatalogObject = Tab("Objects", "Props/TAB_OBJECTS", "RampMid",
             Catalog("Ramps", "Props/CAT_RAMPS", Item("RampLow"), Item("RampMid"), Item("RampHigh"), Item("Kicker", ad: true)),
             Catalog("Roads", "Props/CAT_ROADS", Item("RoadPiece", grid: true), Item("Bridge", grid: true)),
-            Catalog("Street", "Props/CAT_STREET", Item("Barrier"), Item("Cone"), Item("BusStop"), Item("Container", shop: PropsPurchaseKeys.Container)),
+            Catalog("Street", "Props/CAT_STREET", Item("Barrier", shop: PropsPurchaseKeys.RoadKit), Item("Cone", shop: PropsPurchaseKeys.RoadKit), Item("BusStop"), Item("Container", shop: PropsPurchaseKeys.Container)),
             Locked(Catalog("Stunt park", "Props/CAT_STUNT", Item("HalfPipe"), Item("RampHigh")), PropsPurchaseKeys.StuntPark));
         var cars = new List<ItemDataSpawn>();
-        for (int i = 0; i < B.GameSettings.AvailableVehicles.Count; i++) cars.Add(Item(VehicleName(i)));
+        foreach (var car in CatalogCars.All) cars.Add(Item(car.Name, shop: car.ShopKey));
         var vehicles = Catalog("Cars", "Props/CAT_CARS", cars.ToArray());
         vehicles.itemType = kx_CatalogData.ItemType.Vehicle;
         db.CatalogVehicles = Tab("Vehicles", "Props/TAB_VEHICLES", "Hatchback", vehicles);

@@ -1,6 +1,7 @@
 using Building;
 using Crumple.Platform;
 using Halvane.UI;
+using Rallex;
 
 namespace Crumple.Content.Props;
 
@@ -27,6 +28,7 @@ public sealed class PropsHudKeys : Component
         if (BuildingPlacer.Instance is { } placer) placer.Notice += Placer;
         if (GetComponent<BuildingKeys>() is { } keys) keys.Notice += Show;
         InventoryProp.Refused += Show;
+        CatalogCarDriver.NoRoute += NoRoute;
     }
 
     protected override void OnDestroyed()
@@ -34,7 +36,11 @@ public sealed class PropsHudKeys : Component
         if (BuildingPlacer.Instance is { } placer) placer.Notice -= Placer;
         if (GetComponent<BuildingKeys>() is { } keys) keys.Notice -= Show;
         InventoryProp.Refused -= Show;
+        CatalogCarDriver.NoRoute -= NoRoute;
     }
+
+    void NoRoute(CarController car) =>
+        Show(Localization.Format("Props/NOTICE_NOROUTE", Localization.Translate("Props/" + car.SceneObject.Name)));
 
     void Placer(PlacerNotice notice, BuildingPart part) =>
         Show(Localization.Format("Props/NOTICE_" + notice.ToString().ToUpperInvariant(), Localization.Translate("Props/" + part.Name)));

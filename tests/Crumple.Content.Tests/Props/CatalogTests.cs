@@ -1,7 +1,11 @@
 using Building;
 using Crumple.Content.Props;
 using Crumple.Platform;
+using Crumple.Content.Shop;
+using Crumple.Content.Vehicles;
 using Halvane.UI;
+using Rallex;
+using Yelvant.Shop;
 
 namespace Crumple.Content.Tests.Props;
 
@@ -49,22 +53,65 @@ public class CatalogTests
         Assert.Equal(free + 1, scene.Tab(1).m_ButtonsList.Count);
     }
 
-    [Fact]
-    public void A_shop_item_is_shown_disabled_until_bought()
+    /// <summary>The item buttons a tab and one of its catalogs show, once filled.</summary>
+    static IEnumerable<InventoryProp> Shown(PropsScene scene, int tab, int catalog)
+    {
+        scene.Catalog.OpenInventory();
+        scene.Catalog.SetTabButton(tab);
+        scene.Tab(tab).SetTabButton(catalog);
+        scene.World.StepSeconds(0.5f);
+        return Crumple.Platform.World.FindAll<InventoryProp>().Where(p => p.SceneObject.ActiveInHierarchy);
+    }
+
+    static s_Item ShopEntry(string id) => ShopCatalog.Build().cars.Concat(ShopCatalog.Build().items).Single(e => e.ItemID == id);
+
+    [Theory]
+    [InlineData("sedan", 2, 1, new[] { "Sedan" })]
+    [InlineData("coupe", 2, 1, new[] { "Coupe" })]
+    [InlineData("police", 2, 1, new[] { "Police" })]
+    [InlineData("pickup", 2, 1, new[] { "Pickup" })]
+    [InlineData("motorbike", 2, 1, new[] { "Motorbike" })]
+    [InlineData("props_road", 1, 3, new[] { "Barrier", "Cone" })]
+    [InlineData("props_heavy", 1, 3, new[] { "Container" })]
+    public void Buying_in_the_shop_enables_the_matching_catalog_items_once_the_scene_loads_again(string shopId, int tab, int catalog, string[] items)
     {
         using var scene = new PropsScene();
-        scene.Catalog.OpenInventory();
-        scene.Tab(1).SetTabButton(3);
-        scene.World.StepSeconds(0.5f);
-        Assert.False(scene.Item("Container")!.button!.Interactable);
-        Assert.True(scene.Item("Barrier")!.button!.Interactable);
+        var shown = Shown(scene, tab, catalog).ToList();
+        foreach (var item in items) Assert.False(shown.Single(p => p.nameID == item).button!.Interactable, item + " before buying");
+        Assert.Contains(shown, p => !items.Contains(p.nameID) && p.button!.Interactable);
 
-        PreferenceStore.SetBool(PropsPurchaseKeys.Container, true);
+        // What the shop's confirm button writes.
+        PreferenceStore.SetBool(ShopEntry(shopId).ItemPrefsID, true);
         scene.Reload();
-        scene.Catalog.OpenInventory();
-        scene.Tab(1).SetTabButton(3);
-        scene.World.StepSeconds(0.5f);
-        Assert.True(scene.Item("Container")!.button!.Interactable);
+        shown = Shown(scene, tab, catalog).ToList();
+        foreach (var item in items) Assert.True(shown.Single(p => p.nameID == item).button!.Interactable, item + " after buying");
+    }
+
+    [Fact]
+    public void The_vehicles_tab_holds_every_car_of_the_game_and_the_trailer_each_with_its_own_icon()
+    {
+        using var scene = new PropsScene();
+        var shown = Shown(scene, 2, 1).ToList();
+        var templates = shown.Select(p => p.Part!.Template).ToList();
+        foreach (var car in B.GameSettings.AvailableVehicles) Assert.Contains(car.SceneObject, templates);
+        Assert.Contains(FlatbedTrailerTemplate.Template.SceneObject, templates);
+        var locks = PropsCatalog.Database.CatalogVehicles.CatalogList.SelectMany(c => c.itemData).Select(i => i.ItemProfileShop).ToList();
+        foreach (var car in ShopCatalog.Build().cars.Where(c => !ShopKeys.OwnedFromStart.Contains(c.ItemPrefsID))) Assert.Contains(car.ItemPrefsID, locks);
+        Assert.Equal(shown.Count, shown.Select(p => p.image!.Sprite).Distinct().Count());
+        Assert.All(shown, p => Assert.Contains(p.image!.Sprite!.Texture.Pixels, c => c.A > 0));
+        Assert.True(shown.Single(p => p.nameID == "Hatchback").button!.Interactable);
+        Assert.True(shown.Single(p => p.nameID == "Trailer").button!.Interactable);
+    }
+
+    [Theory]
+    [InlineData(PropsPurchaseKeys.FormerStuntPark, "props_ramps")]
+    [InlineData(PropsPurchaseKeys.FormerContainer, "props_heavy")]
+    public void A_flag_under_an_old_catalog_key_still_counts_and_the_shop_sees_it_bought(string former, string shopId)
+    {
+        using var scene = new PropsScene(before: () => PreferenceStore.SetInt(former, 1));
+        Assert.True(PurchaseFlags.IsSet(ShopEntry(shopId).ItemPrefsID));
+        Assert.Contains(shopId, ShopContent.Bought());
+        Assert.Equal(1, PreferenceStore.GetInt(former));
     }
 
     [Fact]

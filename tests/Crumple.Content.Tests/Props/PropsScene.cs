@@ -27,7 +27,8 @@ public sealed class PropsScene : IDisposable
 {
     public const string Name = "PropsTest";
 
-    public PropsScene(Action? before = null)
+    /// <param name="furnish">Adds to the scene after the HUD, each time it loads.</param>
+    public PropsScene(Action? before = null, Action? furnish = null)
     {
         World = new TestWorld();
         ContentRegistry.RegisterAll(World.Engine);
@@ -42,6 +43,7 @@ public sealed class PropsScene : IDisposable
             cam.AddComponent<Camera>();
             cam.Transform.SetPositionAndRotation(new Vector3(0, 30, 0), Rotations.Euler(90, 0, 0));
             PropsHud.Create();
+            furnish?.Invoke();
         });
         World.Engine.LoadSceneNow(Name);
         World.Step(2);

@@ -45,7 +45,7 @@ public sealed class BuildingManager : Component
     {
         foreach (var p in parts)
         {
-            if (p.Name == name) return p;
+            if (p.IsNamed(name)) return p;
         }
         return null;
     }
@@ -58,6 +58,7 @@ public sealed class BuildingManager : Component
         marker.Part = part;
         placed.Add(marker);
         PlacedCount++;
+        part.OnPlaced?.Invoke(o);
         OnResourcesCollected.SafeInvoke();
         return marker;
     }

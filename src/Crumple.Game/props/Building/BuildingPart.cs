@@ -13,6 +13,12 @@ public sealed class BuildingPart(string name, SceneObject template, Vector3 foot
     public Texture? Thumbnail { get; set; }
     /// <summary>Snapping step of the preview; zero on an axis leaves it free.</summary>
     public Vector3 GridStep { get; set; } = new(0.25f, 0.25f, 0.25f);
+    /// <summary>Names the part was saved under before, so older saved files still find it.</summary>
+    public IReadOnlyList<string> FormerNames { get; init; } = [];
+    /// <summary>Called on every placed copy before its first frame (never on the placer's ghost).</summary>
+    public Action<SceneObject>? OnPlaced { get; init; }
+
+    public bool IsNamed(string name) => Name == name || FormerNames.Contains(name);
 
     public override string ToString() => Name;
 }

@@ -28,7 +28,7 @@ public static class PropIcons
         Array.Fill(texture.Pixels, Color.Clear);
         var depth = new float[size * size];
         Array.Fill(depth, float.MaxValue);
-        var view = Matrix4x4.CreateFromYawPitchRoll(MathF.PI * 0.8f, 0, 0) * Matrix4x4.CreateRotationX(-0.5f);
+        var view = Matrix4x4.CreateFromYawPitchRoll(MathF.PI * 0.8f, 0, 0) * Matrix4x4.CreateRotationX(0.5f);
         var root = template.Transform.WorldToLocal;
         var meshes = new List<(Mesh Mesh, Matrix4x4 Matrix, Color Colour)>();
         var bounds = new Bounds();

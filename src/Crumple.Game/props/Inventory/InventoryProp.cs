@@ -12,6 +12,7 @@ public sealed class InventoryProp : Component
     }
 
     public const string BlockedLabel = "BLOCKED";
+    public static readonly Color LockedTint = new(0.55f, 0.55f, 0.6f, 0.4f);
 
     public string nameID = "";
     public int numberID;
@@ -50,6 +51,8 @@ public sealed class InventoryProp : Component
         if (button is not null)
         {
             button.Interactable = string.IsNullOrEmpty(item.ItemProfileShop) || PurchaseFlags.IsSet(item.ItemProfileShop);
+            // Not bought yet: the icon fades so the locked item reads as one at a glance.
+            if (!button.Interactable && image is not null) image.Color = LockedTint;
             button.OnClick.AddListener(Select);
         }
         if (Transform.ChildCount > 1 && Transform.GetChild(1).SceneObject.GetComponent<Text>() is { } status)
