@@ -76,12 +76,14 @@ public static class BodyPanels
     /// its front edge. Hanging open it swings out; driving forward the airflow slams it shut, and
     /// above 24 m/s it tears off after two seconds.
     /// </summary>
-    public static SceneObject Door(SceneObject root, string name, float side, float z0, float z1, float bottom, float top, float x, Material paint, float mass = 18)
+    /// <param name="conform">Moves the flat skin's points onto the body's curved side, when given.</param>
+    public static SceneObject Door(SceneObject root, string name, float side, float z0, float z1, float bottom, float top, float x, Material paint, float mass = 18, Func<Vector3, Vector3>? conform = null)
     {
         x *= side;
         var o = Child(root, name, Vector3.Zero);
         var mesh = PanelMesh.Sheet(name, new Vector3(x, bottom, z0), new Vector3(x, bottom, z1),
             new Vector3(x, top, z0), new Vector3(x, top, z1), 24, 14);
+        if (conform is not null) PanelMesh.Reshape(mesh, conform);
         o.AddComponent<MeshFilter>().SharedMesh = mesh;
         o.AddComponent<MeshRenderer>().SharedMaterial = paint;
         // Opening turns the rear edge outwards: positive about +y on the left, negative on the right.
