@@ -28,7 +28,7 @@ public static class CoupeBody
         Roof = Roof,
         BonnetRear = 0.99f, BootFront = -1.74f,
         FrontBumper = (2.06f, 2.22f, 2.32f), RearBumper = (-2.10f, -2.24f, -2.32f),
-        BumperHalfWidth = 0.90f, BumperBottom = 0.34f, BumperTop = 0.54f,
+        BumperHalfWidth = 0.90f, BumperBottom = 0.37f, BumperTop = 0.56f,
         Windscreen = Glass(0.70f, 0.82f, 0.56f, 1.22f, 0.95f, 0.05f),
         RearWindow = Glass(0.66f, 0.88f, 0.55f, 1.21f, -1.72f, -0.75f),
         SideWindows =
@@ -39,10 +39,10 @@ public static class CoupeBody
         Doors = [new("DoorFront", -0.66f, 0.94f)],
         DoorBottom = 0.30f, DoorTop = 0.78f,
         Lamps = new(
-            new(0.62f, 0.585f, 2.18f), new(0.38f, 0.07f, 0.06f),
+            new(0.56f, 0.60f, 2.18f), new(0.36f, 0.07f, 0.06f),
             new(0.60f, 0.72f, -2.21f), new(0.40f, 0.06f, 0.05f),
             new(0.25f, 0.675f, -2.21f), new(0.12f, 0.04f, 0.05f),
-            new(0.78f, 0.565f, 2.10f), new(0.10f, 0.03f, 0.05f),
+            new(0.79f, 0.60f, 2.09f), new(0.07f, 0.05f, 0.05f),
             new(0.60f, 0.675f, -2.21f), new(0.40f, 0.03f, 0.05f)),
     };
 
