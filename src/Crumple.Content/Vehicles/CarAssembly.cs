@@ -16,7 +16,11 @@ public sealed record CarBodyMeshes(Mesh Hull, Mesh Body, Mesh Bonnet, Mesh Cabin
 /// Where a body puts its running gear and cabin: axles and track (origin on the ground), the centre
 /// of mass, the engine, and how far the shared interior (seats, dashboard, wheel, driver's eye) moves.
 /// </summary>
-public sealed record CarLayout(float FrontAxle, float RearAxle, float Track, Vector3 CentreOfMass, Vector3 Engine, Vector3 InteriorOffset);
+public sealed record CarLayout(float FrontAxle, float RearAxle, float Track, Vector3 CentreOfMass, Vector3 Engine, Vector3 InteriorOffset)
+{
+    /// <summary>Where the exhaust and engine smoke sit; the hatchback's places when not given.</summary>
+    public Effects.VehicleEffectsLayout? Effects { get; init; }
+}
 
 /// <summary>The materials one car is painted with; the body paint's name is the one a repaint looks for.</summary>
 public sealed record CarLooks(Material Paint, Material Trim, Material Glass, Material Lining, Material Dashboard, Material Upholstery, Material HeadLamp, Material TailLamp)
@@ -101,7 +105,7 @@ public static class CarAssembly
 
         car.Wheels = Wheels(root, layout);
         damage(car, looks);
-        Effects.VehicleEffectsSetup.AddTo(car);
+        Effects.VehicleEffectsSetup.AddTo(car, layout.Effects);
         return car;
     }
 

@@ -10,6 +10,10 @@ public sealed record SideWindow(string Name, Vector2 A, Vector2 B, Vector2 C, Ve
 /// <summary>A windscreen or rear window between its lower and upper edge: half-widths, heights and z of each.</summary>
 public sealed record SlopedWindow(float BottomHalf, float BottomY, float BottomZ, float TopHalf, float TopY, float TopZ)
 {
+    /// <summary>A window on the straight stretch of a roof profile between two keys' z, its edges at the given heights.</summary>
+    public static SlopedWindow Along(Profile roof, float zFrom, float zTo, float bottomHalf, float bottomY, float topHalf, float topY) =>
+        new(bottomHalf, bottomY, roof.ZAt(bottomY, zFrom, zTo), topHalf, topY, roof.ZAt(topY, zFrom, zTo));
+
     public (Vector3, Vector3, Vector3, Vector3) Corners => (new(-BottomHalf, BottomY, BottomZ), new(BottomHalf, BottomY, BottomZ), new(-TopHalf, TopY, TopZ), new(TopHalf, TopY, TopZ));
 }
 

@@ -71,8 +71,9 @@ public static class CarShellMeshes
     static Mesh Roof(CarShell shell)
     {
         var b = new MeshBuilder();
-        float half = shell.CabinHalfWidth * shell.Tumblehome - 0.016f;
-        AddSection(b, shell.RearWindow.TopZ + 0.02f, shell.Windscreen.TopZ - 0.1f, 24, 40, 8f, z => (half, shell.Roof.At(z) - 0.01f, shell.Roof.At(z) + 0.025f));
+        // Inside the glass house's rounded top corners, so it reads as a skin rather than a lid.
+        float half = shell.CabinHalfWidth * shell.Tumblehome * 0.88f;
+        AddSection(b, shell.RearWindow.TopZ + 0.02f, shell.Windscreen.TopZ - 0.1f, 24, 40, 8f, z => (half, shell.Roof.At(z) - 0.02f, shell.Roof.At(z) + 0.01f));
         return b.Build(shell.Name + "Roof");
     }
 

@@ -23,16 +23,18 @@ public static class CarShellTrim
                 var span = shell.Doors[i];
                 var door = root.Transform.Find(span.Name + s)!.SceneObject;
                 float top = shell.DoorTop, bottom = shell.DoorBottom;
-                Part(door, "Sill", Band(shell, span.Name + "Sill", side, span.Z0 + 0.01f, span.Z1 - 0.01f, top - 0.03f, top - 0.004f, 0.012f), chrome);
-                var handle = shell.OnSide(new Vector3(side, top - 0.09f, span.Z0 + 0.16f), 0.02f);
-                Part(door, "Handle", Box(span.Name + "Handle", handle, new Vector3(0.02f, 0.032f, 0.15f)), chrome);
+                // One chrome mesh (window sill and handle) and one black (shut lines, mirror) per door.
+                var bright = new MeshBuilder();
+                Append(bright, Band(shell, "Sill", side, span.Z0 + 0.01f, span.Z1 - 0.01f, top - 0.03f, top - 0.004f, 0.012f));
+                bright.AddBox(shell.OnSide(new Vector3(side, top - 0.09f, span.Z0 + 0.16f), 0.02f), new Vector3(0.02f, 0.032f, 0.15f), Quaternion.Identity);
+                Part(door, "Chrome", bright.Build(span.Name + s + "Chrome"), chrome);
                 // Dark shut lines down both edges and along the foot of the door.
-                var lines = new MeshBuilder();
+                var dark = new MeshBuilder();
                 foreach (var (z0, z1, y0, y1) in (ReadOnlySpan<(float, float, float, float)>)[
                     (span.Z0, span.Z0 + 0.018f, bottom, top), (span.Z1 - 0.018f, span.Z1, bottom, top), (span.Z0, span.Z1, bottom, bottom + 0.015f)])
-                    Append(lines, Band(shell, "ShutLine", side, z0, z1, y0, y1, 0.011f));
-                Part(door, "ShutLines", lines.Build(span.Name + "ShutLines"), black);
-                if (i == 0) Part(door, "Mirror", Mirror(side, shell.SideX(top, span.Z1 - 0.14f), top, span.Z1 - 0.14f), black);
+                    Append(dark, Band(shell, "ShutLine", side, z0, z1, y0, y1, 0.011f));
+                if (i == 0) AddMirror(dark, side, shell.SideX(top, span.Z1 - 0.14f), top, span.Z1 - 0.14f);
+                Part(door, "Trim", dark.Build(span.Name + s + "Trim"), black);
             }
         }
     }
@@ -48,11 +50,9 @@ public static class CarShellTrim
     static void Append(MeshBuilder b, Mesh mesh) => b.AddMesh(mesh.Vertices, mesh.Triangles);
 
     /// <summary>A wing mirror on an arm reaching out from the door's front corner past the body's side.</summary>
-    static Mesh Mirror(float side, float x, float y, float z)
+    static void AddMirror(MeshBuilder b, float side, float x, float y, float z)
     {
-        var b = new MeshBuilder();
         b.AddBox(new Vector3(side * (x + 0.12f), y + 0.03f, z), new Vector3(0.24f, 0.03f, 0.05f), Quaternion.Identity);
         b.AddBox(new Vector3(side * (x + 0.25f), y + 0.08f, z - 0.01f), new Vector3(0.16f, 0.1f, 0.07f), Quaternion.Identity);
-        return b.Build(side < 0 ? "MirrorL" : "MirrorR");
     }
 }

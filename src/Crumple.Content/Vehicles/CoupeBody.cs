@@ -1,5 +1,4 @@
 using System.Numerics;
-using Crumple.Content.Vehicles.Damage;
 using Crumple.Platform;
 using Rallex;
 using static Crumple.Content.Vehicles.VehicleKit;
@@ -14,9 +13,6 @@ public static class CoupeBody
 {
     public static readonly Profile Roof = new([(1.00f, 0.76f), (0.95f, 0.80f), (0.05f, 1.24f), (-0.15f, 1.27f), (-0.50f, 1.27f), (-0.75f, 1.24f), (-1.72f, 0.86f), (-1.82f, 0.83f)], 0.07f);
 
-    static SlopedWindow Glass(float bottomHalf, float bottomY, float topHalf, float topY, float zFrom, float zTo) =>
-        new(bottomHalf, bottomY, Roof.ZAt(bottomY, zFrom, zTo), topHalf, topY, Roof.ZAt(topY, zFrom, zTo));
-
     public static readonly CarShell Shell = new()
     {
         Name = "Coupe",
@@ -29,8 +25,8 @@ public static class CoupeBody
         BonnetRear = 0.99f, BootFront = -1.74f,
         FrontBumper = (2.06f, 2.22f, 2.32f), RearBumper = (-2.10f, -2.24f, -2.32f),
         BumperHalfWidth = 0.90f, BumperBottom = 0.37f, BumperTop = 0.56f,
-        Windscreen = Glass(0.70f, 0.82f, 0.56f, 1.22f, 0.95f, 0.05f),
-        RearWindow = Glass(0.66f, 0.88f, 0.55f, 1.21f, -1.72f, -0.75f),
+        Windscreen = SlopedWindow.Along(Roof, 0.95f, 0.05f, 0.70f, 0.82f, 0.56f, 1.22f),
+        RearWindow = SlopedWindow.Along(Roof, -1.72f, -0.75f, 0.66f, 0.88f, 0.55f, 1.21f),
         SideWindows =
         [
             new("WindowFront", new(-0.62f, 0.83f), new(0.80f, 0.83f), new(0.09f, 1.19f), new(-0.62f, 1.19f)),
@@ -47,14 +43,15 @@ public static class CoupeBody
     };
 
     public static readonly CarLayout Layout = new(Shell.FrontAxle, Shell.RearAxle, Shell.Track,
-        CentreOfMass: new Vector3(0, 0.36f, 0.12f), Engine: new Vector3(0, 0.5f, 1.5f), InteriorOffset: new Vector3(0, -0.12f, 0));
+        CentreOfMass: new Vector3(0, 0.36f, 0.12f), Engine: new Vector3(0, 0.5f, 1.5f), InteriorOffset: new Vector3(0, -0.12f, 0))
+    {
+        // Out of the left tail pipe.
+        Effects = new() { Exhaust = new Vector3(-0.5f, 0.37f, -2.38f), Engine = new Vector3(0, 0.85f, 1.55f) },
+    };
 
     public static CarController Build(string name, float mass, Color paint) =>
-        CarAssembly.Build(name, mass, CarShellMeshes.Build(Shell), Layout, CarLooks.Create(name, paint), (car, looks) =>
+        CarShellTemplate.Build(Shell, Layout, name, mass, paint, (car, looks, chrome) =>
         {
-            CarShellDamage.Add(car, Shell, looks);
-            var chrome = CarShellTrim.Chrome(name);
-            CarShellTrim.Add(car.SceneObject, Shell, chrome, looks.Trim);
             Spoiler(car.SceneObject.Transform.Find("Boot")!.SceneObject, looks.Trim);
             Tailpipes(car.SceneObject, chrome);
         });

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Crumple.Content.Vehicles.Damage;
 using Crumple.Platform;
 using Rallex;
 using static Crumple.Content.Vehicles.VehicleKit;
@@ -14,9 +13,6 @@ public static class SedanBody
 {
     public static readonly Profile Roof = new([(0.96f, 0.84f), (0.88f, 0.88f), (0.14f, 1.40f), (0f, 1.43f), (-0.85f, 1.43f), (-0.98f, 1.40f), (-1.50f, 0.93f), (-1.60f, 0.90f)], 0.06f);
 
-    static SlopedWindow Glass(float bottomHalf, float bottomY, float topHalf, float topY, float zFrom, float zTo) =>
-        new(bottomHalf, bottomY, Roof.ZAt(bottomY, zFrom, zTo), topHalf, topY, Roof.ZAt(topY, zFrom, zTo));
-
     public static readonly CarShell Shell = new()
     {
         Name = "Sedan",
@@ -29,8 +25,8 @@ public static class SedanBody
         BonnetRear = 0.93f, BootFront = -1.56f,
         FrontBumper = (2.12f, 2.30f, 2.40f), RearBumper = (-2.20f, -2.36f, -2.46f),
         BumperHalfWidth = 0.88f, BumperBottom = 0.40f, BumperTop = 0.58f,
-        Windscreen = Glass(0.72f, 0.90f, 0.60f, 1.385f, 0.88f, 0.14f),
-        RearWindow = Glass(0.68f, 0.95f, 0.58f, 1.385f, -1.50f, -0.98f),
+        Windscreen = SlopedWindow.Along(Roof, 0.88f, 0.14f, 0.72f, 0.90f, 0.60f, 1.385f),
+        RearWindow = SlopedWindow.Along(Roof, -1.50f, -0.98f, 0.68f, 0.95f, 0.58f, 1.385f),
         SideWindows =
         [
             new("WindowFront", new(0.06f, 0.91f), new(0.75f, 0.91f), new(0.17f, 1.33f), new(0.06f, 1.35f)),
@@ -47,16 +43,13 @@ public static class SedanBody
     };
 
     public static readonly CarLayout Layout = new(Shell.FrontAxle, Shell.RearAxle, Shell.Track,
-        CentreOfMass: new Vector3(0, 0.40f, 0.15f), Engine: new Vector3(0, 0.6f, 1.65f), InteriorOffset: new Vector3(0, 0, 0.1f));
+        CentreOfMass: new Vector3(0, 0.40f, 0.15f), Engine: new Vector3(0, 0.6f, 1.65f), InteriorOffset: new Vector3(0, 0, 0.1f))
+    {
+        Effects = new() { Exhaust = new Vector3(-0.45f, 0.3f, -2.42f), Engine = new Vector3(0, 0.95f, 1.65f) },
+    };
 
     public static CarController Build(string name, float mass, Color paint) =>
-        CarAssembly.Build(name, mass, CarShellMeshes.Build(Shell), Layout, CarLooks.Create(name, paint), (car, looks) =>
-        {
-            CarShellDamage.Add(car, Shell, looks);
-            var chrome = CarShellTrim.Chrome(name);
-            CarShellTrim.Add(car.SceneObject, Shell, chrome, looks.Trim);
-            Grille(car.SceneObject, looks.Trim, chrome);
-        });
+        CarShellTemplate.Build(Shell, Layout, name, mass, paint, (car, looks, chrome) => Grille(car.SceneObject, looks.Trim, chrome));
 
     /// <summary>A dark grille between the head lamps with chrome bars over and under it, and a chrome strip across the tail.</summary>
     static void Grille(SceneObject root, Material black, Material chrome)
@@ -67,7 +60,7 @@ public static class SedanBody
         bars.AddBox(new Vector3(0, 0.708f, front), new Vector3(0.66f, 0.016f, 0.05f), Quaternion.Identity);
         bars.AddBox(new Vector3(0, 0.602f, front), new Vector3(0.66f, 0.016f, 0.05f), Quaternion.Identity);
         bars.AddBox(new Vector3(0, 0.655f, front + 0.004f), new Vector3(0.6f, 0.012f, 0.05f), Quaternion.Identity);
-        Part(root, "GrilleChrome", bars.Build("SedanGrilleChrome"), chrome);
-        Part(root, "TailChrome", Box("SedanTailChrome", new Vector3(0, 0.81f, Shell.BodyRear - 0.01f), new Vector3(0.44f, 0.025f, 0.04f)), chrome);
+        bars.AddBox(new Vector3(0, 0.81f, Shell.BodyRear - 0.01f), new Vector3(0.44f, 0.025f, 0.04f), Quaternion.Identity);
+        Part(root, "Chrome", bars.Build("SedanChrome"), chrome);
     }
 }
