@@ -4,7 +4,7 @@ using Crumple.Platform;
 
 namespace Crumple.Content.Vehicles;
 
-/// <summary>A window's outline on one side of the car in (z, y), counter-clockwise seen from the left; on a door when the door's span holds it.</summary>
+/// <summary>A side window's outline in (z, y): A rear-bottom, B front-bottom, C front-top, D rear-top; it rides on the door whose span holds it.</summary>
 public sealed record SideWindow(string Name, Vector2 A, Vector2 B, Vector2 C, Vector2 D);
 
 /// <summary>A windscreen or rear window between its lower and upper edge: half-widths, heights and z of each.</summary>

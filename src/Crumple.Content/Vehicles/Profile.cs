@@ -8,7 +8,7 @@ public sealed class Profile((float Z, float Y)[] keys, float round = 0.08f)
 {
     readonly (float Z, float Y)[] keys = keys.OrderBy(k => k.Z).ToArray();
 
-    public float Max => keys.Max(k => k.Y);
+    public float Max { get; } = keys.Max(k => k.Y);
 
     /// <summary>The straight-line height, held flat beyond the first and last key.</summary>
     public float Sharp(float z)
