@@ -42,14 +42,7 @@ public sealed class CarTemplateTests
         }
     }
 
-    static CarController Build(string name) => name switch
-    {
-        HatchbackTemplate.Name => HatchbackTemplate.Build(),
-        CarVariants.Sedan => CarVariants.SedanTemplate,
-        CarVariants.Coupe => CarVariants.CoupeTemplate,
-        PoliceCarTemplate.Name => PoliceCarTemplate.Template,
-        _ => throw new ArgumentException(name),
-    };
+    static CarController Build(string name) => Damage.CarCrashTests.Template(name);
 
     static IEnumerable<Vector3> Corners(Bounds b) =>
         from x in new[] { b.Min.X, b.Max.X } from y in new[] { b.Min.Y, b.Max.Y } from z in new[] { b.Min.Z, b.Max.Z } select new Vector3(x, y, z);
