@@ -4,8 +4,8 @@ using Rallex;
 namespace Crumple.Content.Vehicles;
 
 /// <summary>
-/// The cars built on the hatchback's shell, damage set-up and lamps with their own tuning: a
-/// heavier, softer family sedan and a four-wheel-drive sports coupe with turbo and boost.
+/// The cars on their own bodies with the hatchback's running gear retuned: a heavier, softer
+/// family sedan and a four-wheel-drive sports coupe with turbo and boost.
 /// </summary>
 public static class CarVariants
 {
@@ -18,12 +18,10 @@ public static class CarVariants
     public static CarController SedanTemplate => sedan ??= BuildSedan();
     public static CarController CoupeTemplate => coupe ??= BuildCoupe();
 
-    static CarController BuildSedan()
+    /// <summary>A new sedan, also the police car's base.</summary>
+    public static CarController BuildSedan()
     {
-        var car = HatchbackTemplate.Build();
-        car.SceneObject.Name = Sedan;
-        car.VehicleName = Sedan;
-        car.GetComponent<RigidBody>()!.Mass = 1450;
+        var car = SedanBody.Build(Sedan, 1450, Color.FromBytes(70, 96, 120));
         car.Engine.MaxMotorTorque = 205;
         foreach (var wheel in car.Wheels)
         {
@@ -32,16 +30,12 @@ public static class CarVariants
             collider.SuspensionSpring = new JointSpring { Spring = 34000, Damper = 3600, TargetPosition = 0.5f };
             wheel.AntiRollBar *= 0.8f;
         }
-        Paint(car, Color.FromBytes(70, 96, 120));
         return car;
     }
 
     static CarController BuildCoupe()
     {
-        var car = HatchbackTemplate.Build();
-        car.SceneObject.Name = Coupe;
-        car.VehicleName = Coupe;
-        car.GetComponent<RigidBody>()!.Mass = 1200;
+        var car = CoupeBody.Build(Coupe, 1200, Color.FromBytes(250, 120, 20));
         car.Engine.MaxMotorTorque = 300;
         car.Engine.EnableTurbo = true;
         car.Engine.TurboAdditionalTorque = 0.25f;
@@ -63,9 +57,6 @@ public static class CarVariants
             collider.SuspensionSpring = new JointSpring { Spring = 46000, Damper = 4800, TargetPosition = 0.5f };
         }
         AerodynamicForce.AddTo(car, new System.Numerics.Vector3(0, 0.5f, -0.2f), maxUpForce: -1500, maxSpeed: 60);
-        Paint(car, Color.FromBytes(250, 120, 20));
         return car;
     }
-
-    static void Paint(CarController car, Color colour) => Scenes.City.CityScene.Repaint(car.SceneObject, colour);
 }

@@ -18,9 +18,9 @@ public static class HatchbackDashboard
     /// <summary>Full deflection at 200 km/h: the hatchback's top speed sits in the upper third.</summary>
     public const float MaxSpeedMetresPerSecond = 200 / 3.6f;
 
-    public static DashboardInsideCar AddTo(Transform car, Material face, Material marks)
+    public static DashboardInsideCar AddTo(Transform car, Material face, Material marks, Vector3 offset = default)
     {
-        var root = Node(car, "InteriorDashboard", Center);
+        var root = Node(car, "InteriorDashboard", Center + offset);
         var dashboard = root.SceneObject.AddComponent<DashboardInsideCar>();
         dashboard.SpeedArrow = Dial(root, "Speed", new Vector3(-DialSpacing, 0, 0), face, marks);
         dashboard.RPMArrow = Dial(root, "RPM", new Vector3(DialSpacing, 0, 0), face, marks);

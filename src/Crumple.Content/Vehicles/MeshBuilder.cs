@@ -66,6 +66,18 @@ public sealed class MeshBuilder
         Orient(firstTriangle);
     }
 
+    /// <summary>Another mesh's points and triangles, as they are (no orientation check: open sheets have no volume).</summary>
+    public void AddMesh(IReadOnlyList<Vector3> points, IReadOnlyList<int> faces)
+    {
+        int start = vertices.Count;
+        foreach (var p in points)
+        {
+            vertices.Add(p);
+            colors.Add(Tint);
+        }
+        foreach (int i in faces) triangles.Add(start + i);
+    }
+
     /// <summary>A box given by its centre, size and rotation.</summary>
     public void AddBox(Vector3 center, Vector3 size, Quaternion rotation)
     {

@@ -6,7 +6,7 @@ using Rallex;
 
 namespace Crumple.Content.Vehicles;
 
-/// <summary>The police car: the hatchback's running gear and damage set-up in a white-and-blue livery, a light bar with its siren on the roof and a pursuit driver.</summary>
+/// <summary>The police car: the family sedan in a white-and-blue livery, a light bar with its siren on the roof and a pursuit driver.</summary>
 public static class PoliceCarTemplate
 {
     public const string Name = "Police";
@@ -19,7 +19,7 @@ public static class PoliceCarTemplate
 
     static CarController Build()
     {
-        var car = HatchbackTemplate.Build();
+        var car = CarVariants.BuildSedan();
         var root = car.SceneObject;
         root.Name = Name;
         car.VehicleName = Name;

@@ -10,18 +10,18 @@ using Rallex;
 namespace Crumple.Game.Tests.Vehicle;
 
 /// <summary>
-/// The hatchback on a flat 400 m asphalt slab with the game's content registered, driven by a
+/// The hatchback (or another car template) on a flat 400 m asphalt slab with the game's content registered, driven by a
 /// scripted control. <see cref="Lifted"/> puts it on stands: a kinematic body 2 m up, wheels free.
 /// </summary>
 public sealed class CarRig : IDisposable
 {
-    public CarRig(bool lifted = false, Action<CarController>? configure = null, Vector3? position = null, Quaternion? rotation = null)
+    public CarRig(bool lifted = false, Action<CarController>? configure = null, Vector3? position = null, Quaternion? rotation = null, Func<CarController>? build = null)
     {
         World = new TestWorld();
         ContentRegistry.RegisterAll(World.Engine);
         Ground = TestGround.AsphaltSlab(400);
 
-        var template = HatchbackTemplate.Build();
+        var template = build?.Invoke() ?? HatchbackTemplate.Build();
         configure?.Invoke(template);
         var at = position ?? (lifted ? new Vector3(0, 2, 0) : Vector3.Zero);
         Car = Crumple.Platform.World.Instantiate(template, at, rotation ?? Quaternion.Identity);

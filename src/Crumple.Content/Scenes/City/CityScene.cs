@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crumple.Content.Ground;
 using Crumple.Content.Player;
+using Crumple.Content.Vehicles;
 using Crumple.Platform;
 using Rallex;
 
@@ -159,16 +160,18 @@ public static class CityScene
         var first = World.Instantiate(template, PlayerCarPosition, Rotations.Euler(0, 90, 0));
         first.Name = "Hatchback_1";
         float lotX = BlockCenter(CarPark.X), lotZ = BlockCenter(CarPark.Z);
-        for (int i = 0; i < 5; i++)
+        // The car park mixes the bodies, so the next-car key reaches each of them.
+        SceneObject[] parked = [template, template, CarVariants.SedanTemplate.SceneObject, CarVariants.CoupeTemplate.SceneObject, CarVariants.SedanTemplate.SceneObject];
+        for (int i = 0; i < parked.Length; i++)
         {
             var position = new Vector3(lotX - 20 + i * 6, KerbHeight, lotZ + 8);
-            var car = World.Instantiate(template, position, Rotations.Euler(0, 180, 0));
-            car.Name = $"Hatchback_{i + 2}";
+            var car = World.Instantiate(parked[i], position, Rotations.Euler(0, 180, 0));
+            car.Name = $"{parked[i].GetComponent<CarController>()!.VehicleName}_{i + 2}";
             Repaint(car, CarColours[(i + 1) % CarColours.Length]);
         }
     }
 
-    /// <summary>The hatchback's body paint, the material a repaint replaces.</summary>
+    /// <summary>The cars' body paint, the material a repaint replaces.</summary>
     public const string PaintMaterialName = "HatchbackPaint";
 
     /// <summary>Gives a car its own paint colour; the other parts keep sharing their materials.</summary>

@@ -50,6 +50,16 @@ public static class PanelMesh
         return mesh;
     }
 
+    /// <summary>Moves every point of a sheet, keeping its grid and faces.</summary>
+    public static void Reshape(Mesh mesh, Func<Vector3, Vector3> move)
+    {
+        var vertices = mesh.Vertices.ToArray();
+        for (int i = 0; i < vertices.Length; i++) vertices[i] = move(vertices[i]);
+        mesh.Vertices = vertices;
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+    }
+
     /// <summary>
     /// A band <paramref name="width"/> wide along the inside of a four-cornered pane's edges, moved
     /// by <paramref name="offset"/> off the pane: the dark rim that frames a car window.

@@ -3,14 +3,22 @@ using Crumple.Content.Vehicles;
 using Crumple.Platform;
 using Crumple.Platform.Raylib;
 using Crumple.TestSupport;
+using Rallex;
 using Xunit.Abstractions;
 
 namespace Crumple.Window.Tests;
 
-/// <summary>The hatchback's windows, looked through from the driver's seat and from outside.</summary>
-public sealed class HatchbackGlassTests(ITestOutputHelper output)
+/// <summary>The cars' windows, looked through from the driver's seat and from outside.</summary>
+public sealed class CarGlassTests(ITestOutputHelper output)
 {
-    readonly ShotFolder shots = new(output, nameof(HatchbackGlassTests));
+    readonly ShotFolder shots = new(output, nameof(CarGlassTests));
+
+    static CarController Build(string car) => car switch
+    {
+        CarVariants.Sedan => CarVariants.BuildSedan(),
+        CarVariants.Coupe => CarVariants.CoupeTemplate,
+        _ => HatchbackTemplate.Build(),
+    };
 
     static bool Green(byte r, byte g, byte b) => g > 90 && g > r * 2 && g > b * 2;
 
@@ -18,13 +26,16 @@ public sealed class HatchbackGlassTests(ITestOutputHelper output)
     /// The car between the camera and a glowing green wall: the share of the picture's middle
     /// band where the wall shows through the glass.
     /// </summary>
-    float WallSeenThroughTheCar(string name, Vector3 eye, Vector3 target, Vector3 wallAt)
+    float WallSeenThroughTheCar(string model, string name, Func<CarController, Vector3> eyeIn, Vector3 direction, float wallDistance)
     {
-        var path = shots.File(name + ".png");
+        var path = shots.File(model + "-" + name + ".png");
         using (var world = new TestWorld(_ =>
         {
             RenderSettings.Fog = false;
-            var car = Platform.World.Instantiate(HatchbackTemplate.Build(), Vector3.Zero, Quaternion.Identity);
+            var car = Platform.World.Instantiate(Build(model), Vector3.Zero, Quaternion.Identity);
+            var eye = eyeIn(car);
+            var target = eye + direction;
+            var wallAt = eye + Vector3.Normalize(direction) * wallDistance;
             car.RB!.IsKinematic = true;
             var glow = new Material("Wall") { Color = Color.Black, EmissionColor = Color.Green };
             glow.EnableKeyword(Material.EmissionKeyword);
@@ -59,19 +70,24 @@ public sealed class HatchbackGlassTests(ITestOutputHelper output)
         return green / (float)all;
     }
 
-    [WindowFact]
-    public void From_the_drivers_seat_the_road_ahead_shows_through_the_windscreen()
+    [WindowTheory]
+    [InlineData(HatchbackTemplate.Name)]
+    [InlineData(CarVariants.Sedan)]
+    [InlineData(CarVariants.Coupe)]
+    public void From_the_drivers_seat_the_road_ahead_shows_through_the_windscreen(string model)
     {
-        var eye = HatchbackInterior.DriverEye;
-        float seen = WallSeenThroughTheCar("driver", eye, eye + new Vector3(0, -0.05f, 1), new Vector3(0, 1, 12));
+        float seen = WallSeenThroughTheCar(model, "driver", car => car.FirstPersonCameraPos!.Position, new Vector3(0, -0.05f, 1), 12);
         Assert.True(seen > 0.8f, $"only {seen:P0} of the view ahead is clear");
     }
 
-    [WindowFact]
-    public void From_outside_the_far_side_shows_through_both_side_windows()
+    /// <summary>Looking across the car at the height of its side windows, just behind the B-pillar.</summary>
+    [WindowTheory]
+    [InlineData(HatchbackTemplate.Name, 1.12f)]
+    [InlineData(CarVariants.Sedan, 1.12f)]
+    [InlineData(CarVariants.Coupe, 1.02f)]
+    public void From_outside_the_far_side_shows_through_both_side_windows(string model, float windowHeight)
     {
-        var eye = new Vector3(-5, 1.12f, -0.35f);
-        float seen = WallSeenThroughTheCar("side", eye, new Vector3(0, 1.12f, -0.35f), new Vector3(10, 1.12f, -0.35f));
+        float seen = WallSeenThroughTheCar(model, "side", _ => new Vector3(-5, windowHeight, -0.35f), Vector3.UnitX, 15);
         Assert.True(seen > 0.25f, $"only {seen:P0} of the car's middle shows the wall behind it");
     }
 }

@@ -4,8 +4,8 @@ using Xunit.Abstractions;
 
 namespace Crumple.Game.Tests.Vehicle;
 
-/// <summary>How the hatchback reads from outside, measured on the car settled on its wheels.</summary>
-public sealed class HatchbackLooksTests(ITestOutputHelper output)
+/// <summary>How the cars read from outside, measured on each settled on its wheels.</summary>
+public sealed class CarLooksTests(ITestOutputHelper output)
 {
     static IEnumerable<Vector3> WorldVertices(Transform part)
     {
@@ -18,11 +18,15 @@ public sealed class HatchbackLooksTests(ITestOutputHelper output)
     /// the line over that edge meets the axle this high above the road, and the tyre shows below it.
     /// </summary>
     [Theory]
-    [InlineData("BumperRear", -1)]
-    [InlineData("BumperFront", 1)]
-    public void From_a_chase_camera_the_tyres_show_below_the_bumper(string bumper, int end)
+    [InlineData("Hatchback", "BumperRear", -1)]
+    [InlineData("Hatchback", "BumperFront", 1)]
+    [InlineData("Sedan", "BumperRear", -1)]
+    [InlineData("Sedan", "BumperFront", 1)]
+    [InlineData("Coupe", "BumperRear", -1)]
+    [InlineData("Coupe", "BumperFront", 1)]
+    public void From_a_chase_camera_the_tyres_show_below_the_bumper(string model, string bumper, int end)
     {
-        using var rig = new CarRig();
+        using var rig = new CarRig(build: () => Damage.CarCrashTests.Template(model));
         rig.Seconds(2);
         var car = rig.Car.Transform;
         var local = WorldVertices(car.Find(bumper)!).Select(car.InverseTransformPoint).ToArray();
@@ -31,14 +35,17 @@ public sealed class HatchbackLooksTests(ITestOutputHelper output)
         var eye = new Vector2(edgeZ + end * 5.6f, 1.7f);
         float slope = (eye.Y - edgeY) / MathF.Abs(edgeZ - eye.X);
         float tyreShown = edgeY - slope * MathF.Abs(edgeZ - axleZ);
-        output.WriteLine($"{bumper}: lower edge {edgeY:0.000} m, tyre shown {tyreShown:0.000} m up from the road");
+        output.WriteLine($"{model} {bumper}: lower edge {edgeY:0.000} m, tyre shown {tyreShown:0.000} m up from the road");
         Assert.True(tyreShown > 0.1f, $"only {tyreShown:0.000} m of tyre shows under the {bumper}");
     }
 
-    [Fact]
-    public void The_sills_clear_the_road_by_more_than_the_door_bottoms_need()
+    [Theory]
+    [InlineData("Hatchback")]
+    [InlineData("Sedan")]
+    [InlineData("Coupe")]
+    public void The_sills_clear_the_road_by_more_than_the_door_bottoms_need(string model)
     {
-        using var rig = new CarRig();
+        using var rig = new CarRig(build: () => Damage.CarCrashTests.Template(model));
         rig.Seconds(2);
         float sill = WorldVertices(rig.Car.Transform.Find("Body")!).Min(v => v.Y);
         float doors = WorldVertices(rig.Car.Transform.Find("DoorFrontL")!).Min(v => v.Y);

@@ -8,15 +8,24 @@ using Xunit.Abstractions;
 
 namespace Crumple.Game.Tests.Damage;
 
-/// <summary>The hatchback thrown at a concrete wall: how deep it dents, what breaks, and the repair.</summary>
-public sealed class HatchbackCrashTests(ITestOutputHelper output)
+/// <summary>The cars thrown at a concrete wall: how deep they dent, what breaks, and the repair.</summary>
+public sealed class CarCrashTests(ITestOutputHelper output)
 {
-    /// <summary>The car rolling at <paramref name="speed"/> with its nose 0.5 m from a wall, for 1.5 s.</summary>
-    static (CarRig Rig, VehicleDamageController Damage) Crash(float speed)
+    public static CarController Template(string car) => car switch
     {
-        var rig = new CarRig();
+        CarVariants.Sedan => CarVariants.BuildSedan(),
+        CarVariants.Coupe => CarVariants.CoupeTemplate,
+        PoliceCarTemplate.Name => PoliceCarTemplate.Template,
+        _ => HatchbackTemplate.Build(),
+    };
+
+    /// <summary>The car rolling at <paramref name="speed"/> with its nose 0.5 m from a wall, for 1.5 s.</summary>
+    static (CarRig Rig, VehicleDamageController Damage) Crash(float speed, string car = HatchbackTemplate.Name)
+    {
+        var rig = new CarRig(build: () => Template(car));
+        float nose = rig.Car.Transform.Find("BumperFront")!.SceneObject.GetComponent<MeshFilter>()!.SharedMesh!.Bounds.Max.Z;
         var wall = new SceneObject("Wall");
-        wall.Transform.Position = new Vector3(0, 1.25f, 2.0f + 0.5f + 0.4f);
+        wall.Transform.Position = new Vector3(0, 1.25f, nose + 0.5f + 0.4f);
         wall.AddComponent<BoxCollider>().Size = new Vector3(6, 2.5f, 0.8f);
         rig.Steps(1);
         rig.Car.RB!.Velocity = new Vector3(0, 0, speed);
@@ -51,27 +60,37 @@ public sealed class HatchbackCrashTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(15f, 0.10f, 0.25f)]
-    [InlineData(30f, 0.25f, 0.8f)]
-    public void A_wall_hit_dents_the_front_by_its_speed_without_tearing(float speed, float minDent, float maxDent)
+    [InlineData(HatchbackTemplate.Name, 15f, 0.10f, 0.25f)]
+    [InlineData(HatchbackTemplate.Name, 30f, 0.25f, 0.8f)]
+    [InlineData(CarVariants.Sedan, 15f, 0.10f, 0.25f)]
+    [InlineData(CarVariants.Sedan, 30f, 0.25f, 0.8f)]
+    [InlineData(CarVariants.Coupe, 15f, 0.10f, 0.25f)]
+    [InlineData(CarVariants.Coupe, 30f, 0.25f, 0.8f)]
+    public void A_wall_hit_dents_the_front_by_its_speed_without_tearing(string car, float speed, float minDent, float maxDent)
     {
-        var (rig, damage) = Crash(speed);
+        var (rig, damage) = Crash(speed, car);
         using var _ = rig;
         var body = Body(damage);
-        output.WriteLine($"{speed} m/s: dent {MaxOffset(body):F3} m, stretch {MaxStretch(body):F2}");
+        output.WriteLine($"{car} {speed} m/s: dent {MaxOffset(body):F3} m, stretch {MaxStretch(body):F2}");
         Assert.InRange(MaxOffset(body), minDent, maxDent);
         Assert.InRange(MaxStretch(body), 1, 4);
+        Assert.All(damage.DamageableMeshes, m => Assert.All(m.Verts, v => Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z))));
         // Only the front moved: the tail behind the rear axle is untouched.
+        float rearAxle = rig.Car.Wheels.Min(w => w.Transform.LocalPosition.Z);
         for (int i = 0; i < body.Verts.Length; i++)
         {
-            if (body.InitialVerts[i].Z < -1.2f) Assert.True(Vector3.DistanceSquared(body.InitialVerts[i], body.Verts[i]) < 1e-6f);
+            if (body.InitialVerts[i].Z < rearAxle + 0.05f) Assert.True(Vector3.DistanceSquared(body.InitialVerts[i], body.Verts[i]) < 1e-6f);
         }
     }
 
-    [Fact]
-    public void A_hard_hit_breaks_lamps_and_loosens_the_front_then_the_repair_brings_it_all_back()
+    [Theory]
+    [InlineData(HatchbackTemplate.Name)]
+    [InlineData(CarVariants.Sedan)]
+    [InlineData(CarVariants.Coupe)]
+    [InlineData(PoliceCarTemplate.Name)]
+    public void A_hard_hit_breaks_lamps_and_loosens_the_front_then_the_repair_brings_it_all_back(string car)
     {
-        var (rig, damage) = Crash(22);
+        var (rig, damage) = Crash(22, car);
         using var _ = rig;
         output.WriteLine("dead: " + string.Join(", ", damage.DamageableObjects.Where(d => d.DamageableObject.IsDead).Select(d => d.DamageableObject.Name)));
         output.WriteLine("loose: " + string.Join(", ", damage.DetachableObjects.Where(d => d.IsLoose).Select(d => d.Name)));
