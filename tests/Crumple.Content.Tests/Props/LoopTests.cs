@@ -11,10 +11,11 @@ namespace Crumple.Content.Tests.Props;
 public class LoopTests
 {
     /// <summary>
-    /// The hatchback launched 8 m before the entry and steered onto the deck's centre line as a
-    /// player would. Fast enough, with the throttle held, it goes over the top upside down and
-    /// leaves by the exit upright and going forwards, its body never touching the deck (a touch at
-    /// speed is a crash that dents it); coasting in slowly it falls off before the top.
+    /// The hatchback launched straight at the entry from 8 m before it, hands off the wheel. Fast
+    /// enough, with the throttle held, it goes over the top upside down (the dished deck keeps it
+    /// on the centre) and leaves by the exit upright and going forwards, its body never touching
+    /// the deck (a touch at speed is a crash that dents it); coasting in slowly it falls off before
+    /// the top.
     /// </summary>
     [Theory]
     [InlineData(20f, 1f, true)]
@@ -27,7 +28,7 @@ public class LoopTests
         ContentRegistry.RegisterAll(world.Engine);
         TestGround.AsphaltSlab(400, RigidbodyCollisionScript.GroundTag);
         Crumple.Platform.World.Instantiate(PropsCatalog.Part(LoopPiece.Name).Template, Vector3.Zero, Quaternion.Identity);
-        var (points, _, _) = LoopPiece.CentreLine();
+        var (points, _, _, _) = LoopPiece.CentreLine();
         var exit = points[^1];
         var car = Crumple.Platform.World.Instantiate(HatchbackTemplate.Template, new Vector3(points[0].X, 0, points[0].Z - 8), Quaternion.Identity);
         var touches = car.SceneObject.AddComponent<Touches>();
@@ -41,10 +42,6 @@ public class LoopTests
         bool overTheTop = false, out_ = false;
         for (int f = 0; f < 60 * 7 && !out_; f++)
         {
-            var here = car.Transform.Position;
-            var right = Vector3.Transform(Vector3.UnitX, car.Transform.Rotation);
-            var nearest = points.MinBy(q => Vector3.DistanceSquared(q, here));
-            control.Horizontal = Math.Clamp(-Vector3.Dot(here - nearest, right) * 1.5f - Vector3.Dot(body.Velocity, right) * 0.4f, -1, 1);
             world.Step();
             var p = car.Transform.Position;
             var up = Vector3.Transform(Vector3.UnitY, car.Transform.Rotation);
