@@ -52,6 +52,13 @@ public sealed class BuildingReport : Component, IRunReportContributor
             section["carOverRamp"] = BuildAutopilot.CarOverRamp;
             section["maxCarHeight"] = MathF.Round(BuildAutopilot.MaxCarHeight, 2);
         }
+        if (LoopAutopilot.EntrySpeed > 0)
+        {
+            section["loopOverTheTop"] = LoopAutopilot.OverTheTop;
+            section["loopThrough"] = LoopAutopilot.Through;
+            section["loopEntrySpeed"] = MathF.Round(LoopAutopilot.EntrySpeed, 2);
+            section["loopTop"] = MathF.Round(LoopAutopilot.TopHeight, 2);
+        }
     }
 }
 

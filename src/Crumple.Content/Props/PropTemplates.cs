@@ -131,12 +131,13 @@ public static class PropTemplates
         return Part(template, new Vector3(0.9f, 0.9f, 0.9f), Vector3.Zero);
     }
 
-    static BuildingPart Solid(string name, Mesh mesh, Vector3 footprint)
+    /// <summary>A part to drive on; <paramref name="collision"/> is its collider's mesh when that differs from what is drawn.</summary>
+    internal static BuildingPart Solid(string name, Mesh mesh, Vector3 footprint, Mesh? collision = null)
     {
         var template = Template(name, mesh, Color.White, Layers.Road);
         var visual = template.Transform.GetChild(0).SceneObject;
         visual.Tag = RigidbodyCollisionScript.GroundTag;
-        visual.AddComponent<MeshCollider>().SharedMesh = mesh;
+        visual.AddComponent<MeshCollider>().SharedMesh = collision ?? mesh;
         visual.AddComponent<ObjectGroundEntity>().GroundType = GroundType.Asphalt;
         return Part(template, footprint, new Vector3(0.5f, 0.25f, 0.5f));
     }

@@ -24,6 +24,7 @@ public static class PropsCatalog
             PropTemplates.HalfPipe(), PropTemplates.RoadPiece(), PropTemplates.Bridge(), PropTemplates.Barrier(),
             PropTemplates.Cone(), PropTemplates.Container(), PropTemplates.BusStop(),
             PropTemplates.Crate(), PropTemplates.Barrel(), PropTemplates.Tyre(), PropTemplates.Ball(), PropTemplates.Skittle(),
+            LoopPiece.Build(),
         };
         foreach (var car in CatalogCars.All) list.Add(CatalogCars.Part(car));
         foreach (var p in list) p.Thumbnail = PropIcons.For(p.Template).Texture;
@@ -36,7 +37,7 @@ public static class PropsCatalog
     {
         var db = new InventoryDatabaseAll();
         db.CatalogObject = Tab("Objects", "Props/TAB_OBJECTS", "RampMid",
-            Catalog("Ramps", "Props/CAT_RAMPS", Item("RampLow"), Item("RampMid"), Item("RampHigh"), Item("Kicker", ad: true)),
+            Catalog("Ramps", "Props/CAT_RAMPS", Item("RampLow"), Item("RampMid"), Item("RampHigh"), Item("Kicker", ad: true), Item(LoopPiece.Name)),
             Catalog("Roads", "Props/CAT_ROADS", Item("RoadPiece", grid: true), Item("Bridge", grid: true)),
             Catalog("Street", "Props/CAT_STREET", Item("Barrier", shop: PropsPurchaseKeys.RoadKit), Item("Cone", shop: PropsPurchaseKeys.RoadKit), Item("BusStop"), Item("Container", shop: PropsPurchaseKeys.Container)),
             Locked(Catalog("Stunt park", "Props/CAT_STUNT", Item("HalfPipe"), Item("RampHigh")), PropsPurchaseKeys.StuntPark));

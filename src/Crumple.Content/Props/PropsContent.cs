@@ -11,6 +11,7 @@ public sealed class PropsContent : IContentModule
     {
         Autopilots.Register(BuildAutopilot.AutopilotName, static () => new BuildAutopilot());
         Autopilots.Register(CatalogCarsAutopilot.AutopilotName, static () => new CatalogCarsAutopilot());
+        Autopilots.Register(LoopAutopilot.AutopilotName, static () => new LoopAutopilot());
         engine.Scenes.Loaded += _ => PropsPurchaseKeys.CarryOver();
     }
 }

@@ -15,9 +15,18 @@ public static class PropsHud
 {
     public const int SortOrder = 20;
     public const int QuickSlots = 5;
-    public static readonly Vector2 HiddenOffset = new(0, -760);
+    public static readonly Vector2 HiddenOffset = new(0, -820);
+    /// <summary>
+    /// The quick bar's bottom-left corner: at the left edge, above the line of key hints (16 px up,
+    /// 36 px tall), so it stays clear of them and of the dashboard in the bottom-right corner.
+    /// </summary>
+    public static readonly Vector2 QuickBarCorner = new(24, 64);
+    public const float QuickBarHeight = 126;
+    /// <summary>The catalog window's bottom edge: above the quick bar, so items can be dragged down onto its slots.</summary>
+    public const float WindowBottom = 204;
 
-    public static SceneObject Create()
+    /// <summary>The building of a driving scene; <paramref name="map"/> names its save file (none: the City's).</summary>
+    public static SceneObject Create(string? map = null)
     {
         var root = new SceneObject("Building");
         var manager = root.AddComponent<BuildingManager>();
@@ -25,7 +34,7 @@ public static class PropsHud
         root.AddComponent<BuildingPlacer>().raycastMask = ~((1 << Layers.Player) | (1 << Layers.IgnoreRaycast));
         root.AddComponent<MissionAwardManager>();
         root.AddComponent<MissionsManager>().catalog = MissionContent.Catalog;
-        root.AddComponent<BuildingKeys>();
+        root.AddComponent<BuildingKeys>().fileName = BuildingSaver.FileNameFor(map);
         root.AddComponent<BuildingReport>();
         root.AddComponent<EconomyReport>();
 
@@ -49,9 +58,9 @@ public static class PropsHud
     static kx_PropsSpawnUI Window(SceneObject canvas, SceneObject templates)
     {
         var window = UiFactory.CreateImage(canvas, Ui.Panel, "InventoryWindow").SceneObject;
-        Ui.Place(window, new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(1560, 600), new Vector2(0.5f, 0));
+        Ui.Place(window, new Vector2(0.5f, 0), new Vector2(0, WindowBottom), new Vector2(1560, 596), new Vector2(0.5f, 0));
         var slide = window.AddComponent<HidePanelAnimation>();
-        slide.hidePosition = new Vector2(0, 150) + HiddenOffset;
+        slide.hidePosition = new Vector2(0, WindowBottom) + HiddenOffset;
         slide.duration = 0.35f;
         var ui = canvas.AddComponent<kx_PropsSpawnUI>();
         ui.InventoryWindow = slide;
@@ -215,7 +224,7 @@ public static class PropsHud
     static void QuickBar(SceneObject canvas, kx_PropsSpawnUI ui)
     {
         var bar = UiFactory.CreateImage(canvas, new Color(0, 0, 0, 0.45f), "QuickBar").SceneObject;
-        Ui.Place(bar, new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(QuickSlots * 122 + 12, 126), new Vector2(0.5f, 0));
+        Ui.Place(bar, Vector2.Zero, QuickBarCorner, new Vector2(QuickSlots * 122 + 12, QuickBarHeight), Vector2.Zero);
         var row = bar.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 12;
         row.Padding = new Padding(12, 12, 12, 12);

@@ -136,6 +136,9 @@ public static class CarAssembly
         collider.SuspensionDistance = SuspensionDistance;
         collider.SuspensionSpring = new JointSpring { Spring = 38000, Damper = 4200, TargetPosition = 0.5f };
         collider.Mass = 20;
+        // The tyre's own give past full travel: the foot of a loop pulls several g.
+        collider.BumpStopSpring = 1000000;
+        collider.BumpStopDamper = 9000;
 
         var view = Child(holder.SceneObject, "View", new Vector3(0, -SuspensionDistance * 0.5f, 0));
         var loose = view.SceneObject.AddComponent<MeshCollider>();

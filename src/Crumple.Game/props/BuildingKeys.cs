@@ -10,13 +10,15 @@ public sealed class BuildingKeys : Component, IBuildingSaver
 {
     /// <summary>Where the buildings are saved; the user's data folder when empty.</summary>
     public string path = "";
+    /// <summary>The save file's name in the user's data folder, used when <see cref="path"/> is empty: each map keeps its own.</summary>
+    public string fileName = BuildingSaver.FileName;
 
     public event Action<string>? Notice;
 
     public int Saved { get; private set; }
     public int Loaded { get; private set; }
 
-    public string FilePath => string.IsNullOrEmpty(path) ? BuildingSaver.DefaultPath : path;
+    public string FilePath => string.IsNullOrEmpty(path) ? BuildingSaver.PathFor(fileName) : path;
 
     static bool OnFoot => VehicleSeatDownController.Instance is { _incar: false };
 

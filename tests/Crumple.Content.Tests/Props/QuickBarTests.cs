@@ -24,15 +24,8 @@ public class QuickBarTests
         Assert.False(kx_PropsSpawnUI.CanDropInBuildSlots);
         scene.Release();
 
-        scene.Press(PropsScene.Centre(item.SceneObject), 0.6f);
-        Assert.True(kx_PropsSpawnUI.CanDropInBuildSlots);
+        DragOnto(scene, item, slot);
         var target = PropsScene.Centre(slot.SceneObject);
-        for (int i = 1; i <= 10; i++)
-        {
-            scene.Pointer.Position = PropsScene.Centre(item.SceneObject) + (target - PropsScene.Centre(item.SceneObject)) * (i / 10f);
-            scene.World.Step();
-        }
-        scene.Release();
         Assert.Equal("RampMid", slot.itemID);
         Assert.True(slot.itemIcon!.Enabled);
         Assert.False(kx_PropsSpawnUI.CanDropInBuildSlots);
@@ -49,6 +42,54 @@ public class QuickBarTests
         scene.Release();
         Assert.True(slot.IsEmpty);
         Assert.False(slot.itemIcon.Enabled);
+    }
+
+    static void DragOnto(PropsScene scene, InventoryProp item, InventorySelectSlot slot)
+    {
+        scene.Press(PropsScene.Centre(item.SceneObject), 0.6f);
+        Assert.True(kx_PropsSpawnUI.CanDropInBuildSlots);
+        var target = PropsScene.Centre(slot.SceneObject);
+        for (int i = 1; i <= 10; i++)
+        {
+            scene.Pointer.Position = PropsScene.Centre(item.SceneObject) + (target - PropsScene.Centre(item.SceneObject)) * (i / 10f);
+            scene.World.Step();
+        }
+        scene.Release();
+    }
+
+    [Fact]
+    public void The_quick_bar_is_kept_across_scene_loads_and_an_item_gone_from_the_catalog_is_dropped()
+    {
+        using var scene = new PropsScene();
+        scene.Catalog.OpenInventory();
+        scene.World.StepSeconds(0.6f);
+        DragOnto(scene, scene.Item("RampHigh")!, Slot(scene, 0));
+        DragOnto(scene, scene.Item("Kicker")!, Slot(scene, 2));
+        Assert.Equal("RampHigh", PreferenceStore.GetString(QuickBarStore.Key(0)));
+        PreferenceStore.SetString(QuickBarStore.Key(4), "RetiredPart");
+
+        scene.Reload();
+        Assert.Equal("RampHigh", Slot(scene, 0).itemID);
+        Assert.True(Slot(scene, 0).itemIcon!.Enabled);
+        Assert.Equal("Kicker", Slot(scene, 2).itemID);
+        Assert.True(Slot(scene, 1).IsEmpty);
+        Assert.True(Slot(scene, 4).IsEmpty);
+        Assert.False(PreferenceStore.HasKey(QuickBarStore.Key(4)));
+        Assert.Contains(scene.World.Warnings, w => w.Contains("RetiredPart"));
+        // The catalog marks the kept items once their buttons are made.
+        scene.Catalog.OpenInventory();
+        scene.World.StepSeconds(0.6f);
+        Assert.Same(scene.Item("RampHigh")!.Transform, scene.Catalog.outlinesPanels[0].Transform.Parent);
+
+        // A kept slot still takes its part, and clearing it forgets it.
+        scene.Click(Slot(scene, 0).SceneObject);
+        Assert.Equal("RampHigh", BuildingPlacer.Instance!.SelectedPart!.Name);
+        scene.Press(PropsScene.Centre(Slot(scene, 2).SceneObject), 0.8f);
+        scene.Release();
+        Assert.False(PreferenceStore.HasKey(QuickBarStore.Key(2)));
+        scene.Reload();
+        Assert.True(Slot(scene, 2).IsEmpty);
+        Assert.Equal("RampHigh", Slot(scene, 0).itemID);
     }
 
     [Fact]

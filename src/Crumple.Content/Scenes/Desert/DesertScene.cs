@@ -39,6 +39,7 @@ public static class DesertScene
         new SceneObject("GameController").AddComponent<GameController>();
         PlayerHud.Create();
         VehicleReport.Create();
+        Props.PropsHud.Create(Name);
         World.Instantiate(WalkingCharacterTemplate.Template, CharacterPosition, Rotations.Euler(0, 90, 0));
     }
 

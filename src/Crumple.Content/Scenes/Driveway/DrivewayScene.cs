@@ -48,6 +48,7 @@ public static class DrivewayScene
 
         new SceneObject("GameController").AddComponent<GameController>();
         PlayerHud.Create();
+        Props.PropsHud.Create(Name);
         World.Instantiate(WalkingCharacterTemplate.Template, CharacterPosition, Rotations.Euler(0, 180, 0));
 
         for (int i = 0; i < 3; i++)

@@ -44,6 +44,7 @@ public static class PlaygroundContent
         var mover = shuttle.AddComponent<Shuttle>();
         mover.From = new Vector3(-5f, 0.4f, 0f);
         mover.To = new Vector3(5f, 0.4f, 0f);
+        Props.PropsHud.Create(SceneName);
     }
 
     static SceneObject Solid(string name, Mesh mesh, Material material, Vector3 position, int layer)

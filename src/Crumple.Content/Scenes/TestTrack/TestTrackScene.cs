@@ -52,6 +52,7 @@ public static class TestTrackScene
         // The game controller binds the player's rig (input and chase camera) to the car.
         new SceneObject("GameController").AddComponent<GameController>();
         Player.PlayerHud.Create();
+        Props.PropsHud.Create(TestTrackContent.SceneName);
     }
 
     static SceneObject Slab(string name, Vector3 center, Vector3 size, Quaternion rotation, Material material, int layer, GroundType? ground = null)

@@ -15,7 +15,13 @@ public static class BuildingSaver
     const int Version = 1;
 
     /// <summary>The save file in the user's data folder.</summary>
-    public static string DefaultPath => Path.Combine(Application.PersistentDataPath, FileName);
+    public static string DefaultPath => PathFor(FileName);
+
+    /// <summary>A save file of that name in the user's data folder.</summary>
+    public static string PathFor(string fileName) => Path.Combine(Application.PersistentDataPath, fileName);
+
+    /// <summary>The save file of a map: the City's is "buildings.json", every other map's carries its name.</summary>
+    public static string FileNameFor(string? map) => string.IsNullOrEmpty(map) ? FileName : $"buildings-{map}.json";
 
     /// <summary>Writes the placed parts; returns how many, or -1 when the file could not be written.</summary>
     public static int Save(BuildingManager manager, string path)

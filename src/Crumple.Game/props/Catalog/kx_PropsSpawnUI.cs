@@ -62,6 +62,12 @@ public sealed class kx_PropsSpawnUI : Component, IPropsInventory, IPropsCatalog,
         CreateTab(db.CatalogObject);
         CreateTab(db.CatalogVehicles);
         CreateTab(db.PhysicsProps);
+        QuickBarStore.Restore(selectBuildingSlots, db);
+        for (int i = 0; i < selectBuildingSlots.Count; i++)
+        {
+            int index = i;
+            selectBuildingSlots[i].Changed += slot => QuickBarStore.Write(index, slot);
+        }
         if (m_TabButtonsList.TryGetValue(1, out var first)) first.mainButton?.Press();
     }
 
@@ -206,6 +212,7 @@ public sealed class kx_PropsSpawnUI : Component, IPropsInventory, IPropsCatalog,
         var prop = World.Instantiate(templateProps, grid);
         prop.Init(item);
         ItemsCreated++;
+        MarkSlots(prop);
         return prop;
     }
 
@@ -218,12 +225,24 @@ public sealed class kx_PropsSpawnUI : Component, IPropsInventory, IPropsCatalog,
     {
         if (!CanDropInBuildSlots) return;
         if (index >= 0 && index < selectBuildingSlots.Count) selectBuildingSlots[index].Setup(item);
-        if (index >= 0 && index < outlinesPanels.Count)
-        {
-            var outline = outlinesPanels[index];
-            if (!outline.ActiveSelf) outline.SetActive(true);
-            outline.Transform.SetParent(item.Transform, keepWorldPose: false);
-        }
+        MarkSlot(index, item);
         CanDropInBuildSlots = false;
+    }
+
+    /// <summary>A slot filled before its item's button existed (kept from an earlier scene) marks the button once it is made.</summary>
+    void MarkSlots(InventoryProp prop)
+    {
+        for (int i = 0; i < selectBuildingSlots.Count; i++)
+        {
+            if (selectBuildingSlots[i].itemID == prop.nameID && i < outlinesPanels.Count && !outlinesPanels[i].ActiveSelf) MarkSlot(i, prop);
+        }
+    }
+
+    void MarkSlot(int index, InventoryProp item)
+    {
+        if (index < 0 || index >= outlinesPanels.Count) return;
+        var outline = outlinesPanels[index];
+        if (!outline.ActiveSelf) outline.SetActive(true);
+        outline.Transform.SetParent(item.Transform, keepWorldPose: false);
     }
 }

@@ -25,6 +25,9 @@ public sealed class InventorySelectSlot : BaseSelectSlot, IDropHandler, IPointer
     public bool isChangeIconOnStart = true;
     Routine? timer;
 
+    /// <summary>Raised when the slot takes an item or is cleared.</summary>
+    public event Action<InventorySelectSlot>? Changed;
+
     public bool IsEmpty => string.IsNullOrEmpty(itemID);
 
     public override void SelectAction(Key action) { }
@@ -90,14 +93,18 @@ public sealed class InventorySelectSlot : BaseSelectSlot, IDropHandler, IPointer
         DeleteItem();
     }
 
-    public void Setup(InventoryProp item)
+    public void Setup(InventoryProp item) => Setup(item.nameID, item.image?.Sprite);
+
+    /// <summary>Holds the item <paramref name="id"/> with its icon.</summary>
+    public void Setup(string id, Sprite? icon)
     {
         if (itemIcon is not null)
         {
-            itemIcon.Sprite = item.image?.Sprite;
-            itemIcon.Enabled = itemIcon.Sprite is not null;
+            itemIcon.Sprite = icon;
+            itemIcon.Enabled = icon is not null;
         }
-        itemID = item.nameID;
+        itemID = id;
+        Changed?.Invoke(this);
     }
 
     public void DeleteItem()
@@ -110,5 +117,6 @@ public sealed class InventorySelectSlot : BaseSelectSlot, IDropHandler, IPointer
             itemIcon.Enabled = false;
         }
         itemID = "";
+        Changed?.Invoke(this);
     }
 }

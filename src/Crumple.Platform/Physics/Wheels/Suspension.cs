@@ -17,4 +17,9 @@ internal static class Suspension
         float force = sprungMass * gravity + spring * (compression - rest) + damper * compressionSpeed;
         return MathF.Max(0f, force);
     }
+
+    /// <summary>The bump stop past full compression: nothing until the travel is used up, then a stiff spring and damper that only push.</summary>
+    /// <param name="overrun">Metres past full compression.</param>
+    public static float Stop(float overrun, float compressionSpeed, float spring, float damper) =>
+        overrun <= 0f ? 0f : MathF.Max(0f, spring * overrun + damper * compressionSpeed);
 }

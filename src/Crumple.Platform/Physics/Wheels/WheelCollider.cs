@@ -18,6 +18,12 @@ public sealed class WheelCollider : Component
     public float SuspensionDistance = 0.3f;
     /// <summary>Spring rate (N/m), damper (N·s/m), and the point of the travel (0 extended, 1 compressed) where the wheel's share of the body rests.</summary>
     public JointSpring SuspensionSpring = new() { Spring = 35000, Damper = 4500, TargetPosition = 0.5f };
+    /// <summary>
+    /// The bump stop (N/m, N·s/m) between full compression and the centre reaching the ground: under
+    /// loads the spring cannot hold (the foot of a loop, a hard landing) the tyre takes them instead
+    /// of the body's underside. 0 leaves it to the body's colliders.
+    /// </summary>
+    public float BumpStopSpring, BumpStopDamper;
     /// <summary>Kilograms of the wheel; with the radius it sets how quickly the wheel spins up.</summary>
     public float Mass = 20;
     /// <summary>Metres above the contact point, along the suspension, where the forces act; higher lowers the body's roll.</summary>
@@ -181,8 +187,10 @@ public sealed class WheelCollider : Component
         var groundVelocity = groundBody is null ? Vector3.Zero : groundBody.GetPointVelocity(ground.Point);
         var relative = pose.PointVelocity(ground.Point) - groundVelocity;
         var spring = SuspensionSpring;
-        float push = Suspension.Force(compression, -Vector3.Dot(relative, up), travel,
-            spring.Spring, spring.Damper, spring.TargetPosition, sprungMass, Physics.Gravity.Length());
+        float compressionSpeed = -Vector3.Dot(relative, up);
+        float push = Suspension.Force(compression, compressionSpeed, travel,
+            spring.Spring, spring.Damper, spring.TargetPosition, sprungMass, Physics.Gravity.Length())
+            + Suspension.Stop(Radius - ground.Distance, compressionSpeed, BumpStopSpring, BumpStopDamper);
 
         GroundAxes(pose.Rotation, ground.Normal, out var forward, out var side);
         var total = up * push;

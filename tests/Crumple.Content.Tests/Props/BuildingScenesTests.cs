@@ -1,0 +1,83 @@
+using Building;
+using Crumple.Content.Props;
+using Crumple.Platform;
+using Crumple.TestSupport;
+using Halvane.UI;
+using Rallex;
+
+namespace Crumple.Content.Tests.Props;
+
+public class BuildingScenesTests
+{
+    static TestWorld Load(string scene, int width = 1280, int height = 720)
+    {
+        var world = new TestWorld();
+        ContentRegistry.RegisterAll(world.Engine);
+        Screen.SetSize(width, height);
+        world.Engine.LoadSceneNow(scene);
+        world.Step(3);
+        return world;
+    }
+
+    [Theory]
+    [InlineData("City", true, BuildingSaver.FileName)]
+    [InlineData("CityDusk", true, BuildingSaver.FileName)]
+    [InlineData("Desert", true, "buildings-Desert.json")]
+    [InlineData("TestTrack", true, "buildings-TestTrack.json")]
+    [InlineData("Playground", true, "buildings-Playground.json")]
+    [InlineData("Driveway", true, "buildings-Driveway.json")]
+    [InlineData("SkillTest", false, "")]
+    [InlineData("CrashTest", false, "")]
+    [InlineData("MainMenu", false, "")]
+    public void Every_free_driving_scene_has_the_props_hud_and_keeps_its_own_buildings(string scene, bool building, string saveFile)
+    {
+        using var world = Load(scene);
+        Assert.Equal(building, kx_PropsSpawnUI.Instance is not null);
+        Assert.Equal(building, BuildingPlacer.Instance is not null);
+        if (building)
+        {
+            Assert.Single(World.FindAll<kx_PropsSpawnUI>());
+            Assert.Equal(PropsHud.QuickSlots, kx_PropsSpawnUI.Instance!.selectBuildingSlots.Count);
+            Assert.Equal(saveFile, Path.GetFileName(World.FindFirst<BuildingKeys>()!.FilePath));
+        }
+        Assert.Empty(world.Errors);
+    }
+
+    /// <summary>
+    /// The quick bar sits above the key hints and clear of the dashboard whatever the window's size:
+    /// on foot in the Driveway, and in the car the TestTrack starts in.
+    /// </summary>
+    [Theory]
+    [InlineData("Driveway", "OnFoot", 1280, 720)]
+    [InlineData("Driveway", "OnFoot", 640, 360)]
+    [InlineData("Driveway", "OnFoot", 1920, 1080)]
+    [InlineData("TestTrack", "OnCar", 1280, 720)]
+    [InlineData("TestTrack", "OnCar", 640, 360)]
+    [InlineData("TestTrack", "OnCar", 1920, 1080)]
+    [InlineData("TestTrack", "OnCar", 1024, 768)]
+    public void The_quick_bar_overlaps_neither_the_key_hints_nor_the_dashboard(string scene, string group, int width, int height)
+    {
+        using var world = Load(scene, width, height);
+        var bar = RectTransform.Of(World.Find("QuickBar")!).ScreenRect;
+        var hint = World.FindAll<Text>().Single(t => t.SceneObject.Name == "Hint" && t.Transform.Parent?.SceneObject.Name == group);
+        var dashboard = World.FindFirst<CarStateUI>();
+        Assert.Equal(group == "OnCar", dashboard is not null);
+        var dash = dashboard is null ? (UiRect?)null : RectTransform.Of(dashboard.SceneObject).ScreenRect;
+        foreach (var language in new[] { "English", "Russian" })
+        {
+            Assert.True(Crumple.Platform.Localization.SetLanguage(language));
+            world.Step();
+            var rect = hint.RectTransform.ScreenRect;
+            float scale = rect.Width / hint.RectTransform.SizeDelta.X;
+            var drawn = new UiRect(rect.X, rect.Y, hint.GetPreferredSize(0) * scale, rect.Height);
+            Assert.True(drawn.Width > 0);
+            var under = bar.Intersect(drawn);
+            Assert.True(under.Width <= 0 || under.Height <= 0, $"{language} hint {drawn} under the quick bar {bar}");
+            if (dash is { } d)
+            {
+                Assert.True(bar.XMax < d.X, $"quick bar {bar} reaches the dashboard {d}");
+                Assert.True(drawn.XMax < d.X, $"{language} hint {drawn} runs into the dashboard {d}");
+            }
+        }
+    }
+}
