@@ -83,7 +83,7 @@ public sealed class Engine : IDisposable
     {
         if (!Scenes.Exists(name)) throw new ArgumentException($"Unknown scene '{name}'.", nameof(name));
         Scenes.LoadNow(this, name);
-        NotifySceneLoaded();
+        AfterSceneLoad();
     }
 
     /// <summary>
@@ -125,8 +125,7 @@ public sealed class Engine : IDisposable
         if (Scenes.LoadPending)
         {
             Scenes.ProcessPendingLoad(this);
-            clock.Reset();
-            NotifySceneLoaded();
+            AfterSceneLoad();
         }
     }
 
@@ -266,6 +265,15 @@ public sealed class Engine : IDisposable
             foreach (var root in scene.Roots.ToArray()) DestroyNow(root);
         }
     }
+
+    /// <summary>Whichever way a scene came in, its first frame starts from an empty step accumulator.</summary>
+    void AfterSceneLoad()
+    {
+        clock.Reset();
+        NotifySceneLoaded();
+    }
+
+    internal void NotifySceneUnloaded() => EachSystem(static (x, _) => x.SceneUnloaded(), 0);
 
     void NotifySceneLoaded()
     {

@@ -31,13 +31,16 @@ public static class Time
             fixedDelta = value;
         }
     }
-    /// <summary>Scaled seconds since the engine started.</summary>
+    /// <summary>
+    /// Scaled seconds of the active scene: every scene load starts it from 0, so a restarted scene
+    /// sees the same times as the first one did.
+    /// </summary>
     public static float Elapsed { get; internal set; }
-    /// <summary>Unscaled seconds since the engine started.</summary>
+    /// <summary>Unscaled seconds since the engine started (the player's clock: it goes on over scene loads).</summary>
     public static float UnscaledElapsed { get; internal set; }
     /// <summary>Scaled seconds since the active scene was loaded.</summary>
     public static float SinceSceneLoad { get; internal set; }
-    /// <summary>Scaled time at the start of the current fixed step.</summary>
+    /// <summary>Scaled time of the active scene at the start of the current fixed step.</summary>
     public static float FixedElapsed { get; internal set; }
     /// <summary>Wall-clock seconds since the engine started (real time, also in headless runs).</summary>
     public static float RealElapsed => (float)Engine.RealClockSeconds;
@@ -54,6 +57,14 @@ public static class Time
 
     /// <summary>Frames per second the window aims at; 0 or less means as fast as possible.</summary>
     public static int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>A scene load: the scaled clocks start from 0. Returns how far <see cref="Elapsed"/> moved back.</summary>
+    internal static float RestartSceneClock()
+    {
+        float shift = Elapsed;
+        Elapsed = FixedElapsed = SinceSceneLoad = 0;
+        return shift;
+    }
 
     static void Reset()
     {

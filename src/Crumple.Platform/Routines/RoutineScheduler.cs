@@ -38,6 +38,15 @@ public sealed class RoutineScheduler
         running.Clear();
     }
 
+    /// <summary>The scaled clock went back by <paramref name="shift"/> (a scene load): waits of surviving routines keep their remaining time.</summary>
+    internal void ShiftScaledWaits(float shift)
+    {
+        foreach (var r in running)
+        {
+            if (r.IsRunning && r.Waiting is SecondsWait { Scaled: true }) r.State.ResumeAt -= shift;
+        }
+    }
+
     /// <summary>Resumes every routine whose wait belongs to <paramref name="phase"/> and is ready.</summary>
     internal void Resume(WaitPhase phase)
     {

@@ -18,7 +18,7 @@ public sealed class DeterminismTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Theory]
-    [InlineData("City", "city-tour", 1800, "4f87538deb332c66")]
+    [InlineData("City", "city-tour", 1800, "1962c2ec77c96d4b")]
     [InlineData("CrashTest", "crash", 20, "6fa8aebf97661cbe")]
     public async Task Two_processes_of_a_seeded_run_end_in_the_pinned_physics_state(string scene, string autopilot, int seconds, string pinned)
     {
@@ -29,7 +29,26 @@ public sealed class DeterminismTests : IDisposable
             "on purpose, pin the new value; if this test fails with the two processes disagreeing, runs are not reproducible.");
     }
 
-    async Task<string> RunGame(string scene, string autopilot, int seconds, string name)
+    /// <summary>
+    /// The plays after the first load the scene again in the same process (as a restart does) with
+    /// the autopilot starting over: each ends where the first, a fresh process's play, ended.
+    /// </summary>
+    [Theory]
+    [InlineData("City", "city-tour", 120)]
+    [InlineData("CrashTest", "crash", 20)]
+    public async Task A_scene_reloaded_in_the_same_process_replays_the_fresh_play(string scene, string autopilot, int seconds)
+    {
+        var report = await RunReport(scene, autopilot, seconds, "replays", "--runs", "3");
+        var plays = report["physics"]!["runs"]!.AsArray().Select(h => (string)h!).ToArray();
+        Assert.Equal(3, plays.Length);
+        Assert.All(plays, h => Assert.Equal(plays[0], h));
+        Assert.Equal(plays[0], (string)report["physics"]!["stateHash"]!);
+    }
+
+    async Task<string> RunGame(string scene, string autopilot, int seconds, string name) =>
+        (string)(await RunReport(scene, autopilot, seconds, name))["physics"]!["stateHash"]!;
+
+    async Task<JsonNode> RunReport(string scene, string autopilot, int seconds, string name, params string[] extra)
     {
         string report = Path.Combine(dir, name + ".json");
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -37,11 +56,12 @@ public sealed class DeterminismTests : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var arg in new[]
-        {
+        string[] args =
+        [
             Path.Combine(AppContext.BaseDirectory, "Crumple.dll"), "--headless", "--scene", scene, "--autopilot", autopilot, "--seed", "1",
-            "--seconds", seconds.ToString(), "--report", report, "--prefs", Path.Combine(dir, name + "-prefs.json"),
-        })
+            "--seconds", seconds.ToString(), "--report", report, "--prefs", Path.Combine(dir, name + "-prefs.json"), .. extra,
+        ];
+        foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
         }
@@ -50,6 +70,6 @@ public sealed class DeterminismTests : IDisposable
         var error = process.StandardError.ReadToEndAsync();
         await process.WaitForExitAsync();
         Assert.True(process.ExitCode == 0, $"{scene} run {name} exited with {process.ExitCode}: {await error}{await output}");
-        return (string)JsonNode.Parse(await File.ReadAllTextAsync(report))!["physics"]!["stateHash"]!;
+        return JsonNode.Parse(await File.ReadAllTextAsync(report))!;
     }
 }
