@@ -96,6 +96,7 @@ public sealed class Engine : IDisposable
         unscaledDelta = clock.ClampFrameDelta(unscaledDelta);
         float scaledDelta = unscaledDelta * Time.TimeScale;
         Time.FrameCount++;
+        Time.FramesSinceSceneLoad++;
         Time.UnscaledDelta = unscaledDelta;
         Time.UnscaledElapsed += unscaledDelta;
 

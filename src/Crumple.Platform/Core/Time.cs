@@ -45,6 +45,8 @@ public static class Time
     /// <summary>Wall-clock seconds since the engine started (real time, also in headless runs).</summary>
     public static float RealElapsed => (float)Engine.RealClockSeconds;
     public static long FrameCount { get; internal set; }
+    /// <summary>Frames since the active scene was loaded (1 in its first frame), for per-frame rhythms that replay alike.</summary>
+    public static long FramesSinceSceneLoad { get; internal set; }
     /// <summary>True while the engine is running fixed-step callbacks.</summary>
     public static bool InFixedStep { get; internal set; }
 
@@ -63,6 +65,7 @@ public static class Time
     {
         float shift = Elapsed;
         Elapsed = FixedElapsed = SinceSceneLoad = 0;
+        FramesSinceSceneLoad = 0;
         return shift;
     }
 
@@ -70,7 +73,7 @@ public static class Time
     {
         Delta = UnscaledDelta = Elapsed = UnscaledElapsed = SinceSceneLoad = FixedElapsed = 0;
         fixedDelta = DefaultFixedDelta;
-        FrameCount = 0;
+        FrameCount = FramesSinceSceneLoad = 0;
         timeScale = 1f;
         TargetFrameRate = 60;
         InFixedStep = false;

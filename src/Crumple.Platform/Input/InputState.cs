@@ -110,6 +110,10 @@ public sealed class InputState
     /// </summary>
     internal void StartOver()
     {
+        // A script writes only what it holds: the pointer it left where the old scene ended must not carry over.
+        raw.Clear();
+        raw.MousePosition = lastMouse = MousePosition = Vector2.Zero;
+        raw.Acceleration = Acceleration = Vector3.Zero;
         Array.Clear(keys);
         Array.Clear(keysPrev);
         Array.Clear(mouse);

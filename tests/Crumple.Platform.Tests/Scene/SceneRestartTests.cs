@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Crumple.Platform;
 using Crumple.TestSupport;
 
@@ -23,13 +24,19 @@ public class SceneRestartTests
             }
             looked = true;
             Seen.Add($"serial {SceneSerial}, elapsed {Time.Elapsed}, fixed {Time.FixedElapsed}, draw {Random.Range(0, 1_000_000)}, " +
-                $"W pressed {input.GetKeyDown(Key.W)}, Gas held {input.GetButton("Gas")}");
+                $"W pressed {input.GetKeyDown(Key.W)}, Gas held {input.GetButton("Gas")}, mouse {input.MousePosition} moved {input.MouseDelta}");
         }
     }
 
     sealed class HoldW : IInputSource
     {
         public void Poll(RawInput into) => into.Keys[(int)Key.W] = true;
+    }
+
+    /// <summary>A script that points somewhere and leaves the pointer there.</summary>
+    sealed class PointAt(Vector2 at) : IInputSource
+    {
+        public void Poll(RawInput into) => into.MousePosition = at;
     }
 
     sealed class Waiter : Component
@@ -73,8 +80,10 @@ public class SceneRestartTests
         // The old scene ran on, drew numbers, bound W to a button, and left in the middle of a step.
         world.Step(40);
         world.Engine.Input.BindKey(Key.W, "Gas");
+        world.Engine.Input.Source = new PointAt(new Vector2(300, 200));
         world.Engine.Scenes.Load("Other");
         world.Step(31, 0.013f);
+        world.Engine.Input.Source = new HoldW();
         world.Engine.Scenes.Load("Look");
         world.Step();
         FirstLook.Seen.Clear();
