@@ -99,6 +99,7 @@ public sealed class Engine : IDisposable
         Time.FramesSinceSceneLoad++;
         Time.UnscaledDelta = unscaledDelta;
         Time.UnscaledElapsed += unscaledDelta;
+        Time.UnscaledSinceSceneLoad += unscaledDelta;
 
         Input.BeginFrame();
         EachSystem(static (x, _) => x.BeforeFixedSteps(), 0);

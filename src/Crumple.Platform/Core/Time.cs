@@ -40,6 +40,11 @@ public static class Time
     public static float UnscaledElapsed { get; internal set; }
     /// <summary>Scaled seconds since the active scene was loaded.</summary>
     public static float SinceSceneLoad { get; internal set; }
+    /// <summary>
+    /// Unscaled seconds since the active scene was loaded: the clock for real-time spacing inside a
+    /// scene (it runs on while paused), which replays alike after a restart.
+    /// </summary>
+    public static float UnscaledSinceSceneLoad { get; internal set; }
     /// <summary>Scaled time of the active scene at the start of the current fixed step.</summary>
     public static float FixedElapsed { get; internal set; }
     /// <summary>Wall-clock seconds since the engine started (real time, also in headless runs).</summary>
@@ -60,18 +65,18 @@ public static class Time
     /// <summary>Frames per second the window aims at; 0 or less means as fast as possible.</summary>
     public static int TargetFrameRate { get; set; } = 60;
 
-    /// <summary>A scene load: the scaled clocks start from 0. Returns how far <see cref="Elapsed"/> moved back.</summary>
-    internal static float RestartSceneClock()
+    /// <summary>A scene load: the scene's clocks start from 0. Returns how far the scaled and unscaled ones moved back.</summary>
+    internal static (float Scaled, float Unscaled) RestartSceneClock()
     {
-        float shift = Elapsed;
-        Elapsed = FixedElapsed = SinceSceneLoad = 0;
+        var shift = (Elapsed, UnscaledSinceSceneLoad);
+        Elapsed = FixedElapsed = SinceSceneLoad = UnscaledSinceSceneLoad = 0;
         FramesSinceSceneLoad = 0;
         return shift;
     }
 
     static void Reset()
     {
-        Delta = UnscaledDelta = Elapsed = UnscaledElapsed = SinceSceneLoad = FixedElapsed = 0;
+        Delta = UnscaledDelta = Elapsed = UnscaledElapsed = SinceSceneLoad = UnscaledSinceSceneLoad = FixedElapsed = 0;
         fixedDelta = DefaultFixedDelta;
         FrameCount = FramesSinceSceneLoad = 0;
         timeScale = 1f;

@@ -38,12 +38,12 @@ public sealed class RoutineScheduler
         running.Clear();
     }
 
-    /// <summary>The scaled clock went back by <paramref name="shift"/> (a scene load): waits of surviving routines keep their remaining time.</summary>
-    internal void ShiftScaledWaits(float shift)
+    /// <summary>The scene's clocks went back (a scene load): timed waits of surviving routines keep their remaining time.</summary>
+    internal void ShiftTimedWaits((float Scaled, float Unscaled) shift)
     {
         foreach (var r in running)
         {
-            if (r.IsRunning && r.Waiting is SecondsWait { Scaled: true }) r.State.ResumeAt -= shift;
+            if (r.IsRunning && r.Waiting is SecondsWait w) r.State.ResumeAt -= w.Scaled ? shift.Scaled : shift.Unscaled;
         }
     }
 

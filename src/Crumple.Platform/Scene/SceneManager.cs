@@ -103,7 +103,7 @@ public sealed class SceneManager
         var build = buildList[index].Build;
         Active = new Scene(name, index);
         // Nothing of the old scene's clock or random sequence carries over into the new one.
-        engine.Routines.ShiftScaledWaits(Time.RestartSceneClock());
+        engine.Routines.ShiftTimedWaits(Time.RestartSceneClock());
         Random.Restart();
         engine.Input.StartOver();
         serials = 0;

@@ -41,14 +41,24 @@ public class SceneRestartTests
 
     sealed class Waiter : Component
     {
-        public float ResumedAt = -1;
+        public float ResumedAt = -1, ResumedRealAt = -1;
 
-        protected internal override void OnStarted() => StartRoutine(WaitTwo());
+        protected internal override void OnStarted()
+        {
+            StartRoutine(WaitTwo());
+            StartRoutine(WaitTwoReal());
+        }
 
         IEnumerator WaitTwo()
         {
             yield return Wait.Seconds(2);
             ResumedAt = Time.Elapsed;
+        }
+
+        IEnumerator WaitTwoReal()
+        {
+            yield return Wait.RealSeconds(2);
+            ResumedRealAt = Time.UnscaledSinceSceneLoad;
         }
     }
 
@@ -94,7 +104,7 @@ public class SceneRestartTests
     }
 
     [Fact]
-    public void A_surviving_routine_keeps_the_rest_of_its_wait_when_the_scene_clock_starts_over()
+    public void A_surviving_routine_keeps_the_rest_of_its_waits_when_the_scene_clocks_start_over()
     {
         using var world = Make();
         var keeper = new SceneObject("keeper");
@@ -106,7 +116,9 @@ public class SceneRestartTests
         Assert.True(Time.Elapsed < 0.02f, $"the new scene's clock starts at 0, not {Time.Elapsed}");
         world.StepSeconds(1.4f);
         Assert.Equal(-1, waiter.ResumedAt);
+        Assert.Equal(-1, waiter.ResumedRealAt);
         world.StepSeconds(0.2f);
         Assert.InRange(waiter.ResumedAt, 1.45f, 1.55f);
+        Assert.InRange(waiter.ResumedRealAt, 1.45f, 1.55f);
     }
 }

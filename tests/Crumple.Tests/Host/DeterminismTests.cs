@@ -37,6 +37,7 @@ public sealed class DeterminismTests : IDisposable
     [InlineData("City", "city-tour", 120)]
     [InlineData("CrashTest", "crash", 20)]
     [InlineData("Desert", "trailer", 40)]
+    [InlineData("Driveway", "enter-drive-exit", 30)]
     public async Task A_scene_reloaded_in_the_same_process_replays_the_fresh_play(string scene, string autopilot, int seconds)
     {
         var report = await RunReport(scene, autopilot, seconds, "replays", "--runs", "3");
