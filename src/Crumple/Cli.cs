@@ -24,6 +24,7 @@ public sealed class Cli
     readonly Option<string?> quality = new("--quality") { Description = "Graphics quality for this run (low, medium or high), instead of the stored choice.", HelpName = "LEVEL" };
     readonly Option<bool> verbose = new("--verbose") { Description = "Also show the log's information lines (normally only warnings and errors)." };
     readonly Option<string?> audioOut = new("--audio-out") { Description = "Write the mixed sound of the run to this WAV file (44.1 kHz, 16-bit stereo).", HelpName = "FILE" };
+    readonly Option<int> runs = new("--runs") { Description = "Play the scene this many times in one process (headless): each play after the first reloads the scene and starts the autopilot over; the report lists each play's physics state.", HelpName = "N", DefaultValueFactory = _ => 1, CustomParser = Whole<int> };
     readonly RootCommand root;
 
     Cli(TextWriter output, TextWriter error)
@@ -35,7 +36,7 @@ public sealed class Cli
 
         root = new RootCommand("Crumple: a car-crash driving sandbox.")
         {
-            headless, scene, frames, seconds, seed, autopilot, report, screenshot, width, height, prefs, quality, verbose, audioOut,
+            headless, scene, frames, seconds, seed, autopilot, report, screenshot, width, height, prefs, quality, verbose, audioOut, runs,
         };
         root.SetAction(p =>
         {
@@ -107,5 +108,6 @@ public sealed class Cli
         Verbose = p.GetValue(verbose),
         SizeGiven = p.GetResult(width) is { Implicit: false } || p.GetResult(height) is { Implicit: false },
         AudioOutPath = p.GetValue(audioOut),
+        Runs = p.GetValue(runs),
     };
 }

@@ -52,18 +52,21 @@ public static class GameHost
             error.WriteLine($"The autopilot '{autopilot.Name}' cannot run in {options.Scene}: {missing}.");
             return Cli.UsageError;
         }
-        if (autopilot is not null) engine.AddSystem(new AutopilotSystem(autopilot));
+        var pilot = autopilot is null ? null : engine.AddSystem(new AutopilotSystem(autopilot));
+        var plays = new ScenePlays(engine, options, pilot);
 
         var stats = new FrameStats();
         var wall = Stopwatch.StartNew();
         RunResult? result = options.Headless
-            ? HeadlessRunner.Run(engine, options, stats)
+            ? HeadlessRunner.Run(engine, options, stats, plays)
             : WindowedRunner.Run(engine, options, stats);
         wall.Stop();
         if (result is not { } run) return Failure;
 
-        var failures = Failures(options, run, autopilot);
+        var failures = Failures(options, run, pilot?.Autopilot);
+        failures.InsertRange(0, plays.Failures);
         var report = RunReport.Collect(options, run, wall.Elapsed.TotalSeconds, stats, failures);
+        plays.WriteInto(report);
         output.WriteLine(report.Summary());
         if (options.ReportPath is { } path && !RunReport.TryWrite(report, path, error)) return Failure;
         return failures.Count == 0 ? Success : Failure;

@@ -8,12 +8,26 @@ static class HeadlessRunner
 {
     public const float FrameTime = 1f / 60f;
 
-    /// <summary>Runs until the frame limit or a quit request; returns how far it got.</summary>
-    public static RunResult Run(Engine engine, RunOptions options, FrameStats stats)
+    /// <summary>
+    /// Each play runs until the frame limit or a quit request; then the next of the run's plays
+    /// starts over. Returns how far they got together.
+    /// </summary>
+    public static RunResult Run(Engine engine, RunOptions options, FrameStats stats, ScenePlays plays)
     {
         int limit = options.FrameLimit(FrameTime) ?? RunOptions.DefaultHeadlessFrames;
         int frames = 0;
-        while (frames < limit && !engine.QuitRequested)
+        for (int play = 1; ; play++)
+        {
+            frames = Play(engine, stats, frames, (int)Math.Min((long)frames + limit, int.MaxValue));
+            plays.Ended();
+            if (play >= options.Runs || !plays.StartOver()) break;
+        }
+        return new RunResult(frames, frames * (double)FrameTime);
+    }
+
+    static int Play(Engine engine, FrameStats stats, int frames, int end)
+    {
+        while (frames < end && !engine.QuitRequested)
         {
             bool startup = stats.NextFrameIsStartup;
             long start = Stopwatch.GetTimestamp();
@@ -28,6 +42,6 @@ static class HeadlessRunner
             stats.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, startup);
             frames++;
         }
-        return new RunResult(frames, frames * (double)FrameTime);
+        return frames;
     }
 }

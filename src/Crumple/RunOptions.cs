@@ -25,6 +25,8 @@ public sealed record RunOptions
     public bool SizeGiven { get; init; }
     /// <summary>Write the mixed sound of the run to this WAV file.</summary>
     public string? AudioOutPath { get; init; }
+    /// <summary>Plays of the scene in this process; each after the first reloads it and starts the autopilot over.</summary>
+    public int Runs { get; init; } = 1;
 
     public const int MaxWindowSize = 16384;
 
@@ -33,6 +35,8 @@ public sealed record RunOptions
     {
         var problems = new List<string>();
         if (Frames is < 0) problems.Add("--frames must be 0 or more.");
+        if (Runs < 1) problems.Add("--runs must be 1 or more.");
+        else if (Runs > 1 && !Headless) problems.Add("--runs replays the scene without a window: add --headless.");
         if (Seconds is { } s && !(s >= 0f && float.IsFinite(s))) problems.Add("--seconds must be a finite number of zero or more.");
         if (Width is < 1 or > MaxWindowSize) problems.Add($"--width must be between 1 and {MaxWindowSize}.");
         if (Height is < 1 or > MaxWindowSize) problems.Add($"--height must be between 1 and {MaxWindowSize}.");

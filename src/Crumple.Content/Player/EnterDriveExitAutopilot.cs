@@ -47,13 +47,13 @@ public sealed class EnterDriveExitAutopilot : IAutopilot
     void Next(Phase p)
     {
         phase = p;
-        phaseStart = Time.UnscaledElapsed;
+        phaseStart = Time.UnscaledSinceSceneLoad;
     }
 
     public void Frame(Engine engine, RawInput input)
     {
         var seat = VehicleSeatDownController.Instance;
-        float t = Time.UnscaledElapsed - phaseStart;
+        float t = Time.UnscaledSinceSceneLoad - phaseStart;
         if (seat is null)
         {
             if (t > 2) Fail("no walking character in the scene");

@@ -50,12 +50,12 @@ public sealed class PropsHudKeys : Component
         if (notice is null) return;
         notice.Content = line;
         notice.Enabled = true;
-        noticeUntil = Time.UnscaledElapsed + NoticeSeconds;
+        noticeUntil = Time.UnscaledSinceSceneLoad + NoticeSeconds;
     }
 
     protected override void OnFrame()
     {
-        if (notice is { Enabled: true } && Time.UnscaledElapsed > noticeUntil) notice.Enabled = false;
+        if (notice is { Enabled: true } && Time.UnscaledSinceSceneLoad > noticeUntil) notice.Enabled = false;
         if (Engine.Current?.Input is not { } input) return;
         if (input.GetKeyDown(CatalogKey)) catalog?.OpenInventory();
         if (input.GetKeyDown(MissionsKey) && missions?.Transform.Parent is { } canvas) MissionsScreen.Toggle(canvas.SceneObject);

@@ -19,6 +19,10 @@ public sealed class VehicleSounds
         EngineHigh = Clip("EngineHigh", EngineSounds.Layer(EngineSounds.HighFiring, 1.5f, 2.2f, 0.45f, 0.3f, 3));
         EngineStart = Clip("EngineStart", EngineSounds.Start(4));
         EngineStop = Clip("EngineStop", EngineSounds.Stop(5));
+        BikeEngineLow = Clip("BikeEngineLow", BikeEngineSounds.Layer(1.5f, 9f, 0.2f, 0.25f, 50));
+        BikeEngineMedium = Clip("BikeEngineMedium", BikeEngineSounds.Layer(1.5f, 8f, 0.15f, 0.6f, 51));
+        BikeEngineHigh = Clip("BikeEngineHigh", BikeEngineSounds.Layer(1.5f, 7f, 0.11f, 1.1f, 52));
+        BikeEngineStart = Clip("BikeEngineStart", BikeEngineSounds.Start(53));
         TurboWhine = Clip("TurboWhine", EngineSounds.TurboWhine(6));
         BlowOff = Clip("BlowOff", EngineSounds.BlowOff(7));
         Boost = Clip("BoostRoar", EngineSounds.BoostRoar(8));
@@ -58,6 +62,11 @@ public sealed class VehicleSounds
     public AudioClip EngineHigh { get; }
     public AudioClip EngineStart { get; }
     public AudioClip EngineStop { get; }
+    /// <summary>The motorbike's twin: its own layers and starter (<see cref="BikeEngineSounds"/>).</summary>
+    public AudioClip BikeEngineLow { get; }
+    public AudioClip BikeEngineMedium { get; }
+    public AudioClip BikeEngineHigh { get; }
+    public AudioClip BikeEngineStart { get; }
     public AudioClip TurboWhine { get; }
     public AudioClip BlowOff { get; }
     public AudioClip Boost { get; }
@@ -89,6 +98,10 @@ public sealed class VehicleSounds
         yield return EngineHigh;
         yield return EngineStart;
         yield return EngineStop;
+        yield return BikeEngineLow;
+        yield return BikeEngineMedium;
+        yield return BikeEngineHigh;
+        yield return BikeEngineStart;
         yield return TurboWhine;
         yield return BlowOff;
         yield return Boost;

@@ -125,7 +125,24 @@ public static class MotorbikeTemplate
             Engine = new Vector3(0, 0.6f, 0.1f),
             TyreWidth = 0.13f,
         });
+        Voice(bike.GetComponentInChildren<CarSFX>(includeInactive: true)!, bike.Engine);
         return bike;
+    }
+
+    /// <summary>
+    /// The twin's own voice in place of the car's four: its layers play at revs / the rate they were
+    /// built at, so the note follows the crank from the 1200 rpm lope up to the 10000 rpm rasp.
+    /// </summary>
+    static void Voice(CarSFX sfx, EngineConfig engine)
+    {
+        var sounds = Sounds.VehicleSounds.All;
+        sfx.LowEngineClip = sounds.BikeEngineLow;
+        sfx.MediumEngineClip = sounds.BikeEngineMedium;
+        sfx.HighEngineClip = sounds.BikeEngineHigh;
+        sfx.StartEngineClip = sounds.BikeEngineStart;
+        sfx.EngineSourceRef!.Clip = sounds.BikeEngineLow;
+        sfx.MinEnginePitch = engine.MinRPM / Sounds.BikeEngineSounds.CycleRpm;
+        sfx.MaxEnginePitch = engine.MaxRPM / Sounds.BikeEngineSounds.CycleRpm;
     }
 
     /// <summary>A small part on one hinge that comes away under a modest blow.</summary>

@@ -58,12 +58,26 @@ public sealed partial class CarControllerInput : InitializePlayer, ICarControl
         // Only a root survives scene loads; the rig it came with stays in its scene.
         if (Transform.Parent is not null) Transform.SetParent(null);
         World.DontDestroyOnLoad(SceneObject);
+        if (Engine.Current is { } engine) engine.Scenes.Loaded += ReleaseControls;
     }
 
     protected override void OnDestroyed()
     {
         OnDestroyAction.SafeInvoke();
-        if (instance == this) instance = null;
+        if (instance != this) return;
+        instance = null;
+        if (Engine.Current is { } engine) engine.Scenes.Loaded -= ReleaseControls;
+    }
+
+    /// <summary>
+    /// The record outlives scenes, its pedals and steering must not: the next scene's car would
+    /// read the last frame's throttle before the keys are polled again, unlike in a fresh run.
+    /// </summary>
+    void ReleaseControls(Scene scene)
+    {
+        Acceleration = BrakeReverse = Horizontal = Pitch = 0;
+        HandBrake = Boost = false;
+        ViewDelta = Vector2.Zero;
     }
 
     public override bool Initialize(VehicleController? vehicle)

@@ -178,7 +178,7 @@ public class CarSFX : VehicleSFX
         if (audible && !source.IsPlaying && source.Clip is not null) source.Play();
         else if (!audible && source.IsPlaying) source.Stop();
 
-        float now = Time.UnscaledElapsed;
+        float now = Time.UnscaledSinceSceneLoad;
         if (turbo > 0.2f && (c.CurrentAcceleration < 0.2f || c.ChangeGearTimer > 0)
             && (!blownOff || now - LastBlowOffTime > MinTimeBetweenBlowOffSounds)
             && TurboBlowOffClip is not null && IsActive(OtherEffectsSource))

@@ -394,7 +394,7 @@ public class VehicleSFX : Component, IVehicleHorn, IGlassShardsSound, IStudioLis
 
     public void PlayGlassShards(GlassShardsType shardsType, Vector3 position)
     {
-        float now = Time.UnscaledElapsed;
+        float now = Time.UnscaledSinceSceneLoad;
         switch (shardsType)
         {
             case GlassShardsType.Hard: PlayShards(HardShardsClip, ref HardLastPlayTime, now, position); break;

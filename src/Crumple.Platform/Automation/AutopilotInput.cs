@@ -5,6 +5,9 @@ public sealed class AutopilotInput(Engine engine, IAutopilot autopilot, IInputSo
 {
     public IAutopilot Autopilot => autopilot;
 
+    /// <summary>The source underneath, which a replacing autopilot rides on instead of this one.</summary>
+    public IInputSource? Device => device;
+
     public void Poll(RawInput into)
     {
         device?.Poll(into);

@@ -8,8 +8,19 @@ public sealed class AutopilotSystem(IAutopilot autopilot) : EngineSystem
 {
     bool reported;
 
+    public IAutopilot Autopilot => autopilot;
+
     protected internal override void OnAttached()
     {
+        autopilot.Begin(Engine);
+        Wrap();
+    }
+
+    /// <summary>Hands the input to a fresh script (a replayed scene starts over with a new one); the old one stops at once.</summary>
+    public void Restart(IAutopilot next)
+    {
+        autopilot = next;
+        reported = false;
         autopilot.Begin(Engine);
         Wrap();
     }
@@ -27,7 +38,10 @@ public sealed class AutopilotSystem(IAutopilot autopilot) : EngineSystem
 
     void Wrap()
     {
-        if (Engine.Input.Source is AutopilotInput current && current.Autopilot == autopilot) return;
-        Engine.Input.Source = new AutopilotInput(Engine, autopilot, Engine.Input.Source);
+        var source = Engine.Input.Source;
+        if (source is AutopilotInput current && current.Autopilot == autopilot) return;
+        // Only the newest script plays: one it replaced is peeled off, whatever was below stays.
+        while (source is AutopilotInput stale) source = stale.Device;
+        Engine.Input.Source = new AutopilotInput(Engine, autopilot, source);
     }
 }

@@ -35,7 +35,7 @@ public sealed class PoseAnimator : Component
             restRotations[i] = toLocal * t.Rotation;
         }
         // Each figure breathes at its own pace.
-        phase = (CreationId % 17) * 0.37f;
+        phase = (SceneSerial % 17) * 0.37f;
     }
 
     protected internal override void OnEnabled()

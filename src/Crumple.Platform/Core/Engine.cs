@@ -83,7 +83,7 @@ public sealed class Engine : IDisposable
     {
         if (!Scenes.Exists(name)) throw new ArgumentException($"Unknown scene '{name}'.", nameof(name));
         Scenes.LoadNow(this, name);
-        NotifySceneLoaded();
+        AfterSceneLoad();
     }
 
     /// <summary>
@@ -96,8 +96,10 @@ public sealed class Engine : IDisposable
         unscaledDelta = clock.ClampFrameDelta(unscaledDelta);
         float scaledDelta = unscaledDelta * Time.TimeScale;
         Time.FrameCount++;
+        Time.FramesSinceSceneLoad++;
         Time.UnscaledDelta = unscaledDelta;
         Time.UnscaledElapsed += unscaledDelta;
+        Time.UnscaledSinceSceneLoad += unscaledDelta;
 
         Input.BeginFrame();
         EachSystem(static (x, _) => x.BeforeFixedSteps(), 0);
@@ -125,8 +127,7 @@ public sealed class Engine : IDisposable
         if (Scenes.LoadPending)
         {
             Scenes.ProcessPendingLoad(this);
-            clock.Reset();
-            NotifySceneLoaded();
+            AfterSceneLoad();
         }
     }
 
@@ -266,6 +267,15 @@ public sealed class Engine : IDisposable
             foreach (var root in scene.Roots.ToArray()) DestroyNow(root);
         }
     }
+
+    /// <summary>Whichever way a scene came in, its first frame starts from an empty step accumulator.</summary>
+    void AfterSceneLoad()
+    {
+        clock.Reset();
+        NotifySceneLoaded();
+    }
+
+    internal void NotifySceneUnloaded() => EachSystem(static (x, _) => x.SceneUnloaded(), 0);
 
     void NotifySceneLoaded()
     {

@@ -25,6 +25,11 @@ public abstract class EngineSystem
     /// <summary>After the after-frame callbacks: listeners, layouts, anything that reads final poses.</summary>
     protected internal virtual void AfterFrame(float dt) { }
     protected internal virtual void Render(float alpha) { }
+    /// <summary>
+    /// A scene load destroyed the old scene and the new one is about to build: drop what belonged
+    /// to the old one, so the new scene starts as it would in a fresh process.
+    /// </summary>
+    protected internal virtual void SceneUnloaded() { }
     /// <summary>A scene finished loading.</summary>
     protected internal virtual void SceneLoaded(Scene scene) { }
     protected internal virtual void OnDetached() { }

@@ -31,17 +31,27 @@ public static class Time
             fixedDelta = value;
         }
     }
-    /// <summary>Scaled seconds since the engine started.</summary>
+    /// <summary>
+    /// Scaled seconds of the active scene: every scene load starts it from 0, so a restarted scene
+    /// sees the same times as the first one did.
+    /// </summary>
     public static float Elapsed { get; internal set; }
-    /// <summary>Unscaled seconds since the engine started.</summary>
+    /// <summary>Unscaled seconds since the engine started (the player's clock: it goes on over scene loads).</summary>
     public static float UnscaledElapsed { get; internal set; }
     /// <summary>Scaled seconds since the active scene was loaded.</summary>
     public static float SinceSceneLoad { get; internal set; }
-    /// <summary>Scaled time at the start of the current fixed step.</summary>
+    /// <summary>
+    /// Unscaled seconds since the active scene was loaded: the clock for real-time spacing inside a
+    /// scene (it runs on while paused), which replays alike after a restart.
+    /// </summary>
+    public static float UnscaledSinceSceneLoad { get; internal set; }
+    /// <summary>Scaled time of the active scene at the start of the current fixed step.</summary>
     public static float FixedElapsed { get; internal set; }
     /// <summary>Wall-clock seconds since the engine started (real time, also in headless runs).</summary>
     public static float RealElapsed => (float)Engine.RealClockSeconds;
     public static long FrameCount { get; internal set; }
+    /// <summary>Frames since the active scene was loaded (1 in its first frame), for per-frame rhythms that replay alike.</summary>
+    public static long FramesSinceSceneLoad { get; internal set; }
     /// <summary>True while the engine is running fixed-step callbacks.</summary>
     public static bool InFixedStep { get; internal set; }
 
@@ -55,11 +65,20 @@ public static class Time
     /// <summary>Frames per second the window aims at; 0 or less means as fast as possible.</summary>
     public static int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>A scene load: the scene's clocks start from 0. Returns how far the scaled and unscaled ones moved back.</summary>
+    internal static (float Scaled, float Unscaled) RestartSceneClock()
+    {
+        var shift = (Elapsed, UnscaledSinceSceneLoad);
+        Elapsed = FixedElapsed = SinceSceneLoad = UnscaledSinceSceneLoad = 0;
+        FramesSinceSceneLoad = 0;
+        return shift;
+    }
+
     static void Reset()
     {
-        Delta = UnscaledDelta = Elapsed = UnscaledElapsed = SinceSceneLoad = FixedElapsed = 0;
+        Delta = UnscaledDelta = Elapsed = UnscaledElapsed = SinceSceneLoad = UnscaledSinceSceneLoad = FixedElapsed = 0;
         fixedDelta = DefaultFixedDelta;
-        FrameCount = 0;
+        FrameCount = FramesSinceSceneLoad = 0;
         timeScale = 1f;
         TargetFrameRate = 60;
         InFixedStep = false;

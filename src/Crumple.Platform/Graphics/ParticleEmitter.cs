@@ -184,7 +184,7 @@ public sealed class ParticleEmitter : Component
     /// <summary>Size of a particle now, from its start size and the size-over-life factor.</summary>
     public float SizeOf(in Particle p) => p.Size * Mathx.LerpUnclamped(1f, sizeOverLifetime, 1f - p.Remaining01);
 
-    protected internal override void OnCreated() => random = new RandomSource((int)(CreationId * 7919));
+    protected internal override void OnCreated() => random = new RandomSource(SceneSerial * 7919);
 
     protected internal override void OnEnabled()
     {

@@ -104,6 +104,29 @@ public sealed class InputState
         return b;
     }
 
+    /// <summary>
+    /// A scene load: the bindings and buttons the old scene's controls made go with it, and the next
+    /// frame reads the devices as a run's first frame does (a key held then counts as pressed).
+    /// </summary>
+    internal void StartOver()
+    {
+        // A script writes only what it holds: the pointer it left where the old scene ended must not carry over.
+        raw.Clear();
+        raw.MousePosition = lastMouse = MousePosition = Vector2.Zero;
+        raw.Acceleration = Acceleration = Vector3.Zero;
+        Array.Clear(keys);
+        Array.Clear(keysPrev);
+        Array.Clear(mouse);
+        Array.Clear(mousePrev);
+        touches.Clear();
+        buttons.Clear();
+        axes.Clear();
+        keyBindings.Clear();
+        MouseDelta = Vector2.Zero;
+        MouseWheel = 0;
+        hasMouse = false;
+    }
+
     /// <summary>Reads the source and rolls "this frame" into "last frame".</summary>
     internal void BeginFrame()
     {

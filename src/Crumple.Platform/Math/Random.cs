@@ -3,8 +3,10 @@ using System.Numerics;
 namespace Crumple.Platform;
 
 /// <summary>
-/// The game's shared random numbers. The host seeds it once per run (<see cref="InitState"/>), so a
-/// run with a given seed and input is reproducible; a new engine starts from <see cref="DefaultSeed"/>.
+/// The game's shared random numbers. The host seeds it once per run (<see cref="InitState"/>) and
+/// every scene load starts the sequence over from that seed, so a scene plays the same whether it
+/// is the first of the process or loaded again (restart, back from the menu); a new engine starts
+/// from <see cref="DefaultSeed"/>.
 /// </summary>
 public static class Random
 {
@@ -16,7 +18,11 @@ public static class Random
 
     public static int Seed => Source.Seed;
 
+    /// <summary>Seeds the sequence now and at every later scene load.</summary>
     public static void InitState(int seed) => Source.Reset(seed);
+
+    /// <summary>The sequence from its seed's start again: a scene load calls this before the scene builds.</summary>
+    internal static void Restart() => Source.Reset(Source.Seed);
 
     /// <summary>Uniform in [0, 1], both ends included.</summary>
     public static float Value => Source.Value;

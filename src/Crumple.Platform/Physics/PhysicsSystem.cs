@@ -12,7 +12,7 @@ namespace Crumple.Platform;
 /// </summary>
 public sealed class PhysicsSystem : EngineSystem, IRunReportContributor
 {
-    readonly JWorld world;
+    JWorld world;
     readonly List<RigidBody> bodies = new();
     readonly List<PhysicsBody> staticHosts = new();
     readonly HashSet<Collider> pending = new();
@@ -28,18 +28,52 @@ public sealed class PhysicsSystem : EngineSystem, IRunReportContributor
 
     public PhysicsSystem()
     {
-        world = new JWorld();
-        world.SubstepCount = 1;
-        // The regular solver visits contacts in the order the broad phase found them, and that
-        // order comes from a hash set seeded differently in every process: long runs drifted
-        // apart. This mode sorts contacts and constraints by their ids within each island.
-        world.SolveMode = Jitter2.SolveMode.Deterministic;
-        world.Gravity = gravity.ToJ();
+        world = NewWorld(substeps: 1, iterations: null, allowSleeping: true);
         Contacts = new ContactTracker(world);
         Filter = new CollisionFilter(Contacts);
         world.BroadPhaseFilter = Filter;
         world.NarrowPhaseFilter = Filter;
         Queries = new PhysicsQueries(world);
+    }
+
+    JWorld NewWorld(int substeps, (int, int)? iterations, bool allowSleeping)
+    {
+        var w = new JWorld();
+        w.SubstepCount = substeps;
+        if (iterations is { } i) w.SolverIterations = i;
+        w.AllowDeactivation = allowSleeping;
+        // The regular solver visits contacts in the order the broad phase found them, and that
+        // order comes from a hash set seeded differently in every process: long runs drifted
+        // apart. This mode sorts contacts and constraints by their ids within each island.
+        w.SolveMode = Jitter2.SolveMode.Deterministic;
+        w.Gravity = gravity.ToJ();
+        return w;
+    }
+
+    /// <summary>
+    /// Jitter2's broad phase, pair set and islands keep the history of what was added and removed,
+    /// and that history orders contacts and query hits: a scene built into a used world would not
+    /// simulate as in a fresh process. When the old scene took everything with it, the new one
+    /// gets a new world with the same settings.
+    /// </summary>
+    protected internal override void SceneUnloaded()
+    {
+        int left = bodies.Count + staticHosts.Count + joints.Count + pending.Count;
+        if (left > 0)
+        {
+            Log.Info("Physics keeps its world over the scene load: {0} bodies, colliders or joints survive it", left);
+            return;
+        }
+        var next = NewWorld(world.SubstepCount, world.SolverIterations, world.AllowDeactivation);
+        world.Dispose();
+        world = next;
+        Contacts = new ContactTracker(world);
+        Filter.StartOver(Contacts);
+        world.BroadPhaseFilter = Filter;
+        world.NarrowPhaseFilter = Filter;
+        Queries = new PhysicsQueries(world);
+        syncNeeded = depthDirty = false;
+        QueryVersion++;
     }
 
     /// <summary>The system of the running engine, if one was created.</summary>
@@ -56,9 +90,9 @@ public sealed class PhysicsSystem : EngineSystem, IRunReportContributor
     public override int Order => -100;
 
     internal JWorld JitterWorld => world;
-    internal ContactTracker Contacts { get; }
+    internal ContactTracker Contacts { get; private set; }
     internal CollisionFilter Filter { get; }
-    internal PhysicsQueries Queries { get; }
+    internal PhysicsQueries Queries { get; private set; }
 
     /// <summary>True while step listeners and forces for a single world step run.</summary>
     internal bool InWorldStep { get; private set; }

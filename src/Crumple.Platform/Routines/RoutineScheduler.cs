@@ -38,6 +38,15 @@ public sealed class RoutineScheduler
         running.Clear();
     }
 
+    /// <summary>The scene's clocks went back (a scene load): timed waits of surviving routines keep their remaining time.</summary>
+    internal void ShiftTimedWaits((float Scaled, float Unscaled) shift)
+    {
+        foreach (var r in running)
+        {
+            if (r.IsRunning && r.Waiting is SecondsWait w) r.State.ResumeAt -= w.Scaled ? shift.Scaled : shift.Unscaled;
+        }
+    }
+
     /// <summary>Resumes every routine whose wait belongs to <paramref name="phase"/> and is ready.</summary>
     internal void Resume(WaitPhase phase)
     {

@@ -43,10 +43,10 @@ public sealed class SecondsWait(float seconds, bool scaled) : Wait
     public bool Scaled { get; } = scaled;
 
     internal override void Begin(ref RoutineState state) =>
-        state.ResumeAt = (Scaled ? Time.Elapsed : Time.UnscaledElapsed) + Duration;
+        state.ResumeAt = (Scaled ? Time.Elapsed : Time.UnscaledSinceSceneLoad) + Duration;
 
     internal override bool Ready(ref RoutineState state) =>
-        (Scaled ? Time.Elapsed : Time.UnscaledElapsed) >= state.ResumeAt - 1e-6f;
+        (Scaled ? Time.Elapsed : Time.UnscaledSinceSceneLoad) >= state.ResumeAt - 1e-6f;
 }
 
 public sealed class UntilWait(Func<bool> condition, bool expected) : Wait

@@ -25,7 +25,14 @@ public abstract partial class Component
     public SceneObject SceneObject { get; }
     public Transform Transform => SceneObject.Transform;
     public string Name => SceneObject.Name;
+    /// <summary>Order of construction over the whole process, templates included.</summary>
     public long CreationId { get; }
+
+    /// <summary>
+    /// Order of coming to life since the last scene load (0 for the first). Unlike <see cref="CreationId"/>
+    /// it is the same in every play of a scene, so per-object variety seeded from it replays alike.
+    /// </summary>
+    public int SceneSerial { get; internal set; }
 
     /// <summary>False once destroyed (at the end of the frame in which it was destroyed).</summary>
     public bool IsAlive => !IsDestroyed;

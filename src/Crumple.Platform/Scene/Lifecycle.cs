@@ -63,6 +63,7 @@ internal static class Lifecycle
         if (!c.Created)
         {
             c.Created = true;
+            if (Engine.Current is { } current) c.SceneSerial = current.Scenes.NextSerial();
             Invoke(c, static x => x.OnCreated(), "OnCreated");
         }
         if (c.IsDestroyed || !c.Enabled || c.EnableCallbacksActive || !IsLive(c.SceneObject)) return;

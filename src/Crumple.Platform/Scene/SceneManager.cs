@@ -8,6 +8,7 @@ public sealed class SceneManager
 {
     readonly List<(string Name, Action<Scene> Build)> buildList = new();
     string? pendingLoad;
+    int serials;
 
     internal SceneManager()
     {
@@ -76,6 +77,8 @@ public sealed class SceneManager
 
     public bool Reload() => Load(Active.Name);
 
+    internal int NextSerial() => serials++;
+
     public void MarkPersistent(SceneObject o)
     {
         var root = o.Transform.Root.SceneObject;
@@ -95,10 +98,15 @@ public sealed class SceneManager
     internal void LoadNow(Engine engine, string name)
     {
         engine.DestroyAllRoots(Active);
+        engine.NotifySceneUnloaded();
         int index = IndexOf(name);
         var build = buildList[index].Build;
         Active = new Scene(name, index);
-        Time.SinceSceneLoad = 0;
+        // Nothing of the old scene's clock or random sequence carries over into the new one.
+        engine.Routines.ShiftTimedWaits(Time.RestartSceneClock());
+        Random.Restart();
+        engine.Input.StartOver();
+        serials = 0;
         try
         {
             build(Active);

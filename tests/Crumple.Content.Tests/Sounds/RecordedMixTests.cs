@@ -1,4 +1,5 @@
 using Crumple.Content.Scenes.CrashTest;
+using Crumple.Content.Scenes.Desert;
 using Crumple.Content.Scenes.TestTrack;
 using Crumple.Platform;
 using Crumple.TestSupport;
@@ -90,6 +91,49 @@ public sealed class RecordedMixTests(ITestOutputHelper output) : IDisposable
         Assert.True(correlation > 0.9, $"engine note against revs: correlation {correlation:F3}");
         Assert.Equal(0, FullScaleSamples(wav));
         Assert.True(AudioSystem.Peak <= 1f);
+    }
+
+    [Fact]
+    public void On_the_bike_run_the_note_is_the_twins_own_crank_rate_at_every_rev()
+    {
+        var ride = new BikeAutopilot();
+        using var rec = Record(DesertScene.Name, ride, "bike");
+        const float Hop = 0.1f;
+        var bike = World.FindFirst<BikeController>()!;
+        // The parked cars idle on: heard alone, the note is the bike's, not theirs.
+        foreach (var sfx in World.FindAll<CarSFX>())
+        {
+            if (!sfx.Transform.IsChildOf(bike.Transform)) sfx.SceneObject.SetActive(false);
+        }
+        var rpm = new List<(float Time, float Rpm)>();
+        float start = Time.UnscaledElapsed;
+        for (int frame = 0; frame < 60 * 14 && !ride.Finished; frame++)
+        {
+            rec.World.Step();
+            bool riding = VehicleSeatDownController.Instance is { _incar: true } seat && ReferenceEquals(seat.car, bike);
+            if (riding && bike.EngineIsOn && bike.EngineRPM >= bike.MinRPM * 0.98f) rpm.Add((Time.UnscaledElapsed - start, bike.EngineRPM));
+        }
+        var wav = rec.Stop();
+        Draw(wav, "bike");
+
+        var dominant = SoundAnalysis.DominantFrequencies(wav.Mono(), wav.SampleRate, Hop, 8, 400);
+        var revs = new List<float>();
+        int onCrank = 0;
+        for (int i = 0; i < dominant.Length; i++)
+        {
+            float centre = i * Hop + SoundAnalysis.Window / 2f / wav.SampleRate;
+            var near = rpm.Where(r => MathF.Abs(r.Time - centre) < 0.05f).ToList();
+            if (near.Count < 6) continue;
+            float revsHere = near.Average(r => r.Rpm);
+            revs.Add(revsHere);
+            // Two turns make one cycle of the twin; its note is that rate or the pair of firings in it.
+            float cycle = revsHere / 120;
+            if (MathF.Abs(dominant[i] / cycle - 1) < 0.08f || MathF.Abs(dominant[i] / (2 * cycle) - 1) < 0.08f) onCrank++;
+        }
+        float share = onCrank / (float)revs.Count;
+        output.WriteLine($"bike: {wav.Seconds:F1} s, revs {revs.Min():F0}..{revs.Max():F0}, {share:P0} of {revs.Count} hops at the crank's rate or twice it");
+        Assert.True(revs.Max() - revs.Min() > 6000, "the ride should sweep the revs");
+        Assert.True(share > 0.75f, $"only {share:P0} of the bike's notes follow its crank");
     }
 
     [Fact]

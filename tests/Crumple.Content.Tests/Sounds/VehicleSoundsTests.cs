@@ -12,7 +12,7 @@ public sealed class VehicleSoundsTests
     static IEnumerable<AudioClip> Loops()
     {
         var s = All;
-        return [s.EngineLow, s.EngineMedium, s.EngineHigh, s.TurboWhine, s.Boost, s.Wind, s.AsphaltRoll, s.GravelRoll,
+        return [s.EngineLow, s.EngineMedium, s.EngineHigh, s.BikeEngineLow, s.BikeEngineMedium, s.BikeEngineHigh, s.TurboWhine, s.Boost, s.Wind, s.AsphaltRoll, s.GravelRoll,
             s.SandRoll, s.DirtRoll, s.IceRoll, s.Squeal, s.Slide, s.Scrape, s.Horn, s.Siren];
     }
 
@@ -45,9 +45,13 @@ public sealed class VehicleSoundsTests
     [Fact]
     public void Each_engine_layer_sounds_at_its_firing_rate()
     {
-        foreach (var (clip, firing) in new[] { (All.EngineLow, EngineSounds.LowFiring), (All.EngineMedium, EngineSounds.MediumFiring), (All.EngineHigh, EngineSounds.HighFiring) })
+        foreach (var (clip, firing) in new[]
         {
-            float note = SoundAnalysis.DominantFrequencies(clip.Samples, clip.SampleRate, 0.25f, 30, 400).Average();
+            (All.EngineLow, EngineSounds.LowFiring), (All.EngineMedium, EngineSounds.MediumFiring), (All.EngineHigh, EngineSounds.HighFiring),
+            (All.BikeEngineLow, BikeEngineSounds.Cycle), (All.BikeEngineMedium, BikeEngineSounds.Cycle), (All.BikeEngineHigh, BikeEngineSounds.Cycle),
+        })
+        {
+            float note = SoundAnalysis.DominantFrequencies(clip.Samples, clip.SampleRate, 0.25f, 20, 400).Average();
             Assert.InRange(note, firing * 0.95f, firing * 1.05f);
         }
         // Pictures of every clip, to look at.

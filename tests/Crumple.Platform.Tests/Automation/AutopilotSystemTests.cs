@@ -54,6 +54,27 @@ public class AutopilotSystemTests
     }
 
     [Fact]
+    public void A_restarted_autopilot_alone_plays_over_the_device_and_quits_when_it_is_done()
+    {
+        using var world = new TestWorld();
+        var first = new Booster();
+        world.Engine.Input.Source = new HeldKey(Key.W);
+        var system = world.Engine.AddSystem(new AutopilotSystem(first));
+        world.Step();
+
+        var second = new Booster();
+        system.Restart(second);
+        Assert.True(second.Begun);
+        world.Step(2);
+        Assert.Equal(1, first.Frames);
+        Assert.Equal(2, second.Frames);
+        Assert.True(world.Engine.Input.GetKey(Key.W));
+        Assert.False(world.Engine.QuitRequested);
+        world.Step();
+        Assert.True(world.Engine.QuitRequested);
+    }
+
+    [Fact]
     public void None_is_reserved_and_unknown_names_create_nothing()
     {
         using var world = new TestWorld();

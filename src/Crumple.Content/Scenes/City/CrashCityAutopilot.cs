@@ -35,20 +35,20 @@ public sealed class CrashCityAutopilot : IAutopilot
 
     public void Begin(Engine engine)
     {
-        runStart = Time.UnscaledElapsed;
+        runStart = Time.UnscaledSinceSceneLoad;
         Next(Phase.Settle);
     }
 
     void Next(Phase p)
     {
         phase = p;
-        phaseStart = Time.UnscaledElapsed;
+        phaseStart = Time.UnscaledSinceSceneLoad;
     }
 
     public void Frame(Engine engine, RawInput input)
     {
-        float t = Time.UnscaledElapsed - phaseStart;
-        if (phase != Phase.Done && Time.UnscaledElapsed - runStart > GiveUpSeconds)
+        float t = Time.UnscaledSinceSceneLoad - phaseStart;
+        if (phase != Phase.Done && Time.UnscaledSinceSceneLoad - runStart > GiveUpSeconds)
         {
             Fail($"gave up in phase {phase}");
             return;

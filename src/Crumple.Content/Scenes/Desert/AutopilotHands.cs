@@ -69,7 +69,7 @@ public sealed class AutopilotHands
     public static float SteerTo(RawInput input, VehicleController vehicle, Vector3 target, float deadZone = 2)
     {
         float error = HeadingError(vehicle.Transform, target);
-        if (MathF.Abs(error) < 15 && Time.FrameCount % 3 != 0) return error;
+        if (MathF.Abs(error) < 15 && Time.FramesSinceSceneLoad % 3 != 0) return error;
         if (error > deadZone) input.Keys[(int)Key.D] = true;
         else if (error < -deadZone) input.Keys[(int)Key.A] = true;
         return error;

@@ -21,8 +21,8 @@ public sealed class DistanceLod : Component
 
     protected override void OnFrame()
     {
-        if (Time.UnscaledElapsed < nextCheck || filter is null || Camera.Main is not { } camera) return;
-        nextCheck = Time.UnscaledElapsed + CheckInterval;
+        if (Time.UnscaledSinceSceneLoad < nextCheck || filter is null || Camera.Main is not { } camera) return;
+        nextCheck = Time.UnscaledSinceSceneLoad + CheckInterval;
         var offset = camera.Transform.Position - Transform.TransformPoint(Center);
         offset.Y = 0;
         var wanted = offset.LengthSquared() < SwitchDistance * SwitchDistance ? Near : Far;

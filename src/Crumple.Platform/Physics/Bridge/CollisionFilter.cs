@@ -14,12 +14,20 @@ internal sealed class CollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
     readonly HashSet<(long, long)> ignoredColliders = new();
     readonly Dictionary<(ulong, ulong), int> unjointedBodies = new();
     readonly TriangleEdgeCollisionFilter edges = new();
-    readonly ContactTracker tracker;
+    ContactTracker tracker;
 
     public CollisionFilter(ContactTracker tracker)
     {
         this.tracker = tracker;
         Array.Fill(layerMasks, uint.MaxValue);
+    }
+
+    /// <summary>A new world: the pairs and joints of the old one are gone; the layer matrix stays.</summary>
+    public void StartOver(ContactTracker next)
+    {
+        tracker = next;
+        ignoredColliders.Clear();
+        unjointedBodies.Clear();
     }
 
     public void IgnoreLayers(int a, int b, bool ignore)
