@@ -93,7 +93,7 @@ internal sealed class ShadowPass : IDisposable
             }
         }
         DrawCalls += casters.Flush(depthMaterial, noSurface);
-        DrawCalls += rigs.Flush(depthMaterial, frustum);
+        DrawCalls += rigs.Flush(depthMaterial, frustum, TexelWorld);
         poses.EndFrame();
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);
