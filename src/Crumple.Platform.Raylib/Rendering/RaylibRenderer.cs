@@ -26,6 +26,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly BatchCells cells = new(MeshBatcher.Eligible);
     readonly MeshBatcher batcher = new();
     readonly RigBatcher rigs = new();
+    readonly LodCache lods = new();
     readonly Action<Material, Bounds> prepareRig;
     readonly Action<Material> prepareSurface;
     readonly LampPicker lampPicker = new();
@@ -74,6 +75,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             else DrawCamera(cameras[i], sun);
         }
         rigs.EndFrame();
+        lods.EndFrame();
         RestoreScreenSpace();
         meshes.EndFrame();
     }
@@ -107,11 +109,12 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         // The view mirrors z, so the engine's front faces reach GL as back faces.
         Rlgl.SetCullFace(0);
         transparent.Clear();
+        float pixelsPerRadian = h / (2f * MathF.Tan(cam.FieldOfView * 0.5f * Rotations.Deg2Rad));
         foreach (var renderer in cam.Visible)
         {
             if (renderer is not MeshRenderer mr || mr.Mesh is not { } mesh) continue;
             if (cells.Holds(renderer) || rigs.Takes(renderer)) continue;
-            var gpu = meshes.Get(mesh);
+            var gpu = meshes.Get(renderer.MaterialAt(0) is { Transparent: false } ? lods.Pick(mesh, renderer.Bounds, eye, pixelsPerRadian) : mesh);
             for (int c = 0; c < gpu.ChunkCount; c++)
             {
                 var m = renderer.MaterialAt(gpu.SubMeshOf(c)) ?? fallback;

@@ -12,6 +12,10 @@ namespace Crumple.Platform;
 public sealed class VertexClustering
 {
     readonly Dictionary<long, int> cells = new();
+    readonly Dictionary<(long Cell, int Normal), int> clusters = new();
+    readonly List<int> firsts = new();
+    readonly List<int> anchors = new();
+    readonly List<int> triangles = new();
     int[] remap = [];
 
     /// <summary>
@@ -50,6 +54,80 @@ public sealed class VertexClustering
         }
         indexCount = k;
         return kept;
+    }
+
+    /// <summary>
+    /// A coarser copy of the first sub-mesh of <paramref name="source"/> written into
+    /// <paramref name="target"/>, for drawing far away. Vertices merge only with ones whose
+    /// normals point about the same way, so hard edges keep their shading; every merged vertex of
+    /// a cell takes the same position, so faces that shared an edge still close without cracks.
+    /// Allocates the target's arrays.
+    /// </summary>
+    public void Simplify(Mesh source, float cell, Mesh target)
+    {
+        var verts = source.Vertices;
+        var normals = source.Normals;
+        int count = verts.Length;
+        if (remap.Length < count) remap = new int[count];
+        cells.Clear();
+        clusters.Clear();
+        firsts.Clear();
+        anchors.Clear();
+        float inverse = 1f / cell;
+        for (int i = 0; i < count; i++)
+        {
+            long key = Key(verts[i] * inverse);
+            if (!cells.TryGetValue(key, out int anchor))
+            {
+                anchor = i;
+                cells[key] = i;
+            }
+            var n = i < normals.Length ? normals[i] : Vector3.UnitY;
+            // Components rounded to halves: normals merge within about 20 degrees.
+            int bucket = (int)MathF.Round(n.X * 2) + 2 + ((int)MathF.Round(n.Y * 2) + 2) * 5 + ((int)MathF.Round(n.Z * 2) + 2) * 25;
+            if (!clusters.TryGetValue((key, bucket), out int id))
+            {
+                id = firsts.Count;
+                clusters[(key, bucket)] = id;
+                firsts.Add(i);
+                anchors.Add(anchor);
+            }
+            remap[i] = id;
+        }
+        int kept = firsts.Count;
+        var outVerts = new Vector3[kept];
+        var outNormals = new Vector3[kept];
+        var outUv = source.Uv.Length >= count ? new Vector2[kept] : [];
+        var outColors = source.Colors.Length >= count ? new Color[kept] : [];
+        for (int id = 0; id < kept; id++)
+        {
+            int first = firsts[id];
+            outVerts[id] = verts[anchors[id]];
+            outNormals[id] = first < normals.Length ? normals[first] : Vector3.UnitY;
+            if (outUv.Length > 0) outUv[id] = source.Uv[first];
+            if (outColors.Length > 0) outColors[id] = source.Colors[first];
+        }
+        triangles.Clear();
+        var tris = source.GetTriangles(0);
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            if ((uint)tris[t] >= (uint)count || (uint)tris[t + 1] >= (uint)count || (uint)tris[t + 2] >= (uint)count) continue;
+            int a = remap[tris[t]], b = remap[tris[t + 1]], c = remap[tris[t + 2]];
+            if (a == b || b == c || a == c || outVerts[a] == outVerts[b] || outVerts[b] == outVerts[c] || outVerts[a] == outVerts[c]) continue;
+            // A fold can turn a triangle's back out; it would be culled, so it is not kept.
+            var face = Vector3.Cross(outVerts[b] - outVerts[a], outVerts[c] - outVerts[a]);
+            if (Vector3.Dot(face, outNormals[a] + outNormals[b] + outNormals[c]) <= 0) continue;
+            triangles.Add(a);
+            triangles.Add(b);
+            triangles.Add(c);
+        }
+        target.Vertices = outVerts;
+        target.Normals = outNormals;
+        target.Uv = outUv;
+        target.Colors = outColors;
+        target.Triangles = triangles.ToArray();
+        target.Bounds = source.Bounds;
+        target.MarkChanged();
     }
 
     /// <summary>21 bits per axis: a grid of about two million cells each way, far more than any mesh spans.</summary>

@@ -70,3 +70,54 @@ public class VertexClusteringTests
         Assert.True(kept > 0);
     }
 }
+
+public class FarMeshTests
+{
+    static Vector3 FaceNormal(Mesh m, int t) =>
+        Vector3.Normalize(Vector3.Cross(m.Vertices[m.Triangles[t + 1]] - m.Vertices[m.Triangles[t]], m.Vertices[m.Triangles[t + 2]] - m.Vertices[m.Triangles[t]]));
+
+    [Fact]
+    public void A_box_keeps_its_hard_edges_when_its_corners_merge()
+    {
+        var box = Primitives.Cube();
+        var far = new Mesh();
+        new VertexClustering().Simplify(box, 0.3f, far);
+
+        Assert.Equal(box.Triangles.Length, far.Triangles.Length);
+        for (int t = 0; t < far.Triangles.Length; t += 3)
+        {
+            var n = FaceNormal(far, t);
+            for (int k = 0; k < 3; k++) Assert.True(Vector3.Dot(n, far.Normals[far.Triangles[t + k]]) > 0.99f);
+        }
+    }
+
+    [Fact]
+    public void A_dense_sphere_gets_fewer_vertices_from_its_own_positions_and_no_triangle_turned_inside_out()
+    {
+        var sphere = Primitives.Sphere(1f, 64);
+        var far = new Mesh();
+        new VertexClustering().Simplify(sphere, 0.2f, far);
+
+        Assert.True(far.VertexCount < sphere.VertexCount / 2, $"{far.VertexCount} of {sphere.VertexCount}");
+        Assert.Equal(far.VertexCount, far.Normals.Length);
+        Assert.Equal(far.VertexCount, far.Uv.Length);
+        var original = sphere.Vertices.ToHashSet();
+        Assert.All(far.Vertices, v => Assert.Contains(v, original));
+        // Folds that turned a triangle's back out are dropped: back faces are culled anyway.
+        for (int t = 0; t < far.Triangles.Length; t += 3)
+        {
+            var n = FaceNormal(far, t);
+            var shading = far.Normals[far.Triangles[t]] + far.Normals[far.Triangles[t + 1]] + far.Normals[far.Triangles[t + 2]];
+            Assert.True(Vector3.Dot(n, shading) > 0);
+        }
+        // Few holes: the surface keeps nearly all its area.
+        Assert.InRange(Area(far) / Area(sphere), 0.85f, 1.02f);
+    }
+
+    static float Area(Mesh m)
+    {
+        float area = 0;
+        for (int t = 0; t < m.Triangles.Length; t += 3) area += Vector3.Cross(m.Vertices[m.Triangles[t + 1]] - m.Vertices[m.Triangles[t]], m.Vertices[m.Triangles[t + 2]] - m.Vertices[m.Triangles[t]]).Length() / 2;
+        return area;
+    }
+}
