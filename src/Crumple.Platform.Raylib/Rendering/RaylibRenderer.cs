@@ -158,9 +158,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         BindTexture(m);
     }
 
+    /// <summary>A rig's merged parts carry their base colours in the vertices.</summary>
     void PrepareRig(Material m, Bounds bounds)
     {
-        PrepareSurface(m);
+        lit.SetSurface(Color.White, m.IsKeywordEnabled(Material.EmissionKeyword) ? m.EmissionColor : Color.Black, m.GetFloat(Material.FresnelProperty), m.Smoothness);
+        BindTexture(m);
         lit.SetLamps(lampPicker.Pick(cameraLamps.AsSpan(), bounds));
     }
 

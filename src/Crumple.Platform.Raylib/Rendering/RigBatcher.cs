@@ -5,9 +5,11 @@ using RL = Raylib_cs.Raylib;
 namespace Crumple.Platform.Raylib;
 
 /// <summary>
-/// The small parts of a moving hierarchy (a car's lamps, bumpers, mirrors, seats) merged per
-/// material into meshes in the root's own space and drawn with the root's pose, so a driving car
-/// costs a few calls instead of one per part, and its merged meshes stay valid while it drives.
+/// The small parts of a moving hierarchy (a car's lamps, bumpers, mirrors, seats) merged into
+/// meshes in the root's own space and drawn with the root's pose, so a driving car costs a call
+/// or two instead of one per part, and its merged meshes stay valid while it drives. Parts whose
+/// materials differ only in base colour share a mesh: the colour goes into the vertex colours,
+/// which the lit shader multiplies by the base colour anyway.
 /// A part that moved against its root since the last frame (a spinning wheel, a swinging door) is
 /// left out and drawn on its own; a rig is rebuilt only when its parts, their poses against the
 /// root, their materials or their meshes change.
@@ -27,7 +29,7 @@ internal sealed unsafe class RigBatcher : IDisposable
         public Bounds Bounds;
     }
 
-    /// <summary>The merged mesh of one material of a rig.</summary>
+    /// <summary>The merged mesh of one surface of a rig; <see cref="Material"/> is one of its parts' materials.</summary>
     sealed class Part
     {
         public Material Material = null!;
@@ -40,8 +42,8 @@ internal sealed unsafe class RigBatcher : IDisposable
     readonly List<Transform> stale = new();
     readonly List<Renderer> gone = new();
     readonly List<(MeshRenderer Renderer, Matrix4x4 ToRoot)> sorted = new();
-    readonly Comparison<(MeshRenderer Renderer, Matrix4x4 ToRoot)> byMaterial = static (a, b) =>
-        System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(a.Renderer.MaterialAt(0)).CompareTo(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b.Renderer.MaterialAt(0)));
+    readonly Comparison<(MeshRenderer Renderer, Matrix4x4 ToRoot)> bySurface = static (a, b) =>
+        Surface.Of(a.Renderer.MaterialAt(0)!).CompareTo(Surface.Of(b.Renderer.MaterialAt(0)!));
     int frame;
 
     /// <summary>Collects this frame's parts from every renderer not already drawn elsewhere; call once per frame before drawing.</summary>
@@ -52,7 +54,7 @@ internal sealed unsafe class RigBatcher : IDisposable
         {
             if (!r.Enabled || r is not MeshRenderer mr || mr.Mesh is not { } mesh) continue;
             var t = r.Transform;
-            if (t.Parent is null || !MeshBatcher.Eligible(mr, mesh) || cells.Holds(r)) continue;
+            if (t.Parent is null || !MeshBatcher.Eligible(mr, mesh) || cells.Holds(r) || !Surface.Bakes(mr.MaterialAt(0)!)) continue;
             var toRoot = ToRoot(t, out var root);
             bool still = parts.TryGetValue(r, out var last) && last.Frame >= frame - 1 && last.ToRoot == toRoot;
             parts[r] = (toRoot, frame, still);
@@ -84,7 +86,8 @@ internal sealed unsafe class RigBatcher : IDisposable
 
     /// <summary>
     /// Draws every rig that meets <paramref name="view"/>: <paramref name="prepare"/> sets up each
-    /// material and the lamps of the rig's bounds before its draws. Returns the draw calls made.
+    /// surface (its base colour is in the vertices) and the lamps of the rig's bounds before its
+    /// draws. Returns the draw calls made.
     /// </summary>
     public int Draw(in Frustum view, Raylib_cs.Material surface, Action<Material, Bounds> prepare)
     {
@@ -132,25 +135,28 @@ internal sealed unsafe class RigBatcher : IDisposable
         {
             h = h * 1_000_003 + r.CreationId;
             h = h * 1_000_003 + (r.Mesh?.Version ?? 0);
-            h = h * 1_000_003 + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r.MaterialAt(0));
+            var m = r.MaterialAt(0)!;
+            h = h * 1_000_003 + Surface.Of(m).GetHashCode();
+            h = h * 1_000_003 + m.Color.GetHashCode();
             h = h * 1_000_003 + toRoot.GetHashCode();
         }
         return h;
     }
 
-    /// <summary>One merged mesh per material run; a run past the vertex limit starts another mesh of the same material.</summary>
+    /// <summary>One merged mesh per surface; a surface past the vertex limit starts another mesh.</summary>
     void Rebuild(Rig rig)
     {
         sorted.Clear();
         sorted.AddRange(rig.Items);
-        sorted.Sort(byMaterial);
+        sorted.Sort(bySurface);
         rig.Used = 0;
         int first = 0;
         while (first < sorted.Count)
         {
             var material = sorted[first].Renderer.MaterialAt(0)!;
+            var surface = Surface.Of(material);
             int vertices = 0, indices = 0, last = first;
-            while (last < sorted.Count && ReferenceEquals(sorted[last].Renderer.MaterialAt(0), material))
+            while (last < sorted.Count && Surface.Of(sorted[last].Renderer.MaterialAt(0)!).Equals(surface))
             {
                 var mesh = sorted[last].Renderer.Mesh!;
                 if (last > first && vertices + mesh.VertexCount > MaxVertices) break;
@@ -180,6 +186,7 @@ internal sealed unsafe class RigBatcher : IDisposable
             var normals = mesh.Normals;
             var uv = mesh.Uv;
             var colors = mesh.Colors;
+            var tint = r.MaterialAt(0)!.Color;
             var pos = MeshStaging.Positions + v;
             var nor = MeshStaging.Normals + v;
             var tex = MeshStaging.TexCoords + v;
@@ -190,10 +197,10 @@ internal sealed unsafe class RigBatcher : IDisposable
                 nor[i] = Vector3.Normalize(Vector3.TransformNormal(i < normals.Length ? normals[i] : Vector3.UnitY, toRoot));
                 tex[i] = i < uv.Length ? uv[i] : Vector2.Zero;
                 var c = i < colors.Length ? colors[i] : Color.White;
-                col[i * 4] = ToByte(c.R);
-                col[i * 4 + 1] = ToByte(c.G);
-                col[i * 4 + 2] = ToByte(c.B);
-                col[i * 4 + 3] = ToByte(c.A);
+                col[i * 4] = ToByte(c.R * tint.R);
+                col[i * 4 + 1] = ToByte(c.G * tint.G);
+                col[i * 4 + 2] = ToByte(c.B * tint.B);
+                col[i * 4 + 3] = ToByte(c.A * tint.A);
             }
             var tris = mesh.GetTriangles(0);
             int whole = tris.Length - tris.Length % 3;
@@ -257,5 +264,33 @@ internal sealed unsafe class RigBatcher : IDisposable
             }
         }
         rigs.Clear();
+    }
+}
+
+/// <summary>What the lit shader reads of a material besides its base colour: parts that agree on it can share a draw.</summary>
+internal readonly record struct Surface(int Texture, float Smoothness, float Fresnel, Color Emission) : IComparable<Surface>
+{
+    public static Surface Of(Material m) => new(
+        m.MainTexture is { } t ? System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(t) : 0,
+        m.Smoothness,
+        m.GetFloat(Material.FresnelProperty),
+        m.IsKeywordEnabled(Material.EmissionKeyword) ? m.EmissionColor : Color.Black);
+
+    /// <summary>A base colour in the displayable range survives being multiplied into the vertex colours.</summary>
+    public static bool Bakes(Material m)
+    {
+        var c = m.Color;
+        return m.MainTexture is null && c.R <= 1 && c.G <= 1 && c.B <= 1 && c.R >= 0 && c.G >= 0 && c.B >= 0;
+    }
+
+    public int CompareTo(Surface o)
+    {
+        int c = Texture.CompareTo(o.Texture);
+        if (c == 0) c = Smoothness.CompareTo(o.Smoothness);
+        if (c == 0) c = Fresnel.CompareTo(o.Fresnel);
+        if (c == 0) c = Emission.R.CompareTo(o.Emission.R);
+        if (c == 0) c = Emission.G.CompareTo(o.Emission.G);
+        if (c == 0) c = Emission.B.CompareTo(o.Emission.B);
+        return c;
     }
 }
