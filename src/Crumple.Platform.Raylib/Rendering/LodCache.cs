@@ -39,8 +39,8 @@ internal sealed class LodCache
     {
         if (mesh.VertexCount < MinVertices || mesh.SubMeshCount != 1) return mesh;
         float distance = Vector3.Distance(eye, Vector3.Clamp(eye, bounds.Min, bounds.Max));
-        float pixel = distance / pixelsPerRadian * PixelsPerCell;
-        int level = Level(pixel);
+        float allowed = distance / pixelsPerRadian * PixelsPerCell;
+        int level = Level(allowed);
         if (level < 0) return mesh;
         if (!entries.TryGetValue(mesh, out var e))
         {

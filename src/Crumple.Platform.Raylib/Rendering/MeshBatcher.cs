@@ -63,7 +63,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
             g.LastFlush = flushes;
             if (g.Version != cell.Version)
             {
-                Rebuild(g, cell.Members);
+                Rebuild(g, cell);
                 g.Version = cell.Version;
             }
             if (g.Used == 0) continue;
@@ -100,8 +100,9 @@ internal sealed unsafe class MeshBatcher : IDisposable
         }
     }
 
-    void Rebuild(Group g, ListView<MeshRenderer> items)
+    void Rebuild(Group g, BatchCells.Cell cell)
     {
+        var items = cell.Members;
         g.Used = 0;
         int first = 0;
         while (first < items.Count)
@@ -117,13 +118,15 @@ internal sealed unsafe class MeshBatcher : IDisposable
                 last++;
             }
             var batch = Next(g, vertices, indices);
-            Fill(batch, items, first, last, positionsOnly);
+            Fill(batch, cell, first, last, positionsOnly);
             first = last;
         }
     }
 
-    static void Fill(Batch batch, ListView<MeshRenderer> items, int first, int last, bool positionsOnly)
+    /// <summary>A member whose own material is not the cell's (a group of colours) carries its base colour in its vertices.</summary>
+    static void Fill(Batch batch, BatchCells.Cell cell, int first, int last, bool positionsOnly)
     {
+        var items = cell.Members;
         MeshStaging.Reserve(batch.VertexCapacity, batch.IndexCapacity);
         int v = 0, k = 0;
         for (int n = first; n < last; n++)
@@ -141,6 +144,8 @@ internal sealed unsafe class MeshBatcher : IDisposable
             var normals = mesh.Normals;
             var uv = mesh.Uv;
             var colors = mesh.Colors;
+            var own = r.MaterialAt(0)!;
+            var tint = ReferenceEquals(own, cell.Material) ? Color.White : own.Color;
             for (int i = 0; i < count; i++)
             {
                 pos[i] = Vector3.Transform(verts[i], world);
@@ -148,10 +153,10 @@ internal sealed unsafe class MeshBatcher : IDisposable
                 nor[i] = Vector3.Normalize(Vector3.TransformNormal(i < normals.Length ? normals[i] : Vector3.UnitY, world));
                 tex[i] = i < uv.Length ? uv[i] : Vector2.Zero;
                 var c = i < colors.Length ? colors[i] : Color.White;
-                col[i * 4] = ToByte(c.R);
-                col[i * 4 + 1] = ToByte(c.G);
-                col[i * 4 + 2] = ToByte(c.B);
-                col[i * 4 + 3] = ToByte(c.A);
+                col[i * 4] = ToByte(c.R * tint.R);
+                col[i * 4 + 1] = ToByte(c.G * tint.G);
+                col[i * 4 + 2] = ToByte(c.B * tint.B);
+                col[i * 4 + 3] = ToByte(c.A * tint.A);
             }
             var idx = MeshStaging.Indices + k;
             int whole = tris.Length - tris.Length % 3;

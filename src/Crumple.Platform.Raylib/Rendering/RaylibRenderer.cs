@@ -23,7 +23,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly Comparison<(Renderer, int, float)> farToNear = static (a, b) => b.Item3.CompareTo(a.Item3);
     readonly Material fallback = new("Default");
     // Still objects merged per ground cell; shared by every camera, each culls the cells itself.
-    readonly BatchCells cells = new(MeshBatcher.Eligible);
+    readonly BatchCells cells;
+    readonly SurfaceGroups surfaces = new();
     readonly MeshBatcher batcher = new();
     readonly RigBatcher rigs = new();
     readonly LodCache lods = new();
@@ -41,6 +42,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         postProcess = new PostProcessPass(textures);
         prepareSurface = PrepareSurface;
         prepareRig = PrepareRig;
+        cells = new BatchCells(MeshBatcher.Eligible, surfaces.GroupOf, SurfaceGroups.LookOf);
         surface = RL.LoadMaterialDefault();
         surface.Shader = lit.Shader;
     }

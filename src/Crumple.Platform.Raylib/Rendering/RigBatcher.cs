@@ -266,31 +266,3 @@ internal sealed unsafe class RigBatcher : IDisposable
         rigs.Clear();
     }
 }
-
-/// <summary>What the lit shader reads of a material besides its base colour: parts that agree on it can share a draw.</summary>
-internal readonly record struct Surface(int Texture, float Smoothness, float Fresnel, Color Emission) : IComparable<Surface>
-{
-    public static Surface Of(Material m) => new(
-        m.MainTexture is { } t ? System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(t) : 0,
-        m.Smoothness,
-        m.GetFloat(Material.FresnelProperty),
-        m.IsKeywordEnabled(Material.EmissionKeyword) ? m.EmissionColor : Color.Black);
-
-    /// <summary>A base colour in the displayable range survives being multiplied into the vertex colours.</summary>
-    public static bool Bakes(Material m)
-    {
-        var c = m.Color;
-        return m.MainTexture is null && c.R <= 1 && c.G <= 1 && c.B <= 1 && c.R >= 0 && c.G >= 0 && c.B >= 0;
-    }
-
-    public int CompareTo(Surface o)
-    {
-        int c = Texture.CompareTo(o.Texture);
-        if (c == 0) c = Smoothness.CompareTo(o.Smoothness);
-        if (c == 0) c = Fresnel.CompareTo(o.Fresnel);
-        if (c == 0) c = Emission.R.CompareTo(o.Emission.R);
-        if (c == 0) c = Emission.G.CompareTo(o.Emission.G);
-        if (c == 0) c = Emission.B.CompareTo(o.Emission.B);
-        return c;
-    }
-}

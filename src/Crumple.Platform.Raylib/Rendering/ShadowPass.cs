@@ -11,7 +11,7 @@ namespace Crumple.Platform.Raylib;
 internal sealed class ShadowPass : IDisposable
 {
     const float Extent = 40f;
-    // Coarse steps keep the caster set, and so the merged caster batch, the same for many frames.
+    // Coarse steps keep the set of casters the same for many frames.
     const float CenterStep = 8f;
     const float Near = 0.1f;
 
@@ -20,7 +20,8 @@ internal sealed class ShadowPass : IDisposable
     readonly Shader depthShader;
     readonly MeshBatcher casters = new(positionsOnly: true);
     // Parts of a hierarchy go to the rig batcher; the still objects standing on their own are merged per cell.
-    readonly BatchCells cells = new(static (r, mesh) => r.CastShadows && r.Transform.Parent is null && MeshBatcher.Eligible(r, mesh), new Material("Shadow casters"));
+    static readonly Material casterGroup = new("Shadow casters");
+    readonly BatchCells cells = new(static (r, mesh) => r.CastShadows && r.Transform.Parent is null && MeshBatcher.Eligible(r, mesh), static _ => casterGroup);
     readonly RigShadowBatcher rigs = new();
     Raylib_cs.Material depthMaterial;
     uint framebuffer, colorId, depthId;

@@ -13,10 +13,10 @@ namespace Crumple.Platform;
 /// </summary>
 public sealed class BatchCells
 {
-    public const float CellSize = 48f;
+    public const float CellSize = 96f;
     public const int SettleFrames = 5;
 
-    /// <summary>Renderers of one material in one grid square.</summary>
+    /// <summary>Renderers of one material (or group of materials) in one grid square.</summary>
     public sealed class Cell
     {
         internal readonly List<MeshRenderer> MemberList = new();
@@ -38,6 +38,7 @@ public sealed class BatchCells
         public Mesh? Mesh;
         public int MeshVersion;
         public Material? Material;
+        public int Look;
         public int Still;
         public bool Moved;
         public int Seen;
@@ -52,7 +53,8 @@ public sealed class BatchCells
     }
 
     readonly Func<MeshRenderer, Mesh, bool> eligible;
-    readonly Material? shared;
+    readonly Func<Material, Material>? groupOf;
+    readonly Func<Material, int>? lookOf;
     readonly Dictionary<Renderer, Entry> entries = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Key, Cell> byKey = new();
     readonly List<Cell> cells = new();
@@ -62,11 +64,20 @@ public sealed class BatchCells
     int frame;
 
     /// <param name="eligible">Which renderers may be merged at all (the backend's limits on size, sub-meshes, transparency).</param>
-    /// <param name="shared">When set, every renderer goes into this material's cells whatever its own (for depth-only passes).</param>
-    public BatchCells(Func<MeshRenderer, Mesh, bool> eligible, Material? shared = null)
+    /// <param name="groupOf">
+    /// The material a renderer's cell is drawn with, given its own (by default its own): a depth
+    /// pass puts everything in one, a backend that bakes base colours into vertices groups
+    /// materials that differ only in colour.
+    /// </param>
+    /// <param name="lookOf">
+    /// A stamp of what the backend bakes from a material; when it changes (a lamp lit, a repaint)
+    /// the renderer leaves its cell and joins again once it holds still.
+    /// </param>
+    public BatchCells(Func<MeshRenderer, Mesh, bool> eligible, Func<Material, Material>? groupOf = null, Func<Material, int>? lookOf = null)
     {
         this.eligible = eligible;
-        this.shared = shared;
+        this.groupOf = groupOf;
+        this.lookOf = lookOf;
     }
 
     /// <summary>Every cell ever made; empty ones have no members and are skipped by drawing.</summary>
@@ -102,8 +113,10 @@ public sealed class BatchCells
             }
             e.Seen = frame;
             int pose = r.Transform.PoseVersion;
-            if (e.Pose != pose || e.Mesh != mesh || e.MeshVersion != mesh.Version || e.Material != material)
+            int look = lookOf?.Invoke(material) ?? 0;
+            if (e.Pose != pose || e.Mesh != mesh || e.MeshVersion != mesh.Version || e.Material != material || e.Look != look)
             {
+                e.Look = look;
                 e.Moved |= e.Mesh is not null;
                 Leave(e);
                 e.Pose = pose;
@@ -113,7 +126,7 @@ public sealed class BatchCells
                 e.Still = 0;
                 continue;
             }
-            if (e.Cell is null && ++e.Still >= (e.Moved ? SettleFrames : 1)) Join(e, mr, shared ?? material);
+            if (e.Cell is null && ++e.Still >= (e.Moved ? SettleFrames : 1)) Join(e, mr, groupOf?.Invoke(material) ?? material);
         }
         if (visited != entries.Count) Sweep();
         foreach (var c in dirty) Refit(c);
