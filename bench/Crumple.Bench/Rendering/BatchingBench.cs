@@ -18,7 +18,6 @@ public class BatchingBench
     BatchCells cells = null!;
     readonly List<Transform> movers = new();
     Mesh body = null!;
-    Mesh far = null!;
     Vector3[] positions = [];
     ushort[] indices = [];
     readonly VertexClustering clustering = new();
@@ -44,7 +43,6 @@ public class BatchingBench
         cells = new BatchCells(static (_, mesh) => mesh.VertexCount <= 2048);
         for (int i = 0; i < 3; i++) cells.Update(RenderWorld.Renderers);
         body = Primitives.Sphere(1.2f, 128);
-        far = new Mesh();
         var tris = body.GetTriangles(0);
         positions = new Vector3[body.VertexCount];
         indices = new ushort[tris.Length];
@@ -68,11 +66,7 @@ public class BatchingBench
     }
 
     [Benchmark]
-    public int FarCopy()
-    {
-        clustering.Simplify(body, 0.08f, far);
-        return far.VertexCount;
-    }
+    public int FarCopy() => clustering.Simplify(body, 0.08f);
 
     [GlobalCleanup]
     public void Cleanup() => engine.Dispose();

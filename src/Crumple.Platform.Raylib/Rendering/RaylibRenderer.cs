@@ -116,7 +116,12 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         {
             if (renderer is not MeshRenderer mr || mr.Mesh is not { } mesh) continue;
             if (cells.Holds(renderer) || rigs.Takes(renderer)) continue;
-            var gpu = meshes.Get(renderer.MaterialAt(0) is { Transparent: false } ? lods.Pick(mesh, renderer.Bounds, eye, pixelsPerRadian) : mesh);
+            if (renderer.MaterialAt(0) is { Transparent: false } opaque && lods.TryPick(mesh, renderer.Bounds, eye, pixelsPerRadian, out var coarse))
+            {
+                Draw(renderer, coarse, opaque);
+                continue;
+            }
+            var gpu = meshes.Get(mesh);
             for (int c = 0; c < gpu.ChunkCount; c++)
             {
                 var m = renderer.MaterialAt(gpu.SubMeshOf(c)) ?? fallback;
@@ -176,7 +181,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         surface.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
     }
 
-    void Draw(Renderer renderer, GpuMesh gpu, int chunk, Material m)
+    void Draw(Renderer renderer, GpuMesh gpu, int chunk, Material m) => Draw(renderer, gpu[chunk], m);
+
+    void Draw(Renderer renderer, Raylib_cs.Mesh native, Material m)
     {
         var block = renderer.PropertyBlock;
         var color = block?.ColorOr(m, Material.ColorProperty) ?? m.Color;
@@ -185,7 +192,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         lit.SetSurface(color, emission, rim, m.Smoothness);
         lit.SetLamps(lampPicker.Pick(cameraLamps.AsSpan(), renderer.Bounds));
         BindTexture(m);
-        RL.DrawMesh(gpu[chunk], surface, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
+        RL.DrawMesh(native, surface, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
         DrawCalls++;
     }
 
@@ -218,6 +225,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         meshes.Dispose();
         batcher.Dispose();
         rigs.Dispose();
+        lods.Dispose();
         textures.Dispose();
         surface.Shader = default;
         lit.Dispose();

@@ -56,14 +56,27 @@ public sealed class VertexClustering
         return kept;
     }
 
+    Vector3[] farPositions = [];
+    Vector3[] farNormals = [];
+
+    /// <summary>The vertices of the last far copy, where merged vertices sit.</summary>
+    public ReadOnlySpan<Vector3> FarPositions => farPositions.AsSpan(0, firsts.Count);
+    /// <summary>The normals of the last far copy.</summary>
+    public ReadOnlySpan<Vector3> FarNormals => farNormals.AsSpan(0, firsts.Count);
+    /// <summary>For each vertex of the last far copy, the source vertex whose normal, texture coordinates and colour it took.</summary>
+    public ReadOnlySpan<int> FarSources => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(firsts);
+    /// <summary>The triangles of the last far copy, as index triples into its vertices.</summary>
+    public ReadOnlySpan<int> FarTriangles => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(triangles);
+
     /// <summary>
-    /// A coarser copy of the first sub-mesh of <paramref name="source"/> written into
-    /// <paramref name="target"/>, for drawing far away. Vertices merge only with ones whose
-    /// normals point about the same way, so hard edges keep their shading; every merged vertex of
-    /// a cell takes the same position, so faces that shared an edge still close without cracks.
-    /// Allocates the target's arrays.
+    /// A coarser copy of the first sub-mesh of <paramref name="source"/>, for drawing far away,
+    /// left in <see cref="FarPositions"/>, <see cref="FarNormals"/>, <see cref="FarSources"/> and
+    /// <see cref="FarTriangles"/> until the next call. Vertices merge only with ones whose normals
+    /// point about the same way, so hard edges keep their shading; every merged vertex of a cell
+    /// takes the same position, so faces that shared an edge still close without cracks. Returns
+    /// the vertices kept.
     /// </summary>
-    public void Simplify(Mesh source, float cell, Mesh target)
+    public int Simplify(Mesh source, float cell)
     {
         var verts = source.Vertices;
         var normals = source.Normals;
@@ -95,17 +108,18 @@ public sealed class VertexClustering
             remap[i] = id;
         }
         int kept = firsts.Count;
-        var outVerts = new Vector3[kept];
-        var outNormals = new Vector3[kept];
-        var outUv = source.Uv.Length >= count ? new Vector2[kept] : [];
-        var outColors = source.Colors.Length >= count ? new Color[kept] : [];
+        if (farPositions.Length < kept)
+        {
+            farPositions = new Vector3[count];
+            farNormals = new Vector3[count];
+        }
+        var outVerts = farPositions;
+        var outNormals = farNormals;
         for (int id = 0; id < kept; id++)
         {
             int first = firsts[id];
             outVerts[id] = verts[anchors[id]];
             outNormals[id] = first < normals.Length ? normals[first] : Vector3.UnitY;
-            if (outUv.Length > 0) outUv[id] = source.Uv[first];
-            if (outColors.Length > 0) outColors[id] = source.Colors[first];
         }
         triangles.Clear();
         var tris = source.GetTriangles(0);
@@ -121,11 +135,27 @@ public sealed class VertexClustering
             triangles.Add(b);
             triangles.Add(c);
         }
-        target.Vertices = outVerts;
-        target.Normals = outNormals;
+        return kept;
+    }
+
+    /// <summary>The far copy of <paramref name="source"/> (see <see cref="Simplify(Mesh, float)"/>) as a new mesh in <paramref name="target"/>.</summary>
+    public void Simplify(Mesh source, float cell, Mesh target)
+    {
+        int kept = Simplify(source, cell);
+        var uv = source.Uv;
+        var colors = source.Colors;
+        var outUv = uv.Length >= source.VertexCount ? new Vector2[kept] : [];
+        var outColors = colors.Length >= source.VertexCount ? new Color[kept] : [];
+        for (int id = 0; id < kept; id++)
+        {
+            if (outUv.Length > 0) outUv[id] = uv[firsts[id]];
+            if (outColors.Length > 0) outColors[id] = colors[firsts[id]];
+        }
+        target.Vertices = FarPositions.ToArray();
+        target.Normals = FarNormals.ToArray();
         target.Uv = outUv;
         target.Colors = outColors;
-        target.Triangles = triangles.ToArray();
+        target.Triangles = FarTriangles.ToArray();
         target.Bounds = source.Bounds;
         target.MarkChanged();
     }
