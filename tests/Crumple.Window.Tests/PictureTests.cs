@@ -148,4 +148,38 @@ public sealed class PictureTests : IDisposable
         Assert.Equal((255, 255, 0), ((int)pic.At(10, 10).R, (int)pic.At(10, 10).G, (int)pic.At(10, 10).B));
         Assert.Equal((0, 0, 0), ((int)pic.At(10, 170).R, (int)pic.At(10, 170).G, (int)pic.At(10, 170).B));
     }
+
+    [WindowFact]
+    public void A_moving_hierarchy_is_drawn_merged_where_it_is_now_with_each_part_in_its_own_colour()
+    {
+        Camera(new Vector3(0, 0, -6), Vector3.Zero, Color.Black);
+        var car = new SceneObject("Car");
+        foreach (var (x, colour) in new[] { (-0.8f, Color.Red), (0.8f, Color.Green) })
+        {
+            var part = Prop(Primitives.Cube(1f), new Material("Paint") { Color = colour }, Vector3.Zero);
+            part.Transform.SetParent(car.Transform, false);
+            part.Transform.LocalPosition = new Vector3(x, 0, 0);
+        }
+        var path = shots.File($"{nameof(A_moving_hierarchy_is_drawn_merged_where_it_is_now_with_each_part_in_its_own_colour)}.png");
+        int drawCalls;
+        using (var window = DesktopWindow.Open(world.Engine, new WindowOptions { Width = 320, Height = 180, Resizable = false }))
+        {
+            Assert.NotNull(window);
+            for (int i = 0; i <= 4; i++)
+            {
+                car.Transform.Position = new Vector3(-2 + i * 0.5f, 0, 0);
+                window.Frame(i == 4 ? path : null);
+            }
+            drawCalls = window.Renderer.DrawCalls;
+        }
+        Assert.Empty(world.Errors);
+        var pic = Picture.Load(path);
+        // Both parts differ only in base colour, so they share one draw.
+        Assert.Equal(1, drawCalls);
+        var left = pic.At(139, 90);
+        var right = pic.At(181, 90);
+        Assert.True(left.R > 150 && left.G < 60, $"left part {left}");
+        Assert.True(right.G > 150 && right.R < 60, $"right part {right}");
+        Assert.Equal((0, 0, 0), ((int)pic.At(80, 90).R, (int)pic.At(80, 90).G, (int)pic.At(80, 90).B));
+    }
 }

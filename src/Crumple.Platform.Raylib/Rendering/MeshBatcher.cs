@@ -5,25 +5,24 @@ using RL = Raylib_cs.Raylib;
 namespace Crumple.Platform.Raylib;
 
 /// <summary>
-/// Merges small meshes that share a material into a few big world-space meshes, so hundreds of
-/// props cost a handful of draw calls. A group is rebuilt only when its members, their poses or
-/// their meshes changed since the last frame.
+/// Draws the cells of <see cref="BatchCells"/>: each cell's small meshes merged into a few big
+/// world-space meshes, so hundreds of props cost a handful of draw calls. A cell is culled as a
+/// whole and rebuilt only when its members changed, never because the view turned.
 /// </summary>
 internal sealed unsafe class MeshBatcher : IDisposable
 {
     public const int MaxSourceVertices = 2048;
     const int BatchVertices = 65535;
-    const int MinCapacity = 4096;
+    const int MinCapacity = 1024;
     const int EvictAfterFlushes = 600;
 
-    readonly Dictionary<Material, Group> groups = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<BatchCells.Cell, Group> groups = new(ReferenceEqualityComparer.Instance);
 
     sealed class Group
     {
-        public readonly List<MeshRenderer> Items = new();
         public readonly List<Batch> Batches = new();
         public int Used;
-        public long Signature = -1;
+        public int Version = -1;
         public int LastFlush;
     }
 
@@ -33,41 +32,46 @@ internal sealed unsafe class MeshBatcher : IDisposable
         public int VertexCapacity, IndexCapacity, IndexCount;
     }
 
-    readonly List<Material> stale = new();
+    readonly List<BatchCells.Cell> stale = new();
     readonly bool positionsOnly;
     int flushes;
 
     /// <param name="positionsOnly">Keep only positions (enough for depth), a third of the full vertex.</param>
     public MeshBatcher(bool positionsOnly = false) => this.positionsOnly = positionsOnly;
 
-    public static bool Eligible(Mesh mesh, Renderer r) => mesh.SubMeshCount == 1 && mesh.VertexCount <= MaxSourceVertices && r.PropertyBlock is null;
+    /// <summary>One sub-mesh, small, no per-renderer overrides and opaque: can be merged with others of its material.</summary>
+    public static bool Eligible(MeshRenderer r, Mesh mesh) =>
+        mesh.SubMeshCount == 1 && mesh.VertexCount <= MaxSourceVertices && r.PropertyBlock is null && r.MaterialAt(0) is { Transparent: false };
 
-    public void Add(Material material, MeshRenderer renderer)
-    {
-        if (!groups.TryGetValue(material, out var g))
-        {
-            g = new Group();
-            groups[material] = g;
-        }
-        g.Items.Add(renderer);
-    }
-
-    /// <summary>Draws every group (rebuilding changed ones), calling <paramref name="prepare"/> once per material.</summary>
-    public int Flush(Raylib_cs.Material surface, Action<Material> prepare)
+    /// <summary>
+    /// Draws every cell that meets <paramref name="view"/> (rebuilding changed ones), calling
+    /// <paramref name="prepare"/> before each material's draws.
+    /// </summary>
+    public int Flush(BatchCells cells, in Frustum view, Raylib_cs.Material surface, Action<Material> prepare)
     {
         int draws = 0;
         flushes++;
-        foreach (var (material, g) in groups)
+        Material? prepared = null;
+        foreach (var cell in cells.Cells)
         {
-            if (g.Items.Count == 0) continue;
-            g.LastFlush = flushes;
-            long sig = Signature(g.Items);
-            if (sig != g.Signature)
+            if (cell.Members.Count == 0 || !view.Intersects(cell.Bounds)) continue;
+            if (!groups.TryGetValue(cell, out var g))
             {
-                Rebuild(g);
-                g.Signature = sig;
+                g = new Group();
+                groups[cell] = g;
             }
-            prepare(material);
+            g.LastFlush = flushes;
+            if (g.Version != cell.Version)
+            {
+                Rebuild(g, cell);
+                g.Version = cell.Version;
+            }
+            if (g.Used == 0) continue;
+            if (!ReferenceEquals(prepared, cell.Material))
+            {
+                prepare(cell.Material);
+                prepared = cell.Material;
+            }
             for (int i = 0; i < g.Used; i++)
             {
                 var b = g.Batches[i];
@@ -76,49 +80,37 @@ internal sealed unsafe class MeshBatcher : IDisposable
                 RL.DrawMesh(m, surface, Matrix4x4.Identity);
                 draws++;
             }
-            g.Items.Clear();
         }
         if (flushes % 120 == 0) Evict();
         return draws;
     }
 
-    /// <summary>Frees the GPU batches of materials nothing drew with for a while.</summary>
+    /// <summary>Frees the GPU batches of cells nothing drew for a while.</summary>
     void Evict()
     {
         stale.Clear();
-        foreach (var (material, g) in groups)
+        foreach (var (cell, g) in groups)
         {
-            if (flushes - g.LastFlush > EvictAfterFlushes) stale.Add(material);
+            if (flushes - g.LastFlush > EvictAfterFlushes) stale.Add(cell);
         }
-        foreach (var m in stale)
+        foreach (var cell in stale)
         {
-            foreach (var b in groups[m].Batches) MeshStaging.Unload(b.Mesh);
-            groups.Remove(m);
+            foreach (var b in groups[cell].Batches) MeshStaging.Unload(b.Mesh);
+            groups.Remove(cell);
         }
     }
 
-    static long Signature(List<MeshRenderer> items)
+    void Rebuild(Group g, BatchCells.Cell cell)
     {
-        long h = items.Count;
-        foreach (var r in items)
-        {
-            h = h * 1_000_003 + r.CreationId;
-            h = h * 1_000_003 + r.Transform.PoseVersion;
-            h = h * 1_000_003 + (r.Mesh?.Version ?? 0);
-        }
-        return h;
-    }
-
-    void Rebuild(Group g)
-    {
+        var items = cell.Members;
         g.Used = 0;
         int first = 0;
-        while (first < g.Items.Count)
+        while (first < items.Count)
         {
             int vertices = 0, indices = 0, last = first;
-            while (last < g.Items.Count)
+            while (last < items.Count)
             {
-                var mesh = g.Items[last].Mesh!;
+                var mesh = items[last].Mesh!;
                 int tris = mesh.GetTriangles(0).Length;
                 if (last > first && vertices + mesh.VertexCount > BatchVertices) break;
                 vertices += mesh.VertexCount;
@@ -126,13 +118,15 @@ internal sealed unsafe class MeshBatcher : IDisposable
                 last++;
             }
             var batch = Next(g, vertices, indices);
-            Fill(batch, g.Items, first, last, positionsOnly);
+            Fill(batch, cell, first, last, positionsOnly);
             first = last;
         }
     }
 
-    static void Fill(Batch batch, List<MeshRenderer> items, int first, int last, bool positionsOnly)
+    /// <summary>A member whose own material is not the cell's (a group of colours) carries its base colour in its vertices.</summary>
+    static void Fill(Batch batch, BatchCells.Cell cell, int first, int last, bool positionsOnly)
     {
+        var items = cell.Members;
         MeshStaging.Reserve(batch.VertexCapacity, batch.IndexCapacity);
         int v = 0, k = 0;
         for (int n = first; n < last; n++)
@@ -150,6 +144,8 @@ internal sealed unsafe class MeshBatcher : IDisposable
             var normals = mesh.Normals;
             var uv = mesh.Uv;
             var colors = mesh.Colors;
+            var own = r.MaterialAt(0)!;
+            var tint = ReferenceEquals(own, cell.Material) ? Color.White : own.Color;
             for (int i = 0; i < count; i++)
             {
                 pos[i] = Vector3.Transform(verts[i], world);
@@ -157,10 +153,10 @@ internal sealed unsafe class MeshBatcher : IDisposable
                 nor[i] = Vector3.Normalize(Vector3.TransformNormal(i < normals.Length ? normals[i] : Vector3.UnitY, world));
                 tex[i] = i < uv.Length ? uv[i] : Vector2.Zero;
                 var c = i < colors.Length ? colors[i] : Color.White;
-                col[i * 4] = ToByte(c.R);
-                col[i * 4 + 1] = ToByte(c.G);
-                col[i * 4 + 2] = ToByte(c.B);
-                col[i * 4 + 3] = ToByte(c.A);
+                col[i * 4] = ToByte(c.R * tint.R);
+                col[i * 4 + 1] = ToByte(c.G * tint.G);
+                col[i * 4 + 2] = ToByte(c.B * tint.B);
+                col[i * 4 + 3] = ToByte(c.A * tint.A);
             }
             var idx = MeshStaging.Indices + k;
             int whole = tris.Length - tris.Length % 3;

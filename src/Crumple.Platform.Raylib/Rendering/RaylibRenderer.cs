@@ -22,9 +22,13 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly List<(Renderer Renderer, int Chunk, float Distance)> transparent = new();
     readonly Comparison<(Renderer, int, float)> farToNear = static (a, b) => b.Item3.CompareTo(a.Item3);
     readonly Material fallback = new("Default");
-    // One batcher per camera slot, so split-screen views do not rebuild each other's batches.
-    readonly List<MeshBatcher> batchers = new();
-    readonly List<PoseTracker> poses = new();
+    // Still objects merged per ground cell; shared by every camera, each culls the cells itself.
+    readonly BatchCells cells;
+    readonly SurfaceGroups surfaces = new();
+    readonly MeshBatcher batcher = new();
+    readonly RigBatcher rigs = new();
+    readonly LodCache lods = new();
+    readonly Action<Material, Bounds> prepareRig;
     readonly Action<Material> prepareSurface;
     readonly LampPicker lampPicker = new();
     // The lamps of the camera being drawn, nearest to it first; each object picks its own from them.
@@ -37,6 +41,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         effects = new EffectPainter(textures);
         postProcess = new PostProcessPass(textures);
         prepareSurface = PrepareSurface;
+        prepareRig = PrepareRig;
+        cells = new BatchCells(MeshBatcher.Eligible, surfaces.GroupOf, SurfaceGroups.LookOf);
         surface = RL.LoadMaterialDefault();
         surface.Shader = lit.Shader;
     }
@@ -58,27 +64,25 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         shadows.Render(sun, Camera.Main ?? (cameras.Count > 0 ? cameras[0] : null), meshes);
         surface.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows.Active ? shadows.DepthTexture : default;
         lit.SetShadow(shadows.Active, shadows.ViewProjection, shadows.Size, shadows.TexelWorld, shadows.DepthRange);
+        cells.Update(RenderWorld.Renderers);
+        rigs.Collect(RenderWorld.Renderers, cells);
         for (int i = 0; i < cameras.Count; i++)
         {
-            if (batchers.Count == i)
-            {
-                batchers.Add(new MeshBatcher());
-                poses.Add(new PoseTracker());
-            }
             if (cameras[i].ImageEffect is { } effect)
             {
                 postProcess.Begin();
-                DrawCamera(cameras[i], sun, batchers[i], poses[i]);
+                DrawCamera(cameras[i], sun);
                 postProcess.End(effect, cameras[i].PixelRect);
             }
-            else DrawCamera(cameras[i], sun, batchers[i], poses[i]);
-            poses[i].EndFrame();
+            else DrawCamera(cameras[i], sun);
         }
+        rigs.EndFrame();
+        lods.EndFrame();
         RestoreScreenSpace();
         meshes.EndFrame();
     }
 
-    void DrawCamera(Camera cam, Light? sun, MeshBatcher batcher, PoseTracker settled)
+    void DrawCamera(Camera cam, Light? sun)
     {
         var r = cam.PixelRect;
         int x = (int)r.X, y = (int)r.Y, w = (int)r.Width, h = (int)r.Height;
@@ -107,12 +111,14 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         // The view mirrors z, so the engine's front faces reach GL as back faces.
         Rlgl.SetCullFace(0);
         transparent.Clear();
+        float pixelsPerRadian = h / (2f * MathF.Tan(cam.FieldOfView * 0.5f * Rotations.Deg2Rad));
         foreach (var renderer in cam.Visible)
         {
             if (renderer is not MeshRenderer mr || mr.Mesh is not { } mesh) continue;
-            if (settled.Settled(renderer) && MeshBatcher.Eligible(mesh, renderer) && renderer.MaterialAt(0) is { Transparent: false } shared)
+            if (cells.Holds(renderer) || rigs.Takes(renderer)) continue;
+            if (renderer.MaterialAt(0) is { Transparent: false } opaque && lods.TryPick(mesh, renderer.Bounds, eye, pixelsPerRadian, out var coarse))
             {
-                batcher.Add(shared, mr);
+                Draw(renderer, coarse, opaque);
                 continue;
             }
             var gpu = meshes.Get(mesh);
@@ -123,9 +129,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 else Draw(renderer, gpu, c, m);
             }
         }
-        // Batches span many objects: they take the lamps nearest the camera.
+        var frustum = Frustum.FromViewProjection(view * proj);
+        DrawCalls += rigs.Draw(frustum, surface, prepareRig);
+        // Cells span many objects: they take the lamps nearest the camera.
         lit.SetLamps(cameraLamps.AsSpan());
-        DrawCalls += batcher.Flush(surface, prepareSurface);
+        DrawCalls += batcher.Flush(cells, frustum, surface, prepareSurface);
         // After the opaques, so the depth test leaves only uncovered pixels for the sky shader.
         if (cam.DrawSky)
         {
@@ -147,7 +155,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.EnableDepthMask();
         }
         Rlgl.SetCullFace(1);
-        effects.Paint(cam, Frustum.FromViewProjection(view * proj));
+        effects.Paint(cam, frustum);
         Rlgl.DisableScissorTest();
     }
 
@@ -155,6 +163,14 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         lit.SetSurface(m.Color, m.IsKeywordEnabled(Material.EmissionKeyword) ? m.EmissionColor : Color.Black, m.GetFloat(Material.FresnelProperty), m.Smoothness);
         BindTexture(m);
+    }
+
+    /// <summary>A rig's merged parts carry their base colours in the vertices.</summary>
+    void PrepareRig(Material m, Bounds bounds)
+    {
+        lit.SetSurface(Color.White, m.IsKeywordEnabled(Material.EmissionKeyword) ? m.EmissionColor : Color.Black, m.GetFloat(Material.FresnelProperty), m.Smoothness);
+        BindTexture(m);
+        lit.SetLamps(lampPicker.Pick(cameraLamps.AsSpan(), bounds));
     }
 
     void BindTexture(Material m)
@@ -165,7 +181,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         surface.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
     }
 
-    void Draw(Renderer renderer, GpuMesh gpu, int chunk, Material m)
+    void Draw(Renderer renderer, GpuMesh gpu, int chunk, Material m) => Draw(renderer, gpu[chunk], m);
+
+    void Draw(Renderer renderer, Raylib_cs.Mesh native, Material m)
     {
         var block = renderer.PropertyBlock;
         var color = block?.ColorOr(m, Material.ColorProperty) ?? m.Color;
@@ -174,7 +192,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         lit.SetSurface(color, emission, rim, m.Smoothness);
         lit.SetLamps(lampPicker.Pick(cameraLamps.AsSpan(), renderer.Bounds));
         BindTexture(m);
-        RL.DrawMesh(gpu[chunk], surface, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
+        RL.DrawMesh(native, surface, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
         DrawCalls++;
     }
 
@@ -205,7 +223,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         shadows.Dispose();
         sky.Dispose();
         meshes.Dispose();
-        foreach (var b in batchers) b.Dispose();
+        batcher.Dispose();
+        rigs.Dispose();
+        lods.Dispose();
         textures.Dispose();
         surface.Shader = default;
         lit.Dispose();

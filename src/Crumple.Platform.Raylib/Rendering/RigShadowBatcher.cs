@@ -9,7 +9,9 @@ namespace Crumple.Platform.Raylib;
 /// into one depth-only mesh in the root's own space and drawn with the root's pose: a driving car
 /// casts its shadow in one call. A part that moved against its root since the last frame (a
 /// spinning wheel, a swinging door) is left out and drawn on its own; the merged mesh is rebuilt
-/// only when the parts, their poses against the root or their meshes change.
+/// only when the parts, their poses against the root or their meshes change. The merged mesh is
+/// coarsened to the shadow map's texel (<see cref="VertexClustering"/>): a car's shadow needs a
+/// fraction of its triangles, and the depth pass is paid per vertex.
 /// </summary>
 internal sealed unsafe class RigShadowBatcher : IDisposable
 {
@@ -31,6 +33,7 @@ internal sealed unsafe class RigShadowBatcher : IDisposable
     readonly Dictionary<Renderer, (Matrix4x4 ToRoot, int Frame)> lastPoses = new(ReferenceEqualityComparer.Instance);
     readonly List<Transform> stale = new();
     readonly List<Renderer> gone = new();
+    readonly VertexClustering clustering = new();
     int frame;
 
     /// <summary>
@@ -69,8 +72,11 @@ internal sealed unsafe class RigShadowBatcher : IDisposable
         return m;
     }
 
-    /// <summary>Draws every rig that has parts this frame and meets <paramref name="view"/>; returns the draw calls made.</summary>
-    public int Flush(Raylib_cs.Material depth, Frustum view)
+    /// <summary>
+    /// Draws every rig that has parts this frame and meets <paramref name="view"/>, coarsened to
+    /// cells of <paramref name="cell"/> metres; returns the draw calls made.
+    /// </summary>
+    public int Flush(Raylib_cs.Material depth, Frustum view, float cell)
     {
         int draws = 0;
         frame++;
@@ -83,8 +89,8 @@ internal sealed unsafe class RigShadowBatcher : IDisposable
                 continue;
             }
             rig.LastFrame = frame;
-            long signature = Signature(rig.Items);
-            if (signature != rig.Signature && Rebuild(rig)) rig.Signature = signature;
+            long signature = Signature(rig.Items) * 1_000_003 + cell.GetHashCode();
+            if (signature != rig.Signature && Rebuild(rig, cell)) rig.Signature = signature;
             if (rig.IndexCount > 0)
             {
                 var m = rig.Mesh;
@@ -111,7 +117,7 @@ internal sealed unsafe class RigShadowBatcher : IDisposable
     }
 
     /// <summary>Merges the opaque sub-meshes of the rig's parts; parts past the vertex limit are dropped from the shadow.</summary>
-    bool Rebuild(Rig rig)
+    bool Rebuild(Rig rig, float cell)
     {
         int vertices = 0, indices = 0;
         foreach (var (r, _) in rig.Items)
@@ -149,6 +155,7 @@ internal sealed unsafe class RigShadowBatcher : IDisposable
             }
             v += count;
         }
+        v = clustering.Simplify(new Span<Vector3>(pos, v), v, new Span<ushort>(idx, k), ref k, cell);
         MeshStaging.Upload(rig.Mesh, v, k, positionsOnly: true);
         rig.IndexCount = k;
         return true;

@@ -11,7 +11,7 @@ namespace Crumple.Platform.Raylib;
 internal sealed class ShadowPass : IDisposable
 {
     const float Extent = 40f;
-    // Coarse steps keep the caster set, and so the merged caster batch, the same for many frames.
+    // Coarse steps keep the set of casters the same for many frames.
     const float CenterStep = 8f;
     const float Near = 0.1f;
 
@@ -19,8 +19,9 @@ internal sealed class ShadowPass : IDisposable
 
     readonly Shader depthShader;
     readonly MeshBatcher casters = new(positionsOnly: true);
-    readonly Material casterGroup = new("Shadow casters");
-    readonly PoseTracker poses = new();
+    // Parts of a hierarchy go to the rig batcher; the still objects standing on their own are merged per cell.
+    static readonly Material casterGroup = new("Shadow casters");
+    readonly BatchCells cells = new(static (r, mesh) => r.CastShadows && r.Transform.Parent is null && MeshBatcher.Eligible(r, mesh), static _ => casterGroup);
     readonly RigShadowBatcher rigs = new();
     Raylib_cs.Material depthMaterial;
     uint framebuffer, colorId, depthId;
@@ -71,18 +72,14 @@ internal sealed class ShadowPass : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
+        cells.Update(RenderWorld.Renderers);
         foreach (var r in RenderWorld.Renderers)
         {
-            if (!r.Enabled || !r.CastShadows || r is not MeshRenderer mr || mr.Mesh is not { } mesh) continue;
+            if (!r.Enabled || !r.CastShadows || r is not MeshRenderer mr || mr.Mesh is not { } mesh || cells.Holds(r)) continue;
             // Before culling: a car's merged mesh keeps all its still parts and is culled as a whole,
             // so a part crossing the edge of the sun's box does not make it rebuild.
             if (rigs.TryAdd(mr, mesh)) continue;
             if (!frustum.Intersects(r.Bounds)) continue;
-            if (poses.Settled(r) && MeshBatcher.Eligible(mesh, r) && r.MaterialAt(0) is not { Transparent: true })
-            {
-                casters.Add(casterGroup, mr);
-                continue;
-            }
             var gpu = meshes.Get(mesh);
             var world = Matrix4x4.Transpose(r.Transform.LocalToWorld);
             for (int c = 0; c < gpu.ChunkCount; c++)
@@ -92,9 +89,8 @@ internal sealed class ShadowPass : IDisposable
                 DrawCalls++;
             }
         }
-        DrawCalls += casters.Flush(depthMaterial, noSurface);
-        DrawCalls += rigs.Flush(depthMaterial, frustum);
-        poses.EndFrame();
+        DrawCalls += casters.Flush(cells, frustum, depthMaterial, noSurface);
+        DrawCalls += rigs.Flush(depthMaterial, frustum, TexelWorld);
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableFramebuffer();

@@ -38,7 +38,7 @@ public sealed class CityTourAutopilot : IAutopilot
 
     /// <summary>Its route is the City's streets.</summary>
     public string? MissingRequirement(Engine engine) =>
-        engine.Scenes.ActiveName is CityScene.Name or CityDusk.CityDuskScene.Name ? null : $"it drives a route through the streets of the {CityScene.Name}";
+        engine.Scenes.ActiveName is CityScene.Name or CityDusk.CityDuskScene.Name or CityCrowdScene.Name ? null : $"it drives a route through the streets of the {CityScene.Name}";
     public int Laps => driver.Laps;
 
     static CityLaneDriver NewDriver() => new(Route, loop: true) { CruiseSpeed = CruiseSpeed, CornerSpeed = CornerSpeed };

@@ -1,0 +1,268 @@
+using System.Numerics;
+using RlMesh = Raylib_cs.Mesh;
+using RL = Raylib_cs.Raylib;
+
+namespace Crumple.Platform.Raylib;
+
+/// <summary>
+/// The small parts of a moving hierarchy (a car's lamps, bumpers, mirrors, seats) merged into
+/// meshes in the root's own space and drawn with the root's pose, so a driving car costs a call
+/// or two instead of one per part, and its merged meshes stay valid while it drives. Parts whose
+/// materials differ only in base colour share a mesh: the colour goes into the vertex colours,
+/// which the lit shader multiplies by the base colour anyway.
+/// A part that moved against its root since the last frame (a spinning wheel, a swinging door) is
+/// left out and drawn on its own; a rig is rebuilt only when its parts, their poses against the
+/// root, their materials or their meshes change.
+/// </summary>
+internal sealed unsafe class RigBatcher : IDisposable
+{
+    const int MaxVertices = 65535;
+    const int EvictAfterFrames = 600;
+
+    sealed class Rig
+    {
+        public readonly List<(MeshRenderer Renderer, Matrix4x4 ToRoot)> Items = new();
+        public readonly List<Part> Parts = new();
+        public int Used;
+        public long Signature = -1;
+        public int LastFrame;
+        public Bounds Bounds;
+    }
+
+    /// <summary>The merged mesh of one surface of a rig; <see cref="Material"/> is one of its parts' materials.</summary>
+    sealed class Part
+    {
+        public Material Material = null!;
+        public RlMesh Mesh;
+        public int VertexCapacity, IndexCapacity, IndexCount;
+    }
+
+    readonly Dictionary<Transform, Rig> rigs = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Renderer, (Matrix4x4 ToRoot, int Frame, bool Taken)> parts = new(ReferenceEqualityComparer.Instance);
+    readonly List<Transform> stale = new();
+    readonly List<Renderer> gone = new();
+    readonly List<(MeshRenderer Renderer, Matrix4x4 ToRoot)> sorted = new();
+    readonly Comparison<(MeshRenderer Renderer, Matrix4x4 ToRoot)> bySurface = static (a, b) =>
+        Surface.Of(a.Renderer.MaterialAt(0)!).CompareTo(Surface.Of(b.Renderer.MaterialAt(0)!));
+    int frame;
+
+    /// <summary>Collects this frame's parts from every renderer not already drawn elsewhere; call once per frame before drawing.</summary>
+    public void Collect(ListView<Renderer> renderers, BatchCells cells)
+    {
+        frame++;
+        foreach (var r in renderers)
+        {
+            if (!r.Enabled || r is not MeshRenderer mr || mr.Mesh is not { } mesh) continue;
+            var t = r.Transform;
+            if (t.Parent is null || !MeshBatcher.Eligible(mr, mesh) || cells.Holds(r) || !Surface.Bakes(mr.MaterialAt(0)!)) continue;
+            var toRoot = ToRoot(t, out var root);
+            bool still = parts.TryGetValue(r, out var last) && last.Frame >= frame - 1 && last.ToRoot == toRoot;
+            parts[r] = (toRoot, frame, still);
+            if (!still) continue;
+            if (!rigs.TryGetValue(root, out var rig))
+            {
+                rig = new Rig();
+                rigs[root] = rig;
+            }
+            if (rig.Items.Count == 0) rig.Bounds = r.Bounds;
+            else rig.Bounds.Encapsulate(r.Bounds);
+            rig.Items.Add((mr, toRoot));
+        }
+        foreach (var rig in rigs.Values)
+        {
+            if (rig.Items.Count == 0) continue;
+            long signature = Signature(rig.Items);
+            if (signature != rig.Signature)
+            {
+                Rebuild(rig);
+                rig.Signature = signature;
+            }
+        }
+        if (frame % 120 == 0) Evict();
+    }
+
+    /// <summary>True when the renderer is drawn merged into its rig this frame.</summary>
+    public bool Takes(Renderer r) => parts.TryGetValue(r, out var p) && p.Frame == frame && p.Taken;
+
+    /// <summary>
+    /// Draws every rig that meets <paramref name="view"/>: <paramref name="prepare"/> sets up each
+    /// surface (its base colour is in the vertices) and the lamps of the rig's bounds before its
+    /// draws. Returns the draw calls made.
+    /// </summary>
+    public int Draw(in Frustum view, Raylib_cs.Material surface, Action<Material, Bounds> prepare)
+    {
+        int draws = 0;
+        foreach (var (root, rig) in rigs)
+        {
+            if (rig.Items.Count == 0 || !view.Intersects(rig.Bounds)) continue;
+            rig.LastFrame = frame;
+            var world = Matrix4x4.Transpose(root.LocalToWorld);
+            for (int i = 0; i < rig.Used; i++)
+            {
+                var part = rig.Parts[i];
+                prepare(part.Material, rig.Bounds);
+                var m = part.Mesh;
+                m.TriangleCount = part.IndexCount / 3;
+                RL.DrawMesh(m, surface, world);
+                draws++;
+            }
+        }
+        return draws;
+    }
+
+    /// <summary>Call once per frame after every camera drew: the next frame collects afresh.</summary>
+    public void EndFrame()
+    {
+        foreach (var rig in rigs.Values) rig.Items.Clear();
+    }
+
+    static Matrix4x4 ToRoot(Transform t, out Transform root)
+    {
+        var m = Matrix4x4.Identity;
+        while (t.Parent is { } parent)
+        {
+            m *= Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+            t = parent;
+        }
+        root = t;
+        return m;
+    }
+
+    static long Signature(List<(MeshRenderer Renderer, Matrix4x4 ToRoot)> items)
+    {
+        long h = items.Count;
+        foreach (var (r, toRoot) in items)
+        {
+            h = h * 1_000_003 + r.CreationId;
+            h = h * 1_000_003 + (r.Mesh?.Version ?? 0);
+            var m = r.MaterialAt(0)!;
+            h = h * 1_000_003 + Surface.Of(m).GetHashCode();
+            h = h * 1_000_003 + m.Color.GetHashCode();
+            h = h * 1_000_003 + toRoot.GetHashCode();
+        }
+        return h;
+    }
+
+    /// <summary>One merged mesh per surface; a surface past the vertex limit starts another mesh.</summary>
+    void Rebuild(Rig rig)
+    {
+        sorted.Clear();
+        sorted.AddRange(rig.Items);
+        sorted.Sort(bySurface);
+        rig.Used = 0;
+        int first = 0;
+        while (first < sorted.Count)
+        {
+            var material = sorted[first].Renderer.MaterialAt(0)!;
+            var surface = Surface.Of(material);
+            int vertices = 0, indices = 0, last = first;
+            while (last < sorted.Count && Surface.Of(sorted[last].Renderer.MaterialAt(0)!).Equals(surface))
+            {
+                var mesh = sorted[last].Renderer.Mesh!;
+                if (last > first && vertices + mesh.VertexCount > MaxVertices) break;
+                vertices += mesh.VertexCount;
+                indices += mesh.GetTriangles(0).Length / 3 * 3;
+                last++;
+            }
+            if (rig.Used == rig.Parts.Count) rig.Parts.Add(new Part());
+            var part = rig.Parts[rig.Used++];
+            part.Material = material;
+            Reserve(part, vertices, indices);
+            Fill(part, first, last);
+            first = last;
+        }
+    }
+
+    void Fill(Part part, int first, int last)
+    {
+        MeshStaging.Reserve(part.VertexCapacity, part.IndexCapacity);
+        int v = 0, k = 0;
+        for (int n = first; n < last; n++)
+        {
+            var (r, toRoot) = sorted[n];
+            var mesh = r.Mesh!;
+            int count = mesh.VertexCount;
+            var verts = mesh.Vertices;
+            var normals = mesh.Normals;
+            var uv = mesh.Uv;
+            var colors = mesh.Colors;
+            var tint = r.MaterialAt(0)!.Color;
+            var pos = MeshStaging.Positions + v;
+            var nor = MeshStaging.Normals + v;
+            var tex = MeshStaging.TexCoords + v;
+            var col = MeshStaging.Colors + v * 4;
+            for (int i = 0; i < count; i++)
+            {
+                pos[i] = Vector3.Transform(verts[i], toRoot);
+                nor[i] = Vector3.Normalize(Vector3.TransformNormal(i < normals.Length ? normals[i] : Vector3.UnitY, toRoot));
+                tex[i] = i < uv.Length ? uv[i] : Vector2.Zero;
+                var c = i < colors.Length ? colors[i] : Color.White;
+                col[i * 4] = ToByte(c.R * tint.R);
+                col[i * 4 + 1] = ToByte(c.G * tint.G);
+                col[i * 4 + 2] = ToByte(c.B * tint.B);
+                col[i * 4 + 3] = ToByte(c.A * tint.A);
+            }
+            var tris = mesh.GetTriangles(0);
+            int whole = tris.Length - tris.Length % 3;
+            var idx = MeshStaging.Indices + k;
+            for (int i = 0; i < whole; i++)
+            {
+                int t = tris[i];
+                idx[i] = (ushort)(v + ((uint)t < (uint)count ? t : 0));
+            }
+            v += count;
+            k += whole;
+        }
+        MeshStaging.Upload(part.Mesh, v, k, positionsOnly: false);
+        part.IndexCount = k;
+    }
+
+    static void Reserve(Part part, int vertices, int indices)
+    {
+        if (part.VertexCapacity >= vertices && part.IndexCapacity >= indices) return;
+        if (part.VertexCapacity > 0) MeshStaging.Unload(part.Mesh);
+        int vc = Math.Min(MaxVertices, Math.Max(256, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(vertices, 1))));
+        int ic = Math.Max(768, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(indices, 1)));
+        part.Mesh = MeshStaging.Create(vc, ic, positionsOnly: false);
+        part.VertexCapacity = vc;
+        part.IndexCapacity = ic;
+    }
+
+    static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+
+    /// <summary>Frees the merged meshes of roots drawn by no camera for a while, and forgets old parts.</summary>
+    void Evict()
+    {
+        stale.Clear();
+        foreach (var (root, rig) in rigs)
+        {
+            if (frame - rig.LastFrame > EvictAfterFrames) stale.Add(root);
+        }
+        foreach (var root in stale)
+        {
+            foreach (var part in rigs[root].Parts)
+            {
+                if (part.VertexCapacity > 0) MeshStaging.Unload(part.Mesh);
+            }
+            rigs.Remove(root);
+        }
+        gone.Clear();
+        foreach (var (r, seen) in parts)
+        {
+            if (frame - seen.Frame > EvictAfterFrames) gone.Add(r);
+        }
+        foreach (var r in gone) parts.Remove(r);
+    }
+
+    public void Dispose()
+    {
+        foreach (var rig in rigs.Values)
+        {
+            foreach (var part in rig.Parts)
+            {
+                if (part.VertexCapacity > 0) MeshStaging.Unload(part.Mesh);
+            }
+        }
+        rigs.Clear();
+    }
+}
