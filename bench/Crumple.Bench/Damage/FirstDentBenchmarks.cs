@@ -29,7 +29,7 @@ public class FirstDentBenchmarks
         engine = BenchWorld.EmptyScene();
         DefaultSystems.Install(engine);
         template = HatchbackTemplate.Build().SceneObject;
-        blow = Blows.FullWeight(new Vector3(-0.4f, 0.9f, 1.2f), new Vector3(0, 0, -30), Vector3.UnitZ);
+        blow = Blows.FullWeight(new Vector3(-0.4f, 0.9f, 1.2f), new Vector3(0, 0, -30), -Vector3.UnitZ);
     }
 
     [IterationSetup(Target = nameof(FirstDent))]

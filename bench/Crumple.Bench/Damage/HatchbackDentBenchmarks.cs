@@ -26,7 +26,7 @@ public class HatchbackDentBenchmarks
         car.RB!.IsKinematic = true;
         engine.RunOneFrame(Time.FixedDelta);
         damage = car.GetComponent<VehicleDamageController>();
-        blow = Blows.FullWeight(new Vector3(-0.4f, 0.9f, 1.2f), new Vector3(0, 0, -damage!.MaxCollisionMagnitude * 0.6f), Vector3.UnitZ);
+        blow = Blows.FullWeight(new Vector3(-0.4f, 0.9f, 1.2f), new Vector3(0, 0, -damage!.MaxCollisionMagnitude * 0.6f), -Vector3.UnitZ);
     }
 
     [GlobalCleanup]

@@ -56,7 +56,7 @@ internal sealed class RigShadowBatcher : IDisposable
     }
 
     /// <summary>The product of the local poses from <paramref name="t"/> up to (not including) its root.</summary>
-    static Matrix4x4 ToRoot(Transform t, out Transform root)
+    internal static Matrix4x4 ToRoot(Transform t, out Transform root)
     {
         var m = Matrix4x4.Identity;
         while (t.Parent is { } parent)
