@@ -54,9 +54,11 @@ public sealed class DentIndex
         Check(verts);
         var order = layout.Order;
         var starts = layout.Starts;
-        for (int c = 0; c < ChunkCount; c++)
+        var mins = min;
+        var maxs = max;
+        for (int c = 0; c + 1 < starts.Length; c++)
         {
-            if (Vector3.DistanceSquared(Vector3.Clamp(point, min[c], max[c]), point) >= radiusSq) continue;
+            if (Vector3.DistanceSquared(Vector3.Clamp(point, mins[c], maxs[c]), point) >= radiusSq) continue;
             for (int k = starts[c]; k < starts[c + 1]; k++)
             {
                 if (Vector3.DistanceSquared(verts[order[k]], point) < radiusSq) return true;
@@ -79,11 +81,14 @@ public sealed class DentIndex
         ref var gain0 = ref gain is null ? ref Unsafe.NullRef<float>() : ref MemoryMarshal.GetArrayDataReference(gain);
         ref int order0 = ref MemoryMarshal.GetArrayDataReference(layout.Order);
         var starts = layout.Starts;
+        int chunks = starts.Length - 1;
+        var mins = min;
+        var maxs = max;
         bool touched = false;
-        for (int c = 0; c < ChunkCount; c++)
+        for (int c = 0; c < chunks; c++)
         {
-            var lo = min[c];
-            var hi = max[c];
+            var lo = mins[c];
+            var hi = maxs[c];
             if (Vector3.DistanceSquared(Vector3.Clamp(point, lo, hi), point) >= radiusSq) continue;
             // The range of the push multipliers used, which bounds where this chunk's vertices went.
             float least = float.MaxValue, most = float.MinValue;
@@ -101,11 +106,16 @@ public sealed class DentIndex
                 most = MathF.Max(most, w);
             }
             if (least > most) continue;
-            OwnBounds();
+            if (!ownsBounds)
+            {
+                OwnBounds();
+                mins = min;
+                maxs = max;
+            }
             var a = push * least;
             var b = push * most;
-            min[c] = lo + Vector3.Min(a, b);
-            max[c] = hi + Vector3.Max(a, b);
+            mins[c] = lo + Vector3.Min(a, b);
+            maxs[c] = hi + Vector3.Max(a, b);
             touched = true;
         }
         return touched;
