@@ -12,6 +12,9 @@ static class HeadlessRunner
     public static RunResult Run(Engine engine, RunOptions options, FrameStats stats)
     {
         int limit = options.FrameLimit(FrameTime) ?? RunOptions.DefaultHeadlessFrames;
+        var memory = new SceneObject("MemoryReport");
+        memory.AddComponent<MemoryReport>();
+        engine.Scenes.MarkPersistent(memory);
         int frames = 0;
         while (frames < limit && !engine.QuitRequested)
         {
