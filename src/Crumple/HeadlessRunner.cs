@@ -15,6 +15,9 @@ static class HeadlessRunner
     public static RunResult Run(Engine engine, RunOptions options, FrameStats stats, ScenePlays plays)
     {
         int limit = options.FrameLimit(FrameTime) ?? RunOptions.DefaultHeadlessFrames;
+        var memory = new SceneObject("MemoryReport");
+        memory.AddComponent<MemoryReport>();
+        engine.Scenes.MarkPersistent(memory);
         int frames = 0;
         for (int play = 1; ; play++)
         {

@@ -37,7 +37,7 @@ public class CarDentBenchmarks
         damage = car.GetComponent<VehicleDamageController>();
         // The same blow for every car: 0.77 m behind its nose, low on the bonnet.
         float nose = car.Transform.Find("BumperFront")!.SceneObject.GetComponent<MeshFilter>()!.SharedMesh!.Bounds.Max.Z;
-        blow = Blows.FullWeight(new Vector3(-0.4f, 0.9f, nose - 0.77f), new Vector3(0, 0, -damage!.MaxCollisionMagnitude * 0.6f), Vector3.UnitZ);
+        blow = Blows.FullWeight(new Vector3(-0.4f, 0.9f, nose - 0.77f), new Vector3(0, 0, -damage!.MaxCollisionMagnitude * 0.6f), -Vector3.UnitZ);
     }
 
     [GlobalCleanup]

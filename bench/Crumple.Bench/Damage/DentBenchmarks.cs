@@ -61,6 +61,9 @@ public class DentBenchmarks
         damage.LocalCenterPoint = car.Transform.InverseTransformPoint(point);
         inwards = Blow(point, normal);
         outwards = Blow(point, -normal);
+        // The first dent gives each mesh it reaches its own vertices; the plain loop writes into them.
+        damage.DoSetDamage(inwards);
+        damage.DoSetDamage(outwards);
     }
 
     DamageData Blow(Vector3 point, Vector3 normal) => Blows.FullWeight(point, normal * Strength, normal);

@@ -3,10 +3,17 @@ using Crumple.Platform;
 
 namespace Rallex;
 
-/// <summary>A deformable mesh of one car: its own mesh copy, the undamaged and the working vertices.</summary>
+/// <summary>
+/// A deformable mesh of one car: the undamaged and the working vertices. Until its first dent it
+/// shares the template's mesh and vertices with every other car of that template (the working
+/// vertices are then the rest vertices themselves); the first blow that moves a vertex gives it a
+/// mesh and vertices of its own.
+/// </summary>
 public struct DamageMeshData
 {
     public Transform Transform;
+    /// <summary>The filter that shows <see cref="Mesh"/>; null for a collision mesh.</summary>
+    public MeshFilter? Filter;
     public MeshCollider? MeshCollider;
     /// <summary>A vertex moved since the last upload.</summary>
     public bool Damaged;
@@ -15,4 +22,7 @@ public struct DamageMeshData
     public Mesh? Mesh;
     /// <summary>The chunks of <see cref="InitialVerts"/> a blow searches; made at set-up.</summary>
     public DentIndex? Index;
+
+    /// <summary>Not dented yet: the mesh and its vertices are still shared and must not be written.</summary>
+    public readonly bool SharesVertices => ReferenceEquals(Verts, InitialVerts);
 }

@@ -88,13 +88,15 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
         foreach (var filter in GetComponentsInChildren<MeshFilter>())
         {
             if (IgnoreDeformMeshes.Contains(filter) || filter.SharedMesh is not { IsReadable: true } || IsIgnoredChild(filter.Transform)) continue;
-            var mesh = filter.Mesh;
+            // Shared with the template until the first dent (see Diverge).
+            var mesh = filter.SharedMesh;
             var record = new DamageMeshData
             {
                 Transform = filter.Transform,
+                Filter = filter,
                 Mesh = mesh,
-                InitialVerts = (Vector3[])mesh.Vertices.Clone(),
-                Verts = (Vector3[])mesh.Vertices.Clone(),
+                InitialVerts = mesh.Vertices,
+                Verts = mesh.Vertices,
             };
             var collider = filter.GetComponent<MeshCollider>();
             if (collider is not null && !IgnoreDeformColliders.Contains(collider))
@@ -111,22 +113,22 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
         {
             if (!collider.Enabled || used.Contains(collider) || IgnoreDeformColliders.Contains(collider)) continue;
             if (collider.SharedMesh is not { IsReadable: true } shared || IsIgnoredChild(collider.Transform)) continue;
-            var copy = shared.Clone();
             records.Add(new DamageMeshData
             {
                 Transform = collider.Transform,
                 MeshCollider = collider,
-                Mesh = copy,
-                InitialVerts = copy.Vertices,
-                Verts = (Vector3[])shared.Vertices.Clone(),
+                Mesh = shared,
+                InitialVerts = shared.Vertices,
+                Verts = shared.Vertices,
             });
         }
 
         for (int m = 0; m < records.Count; m++)
         {
             var record = records[m];
-            record.Index = new DentIndex(record.InitialVerts);
-            if (UseNoise) record.Index.PrepareNoise(NoiseSize);
+            record.Index = new DentIndex(DentLayout.Of(record.Mesh!));
+            // Taken now, so the first blow does not pay for them.
+            if (UseNoise) record.Index.Layout.Gains(NoiseSize);
             records[m] = record;
         }
         DamageableMeshes = records.ToArray();
@@ -313,8 +315,26 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
             if (!record.Mesh.Bounds.Intersects(new Bounds(local, reach))) continue;
             var localForce = record.Transform.InverseTransformDirection(force) * scale;
             var index = record.Index ??= new DentIndex(record.InitialVerts);
+            if (record.SharesVertices)
+            {
+                if (!index.Reaches(record.Verts, local, radiusSq)) continue;
+                Diverge(ref record);
+            }
             if (index.Dent(record.Verts, local, radiusSq, invRadiusSq, localForce, weights, UseNoise ? NoiseSize : null)) record.Damaged = true;
         }
+    }
+
+    /// <summary>
+    /// The first dent of a shared mesh: this car takes its own copy of the positions and normals
+    /// (texture coordinates, colours and triangles stay shared) and shows it in place of the template's.
+    /// </summary>
+    static void Diverge(ref DamageMeshData record)
+    {
+        var shared = record.Mesh!;
+        var own = shared.CloneVertices();
+        record.Verts = own.Vertices;
+        record.Mesh = own;
+        if (record.Filter is { IsDestroyed: false } filter && filter.SharedMesh == shared) filter.Mesh = own;
     }
 
     void OfferPartDamage(Vector3 point, float radiusSq, float invRadiusSq, float damage)
@@ -382,7 +402,8 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
 
     void Upload(ref DamageMeshData record, bool recalculate)
     {
-        if (record.Mesh is { } mesh)
+        // A mesh never dented is still the template's, already at rest: only its hull is set again.
+        if (record.Mesh is { } mesh && !record.SharesVertices)
         {
             mesh.Vertices = record.Verts;
             if (recalculate)
@@ -433,8 +454,11 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
         {
             ref var record = ref DamageableMeshes[m];
             if (record.Mesh is null) continue;
-            Array.Copy(record.InitialVerts, record.Verts, record.InitialVerts.Length);
-            record.Index?.Refit(record.Verts);
+            if (!record.SharesVertices)
+            {
+                Array.Copy(record.InitialVerts, record.Verts, record.InitialVerts.Length);
+                record.Index?.Refit(record.Verts);
+            }
             Upload(ref record, recalculate: true);
             record.Damaged = false;
         }
@@ -465,7 +489,7 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
 
         foreach (var record in DamageableMeshes)
         {
-            if (record.Mesh is null) continue;
+            if (record.Mesh is null || record.SharesVertices) continue;
             var current = record.Mesh.Vertices;
             if (!restoreSnapshots.TryGetValue(record.Mesh, out var snapshot) || snapshot.Length != current.Length)
                 restoreSnapshots[record.Mesh] = snapshot = new Vector3[current.Length];
@@ -481,10 +505,13 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
             {
                 ref var record = ref DamageableMeshes[m];
                 if (record.Mesh is null) continue;
-                var snapshot = restoreSnapshots[record.Mesh];
-                var initial = record.InitialVerts;
-                var verts = record.Verts;
-                for (int i = 0; i < initial.Length; i++) verts[i] = snapshot[i] + e * (initial[i] - snapshot[i]);
+                if (!record.SharesVertices)
+                {
+                    var snapshot = restoreSnapshots[record.Mesh];
+                    var initial = record.InitialVerts;
+                    var verts = record.Verts;
+                    for (int i = 0; i < initial.Length; i++) verts[i] = snapshot[i] + e * (initial[i] - snapshot[i]);
+                }
                 UploadRestoring(ref record);
             }
             yield return Wait.NextFrame;
@@ -509,7 +536,7 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
     /// </summary>
     void UploadRestoring(ref DamageMeshData record)
     {
-        if (record.Mesh is { } mesh)
+        if (record.Mesh is { } mesh && !record.SharesVertices)
         {
             mesh.Vertices = record.Verts;
             if (CalculateNormals) mesh.RecalculateNormals();

@@ -12,6 +12,8 @@ internal static unsafe class Gl
     static readonly delegate* unmanaged<uint, void> clear;
     static readonly delegate* unmanaged<uint, uint, void> bindTexture;
     static readonly delegate* unmanaged<uint, uint, int, void> texParameteri;
+    static readonly delegate* unmanaged<uint, void> drawBuffer;
+    static readonly delegate* unmanaged<uint, void> readBuffer;
 
     static Gl()
     {
@@ -27,16 +29,31 @@ internal static unsafe class Gl
                 clear = (delegate* unmanaged<uint, void>)c;
                 bindTexture = (delegate* unmanaged<uint, uint, void>)b;
                 texParameteri = (delegate* unmanaged<uint, uint, int, void>)t;
+                if (NativeLibrary.TryGetExport(lib, "glDrawBuffer", out var db) && NativeLibrary.TryGetExport(lib, "glReadBuffer", out var rb))
+                {
+                    drawBuffer = (delegate* unmanaged<uint, void>)db;
+                    readBuffer = (delegate* unmanaged<uint, void>)rb;
+                }
                 return;
             }
         }
     }
 
     public static bool Loaded => enable != null;
+    /// <summary>Whether a framebuffer can be told to have no colour buffer (see <see cref="DepthOnly"/>).</summary>
+    public static bool CanDrawNoColour => drawBuffer != null;
 
     public static void Enable(uint cap) => enable(cap);
     public static void Disable(uint cap) => disable(cap);
     public static void Clear(uint mask) => clear(mask);
+
+    /// <summary>Makes the bound framebuffer draw and read no colour, so one with only a depth attachment is complete.</summary>
+    public static void DepthOnly()
+    {
+        const uint none = 0;
+        drawBuffer(none);
+        readBuffer(none);
+    }
 
     /// <summary>Sets integer parameters of a 2D texture, leaving no texture bound.</summary>
     public static void TextureParameters(uint texture, ReadOnlySpan<(uint Name, int Value)> values)

@@ -13,7 +13,6 @@ internal sealed unsafe class MeshBatcher : IDisposable
 {
     public const int MaxSourceVertices = 2048;
     const int BatchVertices = 65535;
-    const int MinCapacity = 1024;
     const int EvictAfterFlushes = 600;
 
     readonly Dictionary<BatchCells.Cell, Group> groups = new(ReferenceEqualityComparer.Instance);
@@ -179,8 +178,8 @@ internal sealed unsafe class MeshBatcher : IDisposable
         var b = g.Batches[g.Used++];
         if (b.VertexCapacity >= vertices && b.IndexCapacity >= indices) return b;
         if (b.VertexCapacity > 0) MeshStaging.Unload(b.Mesh);
-        int vc = Math.Min(BatchVertices, Math.Max(MinCapacity, (int)BitOperations.RoundUpToPowerOf2((uint)vertices)));
-        int ic = Math.Max(MinCapacity * 3, (int)BitOperations.RoundUpToPowerOf2((uint)indices));
+        int vc = BufferCapacity.For(vertices, BatchVertices);
+        int ic = BufferCapacity.For(indices);
         b.Mesh = MeshStaging.Create(vc, ic, positionsOnly);
         b.VertexCapacity = vc;
         b.IndexCapacity = ic;

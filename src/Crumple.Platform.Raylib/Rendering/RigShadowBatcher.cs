@@ -1,5 +1,4 @@
 using System.Numerics;
-using RlMesh = Raylib_cs.Mesh;
 using RL = Raylib_cs.Raylib;
 
 namespace Crumple.Platform.Raylib;
@@ -11,29 +10,28 @@ namespace Crumple.Platform.Raylib;
 /// spinning wheel, a swinging door) is left out and drawn on its own; the merged mesh is rebuilt
 /// only when the parts, their poses against the root or their meshes change. The merged mesh is
 /// coarsened to the shadow map's texel (<see cref="VertexClustering"/>): a car's shadow needs a
-/// fraction of its triangles, and the depth pass is paid per vertex.
+/// fraction of its triangles, and the depth pass is paid per vertex. Rigs made of the same parts
+/// share one merged mesh (<see cref="RigMeshPool"/>).
 /// </summary>
-internal sealed unsafe class RigShadowBatcher : IDisposable
+internal sealed class RigShadowBatcher : IDisposable
 {
     const int MaxVertices = 65535;
-    const int MinCapacity = 4096;
     const int EvictAfterFrames = 600;
 
     sealed class Rig
     {
         public readonly List<(MeshRenderer Renderer, Matrix4x4 ToRoot)> Items = new();
-        public RlMesh Mesh;
-        public int VertexCapacity, IndexCapacity, IndexCount;
+        public RigMeshPool.Merged? Merged;
         public long Signature = -1;
         public int LastFrame;
         public Bounds Bounds;
     }
 
     readonly Dictionary<Transform, Rig> rigs = new(ReferenceEqualityComparer.Instance);
+    readonly RigMeshPool pool = new();
     readonly Dictionary<Renderer, (Matrix4x4 ToRoot, int Frame)> lastPoses = new(ReferenceEqualityComparer.Instance);
     readonly List<Transform> stale = new();
     readonly List<Renderer> gone = new();
-    readonly VertexClustering clustering = new();
     int frame;
 
     /// <summary>
@@ -60,7 +58,7 @@ internal sealed unsafe class RigShadowBatcher : IDisposable
     }
 
     /// <summary>The product of the local poses from <paramref name="t"/> up to (not including) its root.</summary>
-    static Matrix4x4 ToRoot(Transform t, out Transform root)
+    internal static Matrix4x4 ToRoot(Transform t, out Transform root)
     {
         var m = Matrix4x4.Identity;
         while (t.Parent is { } parent)
@@ -72,10 +70,7 @@ internal sealed unsafe class RigShadowBatcher : IDisposable
         return m;
     }
 
-    /// <summary>
-    /// Draws every rig that has parts this frame and meets <paramref name="view"/>, coarsened to
-    /// cells of <paramref name="cell"/> metres; returns the draw calls made.
-    /// </summary>
+    /// <summary>Draws every rig that has parts this frame and meets <paramref name="view"/>; returns the draw calls made.</summary>
     public int Flush(Raylib_cs.Material depth, Frustum view, float cell)
     {
         int draws = 0;
@@ -90,11 +85,15 @@ internal sealed unsafe class RigShadowBatcher : IDisposable
             }
             rig.LastFrame = frame;
             long signature = Signature(rig.Items) * 1_000_003 + cell.GetHashCode();
-            if (signature != rig.Signature && Rebuild(rig, cell)) rig.Signature = signature;
-            if (rig.IndexCount > 0)
+            if (signature != rig.Signature || rig.Merged is null)
             {
-                var m = rig.Mesh;
-                m.TriangleCount = rig.IndexCount / 3;
+                rig.Merged = pool.Take(rig.Merged, rig.Items, cell);
+                rig.Signature = signature;
+            }
+            if (rig.Merged.IndexCount > 0)
+            {
+                var m = rig.Merged.Mesh;
+                m.TriangleCount = rig.Merged.IndexCount / 3;
                 RL.DrawMesh(m, depth, Matrix4x4.Transpose(root.LocalToWorld));
                 draws++;
             }
@@ -116,62 +115,6 @@ internal sealed unsafe class RigShadowBatcher : IDisposable
         return h;
     }
 
-    /// <summary>Merges the opaque sub-meshes of the rig's parts; parts past the vertex limit are dropped from the shadow.</summary>
-    bool Rebuild(Rig rig, float cell)
-    {
-        int vertices = 0, indices = 0;
-        foreach (var (r, _) in rig.Items)
-        {
-            var mesh = r.Mesh!;
-            if (vertices + mesh.VertexCount > MaxVertices) break;
-            vertices += mesh.VertexCount;
-            for (int s = 0; s < mesh.SubMeshCount; s++)
-            {
-                if (r.MaterialAt(s) is not { Transparent: true }) indices += mesh.GetTriangles(s).Length / 3 * 3;
-            }
-        }
-        Reserve(rig, vertices, indices);
-        MeshStaging.Reserve(vertices, indices);
-        var pos = MeshStaging.Positions;
-        var idx = MeshStaging.Indices;
-        int v = 0, k = 0;
-        foreach (var (r, toRoot) in rig.Items)
-        {
-            var mesh = r.Mesh!;
-            int count = mesh.VertexCount;
-            if (v + count > MaxVertices) break;
-            var verts = mesh.Vertices;
-            for (int i = 0; i < count; i++) pos[v + i] = Vector3.Transform(verts[i], toRoot);
-            for (int s = 0; s < mesh.SubMeshCount; s++)
-            {
-                if (r.MaterialAt(s) is { Transparent: true }) continue;
-                var tris = mesh.GetTriangles(s);
-                int whole = tris.Length - tris.Length % 3;
-                for (int i = 0; i < whole; i++)
-                {
-                    int t = tris[i];
-                    idx[k++] = (ushort)(v + ((uint)t < (uint)count ? t : 0));
-                }
-            }
-            v += count;
-        }
-        v = clustering.Simplify(new Span<Vector3>(pos, v), v, new Span<ushort>(idx, k), ref k, cell);
-        MeshStaging.Upload(rig.Mesh, v, k, positionsOnly: true);
-        rig.IndexCount = k;
-        return true;
-    }
-
-    static void Reserve(Rig rig, int vertices, int indices)
-    {
-        if (rig.VertexCapacity >= vertices && rig.IndexCapacity >= indices) return;
-        if (rig.VertexCapacity > 0) MeshStaging.Unload(rig.Mesh);
-        int vc = Math.Min(MaxVertices, Math.Max(MinCapacity, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(vertices, 1))));
-        int ic = Math.Max(MinCapacity * 3, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(indices, 1)));
-        rig.Mesh = MeshStaging.Create(vc, ic, positionsOnly: true);
-        rig.VertexCapacity = vc;
-        rig.IndexCapacity = ic;
-    }
-
     /// <summary>Frees the merged meshes of roots that cast nothing for a while, and forgets old parts.</summary>
     void Evict()
     {
@@ -182,7 +125,7 @@ internal sealed unsafe class RigShadowBatcher : IDisposable
         }
         foreach (var root in stale)
         {
-            MeshStaging.Unload(rigs[root].Mesh);
+            pool.Release(rigs[root].Merged);
             rigs.Remove(root);
         }
         gone.Clear();
@@ -195,10 +138,7 @@ internal sealed unsafe class RigShadowBatcher : IDisposable
 
     public void Dispose()
     {
-        foreach (var rig in rigs.Values)
-        {
-            if (rig.VertexCapacity > 0) MeshStaging.Unload(rig.Mesh);
-        }
+        pool.Dispose();
         rigs.Clear();
     }
 }

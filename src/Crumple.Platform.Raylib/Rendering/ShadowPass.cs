@@ -102,10 +102,20 @@ internal sealed class ShadowPass : IDisposable
         if (wanted == size && framebuffer != 0) return true;
         ReleaseTarget();
         framebuffer = Rlgl.LoadFramebuffer();
-        colorId = Rlgl.LoadTexture(null, wanted, wanted, PixelFormat.UncompressedR8G8B8A8, 1);
         depthId = Rlgl.LoadTextureDepth(wanted, wanted, false);
-        Rlgl.FramebufferAttach(framebuffer, colorId, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         Rlgl.FramebufferAttach(framebuffer, depthId, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (Gl.CanDrawNoColour)
+        {
+            // Only depth is sampled: a colour texture would be 4 bytes a texel nobody reads (16 MB on High).
+            Rlgl.EnableFramebuffer(framebuffer);
+            Gl.DepthOnly();
+            Rlgl.DisableFramebuffer();
+        }
+        else
+        {
+            colorId = Rlgl.LoadTexture(null, wanted, wanted, PixelFormat.UncompressedR8G8B8A8, 1);
+            Rlgl.FramebufferAttach(framebuffer, colorId, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        }
         if (!Rlgl.FramebufferComplete(framebuffer))
         {
             Log.Warning("The shadow map ({0}px) could not be created; drawing without shadows.", wanted);

@@ -9,9 +9,14 @@ namespace Crumple.Platform;
 /// </summary>
 public sealed class Mesh : ISharedAsset
 {
+    static int lastVersion;
     int[][] subMeshes = [[]];
 
-    public Mesh(string name = "Mesh") => Name = name;
+    public Mesh(string name = "Mesh")
+    {
+        Name = name;
+        Version = NextVersion();
+    }
 
     public string Name { get; set; }
     public Vector3[] Vertices { get; set; } = [];
@@ -24,7 +29,10 @@ public sealed class Mesh : ISharedAsset
     /// <summary>Whether game code may read and edit the vertex arrays (deformation asks before it copies them).</summary>
     public bool IsReadable { get; set; } = true;
 
-    /// <summary>Increases on every change; renderers and colliders compare it with what they built.</summary>
+    /// <summary>
+    /// Changes on every change, and no two meshes share a value: renderers and colliders compare it
+    /// with what they built, so a renderer handed another mesh notices even when it keeps its parts.
+    /// </summary>
     public int Version { get; private set; }
 
     public int VertexCount => Vertices.Length;
@@ -59,7 +67,9 @@ public sealed class Mesh : ISharedAsset
         MarkChanged();
     }
 
-    public void MarkChanged() => Version++;
+    public void MarkChanged() => Version = NextVersion();
+
+    static int NextVersion() => Interlocked.Increment(ref lastVersion);
 
     public void RecalculateBounds()
     {
@@ -104,6 +114,26 @@ public sealed class Mesh : ISharedAsset
         }
         Normals = normals;
         MarkChanged();
+    }
+
+    /// <summary>
+    /// A copy with its own positions and normals that shares the texture coordinates, colours and
+    /// triangles with this mesh, for a copy that only moves its vertices (a dent): it must replace
+    /// those shared arrays, never edit them.
+    /// </summary>
+    public Mesh CloneVertices()
+    {
+        var m = new Mesh(Name)
+        {
+            Vertices = (Vector3[])Vertices.Clone(),
+            Normals = (Vector3[])Normals.Clone(),
+            Uv = Uv,
+            Colors = Colors,
+            Bounds = Bounds,
+            IsReadable = IsReadable,
+        };
+        m.subMeshes = (int[][])subMeshes.Clone();
+        return m;
     }
 
     /// <summary>A deep copy (the per-object copies a renderer or damage system edits).</summary>

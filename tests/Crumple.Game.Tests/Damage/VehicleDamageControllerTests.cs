@@ -51,8 +51,9 @@ public sealed class VehicleDamageControllerTests
         Assert.Null(shellRecord.MeshCollider);
         var hullRecord = rig.Damage.DamageableMeshes[3];
         Assert.Same(hull, hullRecord.MeshCollider);
-        Assert.NotSame(hull!.SharedMesh, hullRecord.Mesh);
-        Assert.NotSame(hullRecord.InitialVerts, hullRecord.Verts);
+        // Nothing is copied before the first dent.
+        Assert.Same(hull!.SharedMesh, hullRecord.Mesh);
+        Assert.True(hullRecord.SharesVertices);
     }
 
     [Fact]

@@ -226,6 +226,8 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(["MainMenu"], report["session"]!["scenesLoaded"]!.AsArray().Select(n => (string?)n));
         Assert.Equal(0, (int?)report["ads"]!["interstitialsShown"]);
         Assert.Equal(0, (int?)report["ads"]!["rewardedFinished"]);
+        Assert.True((double?)report["memory"]!["peakWorkingSetMB"] > 0);
+        Assert.True((double?)report["memory"]!["managedHeapMB"] > 0);
     }
 
     [Fact]
@@ -235,6 +237,7 @@ public sealed class HeadlessRunTests : IDisposable
         {
             r.Remove("wallSeconds");
             r.Remove("frameMs");
+            r.Remove("memory");
             return r;
         }
         var options = new RunOptions { Scene = "Probe", Frames = 120, Seed = 42 };

@@ -36,7 +36,7 @@ public sealed class CityTourAutopilot : IAutopilot
     public string Name => AutopilotName;
     public bool Finished => false;
 
-    /// <summary>Its route is the City's streets.</summary>
+    /// <summary>Its route is the City's streets (the crowded car park and dusk are the same City).</summary>
     public string? MissingRequirement(Engine engine) =>
         engine.Scenes.ActiveName is CityScene.Name or CityDusk.CityDuskScene.Name or CityCrowdScene.Name ? null : $"it drives a route through the streets of the {CityScene.Name}";
     public int Laps => driver.Laps;

@@ -8,14 +8,17 @@ public static class DamageLooks
 {
     const int CrackTextureSize = 256;
 
+    static Texture? crackTexture;
+
+    static DamageLooks() => StaticState.Register(() => crackTexture = null);
+
     /// <summary>Milky translucent glass crazed by cracks running out from an impact point.</summary>
     public static Material BrokenGlass()
     {
-        var texture = CrackTexture();
         return new Material("BrokenGlass")
         {
             Color = new Color(0.85f, 0.9f, 0.95f, 0.55f),
-            MainTexture = texture,
+            MainTexture = CrackTexture(),
             Transparent = true,
             Smoothness = 0.6f,
         };
@@ -29,7 +32,13 @@ public static class DamageLooks
         Smoothness = 0.3f,
     };
 
-    public static Texture CrackTexture()
+    /// <summary>
+    /// The cracks every broken pane and lamp shows: drawn once and shared (a megabyte of pixels
+    /// each, and a car has a dozen lamps).
+    /// </summary>
+    public static Texture CrackTexture() => crackTexture ??= DrawCrackTexture();
+
+    static Texture DrawCrackTexture()
     {
         var t = new Texture(CrackTextureSize, CrackTextureSize, "GlassCracks");
         Array.Fill(t.Pixels, new Color(1, 1, 1, 0.45f));

@@ -1,0 +1,196 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Crumple.Platform.Raylib;
+
+/// <summary>
+/// The merged depth meshes of rigs, each shared by every rig with the same content: the same
+/// meshes (at the same versions) at the same poses against their roots, with the same sub-meshes
+/// opaque. Forty parked cars of one model cast their shadows from one mesh instead of forty; a
+/// car that is dented, or opens a door, gets one of its own.
+/// </summary>
+internal sealed unsafe class RigMeshPool : IDisposable
+{
+    const int MaxVertices = 65535;
+
+    public sealed class Merged
+    {
+        public RlMesh Mesh;
+        public int VertexCapacity, IndexCapacity, IndexCount;
+        public int Users;
+        public RigContent Content = RigContent.Empty;
+    }
+
+    readonly Dictionary<RigContent, Merged> byContent = new();
+    readonly VertexClustering clustering = new();
+
+    public int Count => byContent.Count;
+
+    /// <summary>
+    /// The merged mesh of these parts: the one another rig already has for the same content, else
+    /// <paramref name="current"/> rebuilt in place when no other rig uses it, else a new one.
+    /// </summary>
+    public Merged Take(Merged? current, List<(MeshRenderer Renderer, Matrix4x4 ToRoot)> items, float cell)
+    {
+        var content = RigContent.Of(items, cell);
+        if (current is not null && current.Content.Equals(content)) return current;
+        if (byContent.TryGetValue(content, out var found))
+        {
+            found.Users++;
+            Release(current);
+            return found;
+        }
+        if (current is { Users: 1 })
+        {
+            byContent.Remove(current.Content);
+        }
+        else
+        {
+            Release(current);
+            current = new Merged { Users = 1 };
+        }
+        current.Content = content;
+        byContent[content] = current;
+        Fill(current, items, cell);
+        return current;
+    }
+
+    /// <summary>One rig no longer draws this mesh; the last one to let go frees it.</summary>
+    public void Release(Merged? merged)
+    {
+        if (merged is null || --merged.Users > 0) return;
+        byContent.Remove(merged.Content);
+        if (merged.VertexCapacity > 0) MeshStaging.Unload(merged.Mesh);
+        merged.VertexCapacity = merged.IndexCapacity = 0;
+    }
+
+    /// <summary>
+    /// Merges the opaque sub-meshes of the parts, coarsened to cells of <paramref name="cell"/> metres;
+    /// parts past the vertex limit are dropped from the shadow.
+    /// </summary>
+    void Fill(Merged merged, List<(MeshRenderer Renderer, Matrix4x4 ToRoot)> items, float cell)
+    {
+        int vertices = 0, indices = 0;
+        foreach (var (r, _) in items)
+        {
+            var mesh = r.Mesh!;
+            if (vertices + mesh.VertexCount > MaxVertices) break;
+            vertices += mesh.VertexCount;
+            for (int s = 0; s < mesh.SubMeshCount; s++)
+            {
+                if (r.MaterialAt(s) is not { Transparent: true }) indices += mesh.GetTriangles(s).Length / 3 * 3;
+            }
+        }
+        Reserve(merged, vertices, indices);
+        MeshStaging.Reserve(vertices, indices);
+        var pos = MeshStaging.Positions;
+        var idx = MeshStaging.Indices;
+        int v = 0, k = 0;
+        foreach (var (r, toRoot) in items)
+        {
+            var mesh = r.Mesh!;
+            int count = mesh.VertexCount;
+            if (v + count > MaxVertices) break;
+            var verts = mesh.Vertices;
+            for (int i = 0; i < count; i++) pos[v + i] = Vector3.Transform(verts[i], toRoot);
+            for (int s = 0; s < mesh.SubMeshCount; s++)
+            {
+                if (r.MaterialAt(s) is { Transparent: true }) continue;
+                var tris = mesh.GetTriangles(s);
+                int whole = tris.Length - tris.Length % 3;
+                for (int i = 0; i < whole; i++)
+                {
+                    int t = tris[i];
+                    idx[k++] = (ushort)(v + ((uint)t < (uint)count ? t : 0));
+                }
+            }
+            v += count;
+        }
+        v = clustering.Simplify(new Span<Vector3>(pos, v), v, new Span<ushort>(idx, k), ref k, cell);
+        MeshStaging.Upload(merged.Mesh, v, k, positionsOnly: true);
+        merged.IndexCount = k;
+    }
+
+    static void Reserve(Merged merged, int vertices, int indices)
+    {
+        if (merged.VertexCapacity >= vertices && merged.IndexCapacity >= indices) return;
+        if (merged.VertexCapacity > 0) MeshStaging.Unload(merged.Mesh);
+        int vc = BufferCapacity.For(vertices, MaxVertices);
+        int ic = BufferCapacity.For(indices);
+        merged.Mesh = MeshStaging.Create(vc, ic, positionsOnly: true);
+        merged.VertexCapacity = vc;
+        merged.IndexCapacity = ic;
+    }
+
+    public void Dispose()
+    {
+        foreach (var merged in byContent.Values)
+        {
+            if (merged.VertexCapacity > 0) MeshStaging.Unload(merged.Mesh);
+        }
+        byContent.Clear();
+    }
+}
+
+/// <summary>What a rig's merged mesh is made of: each part's mesh and version, its pose against the root, which sub-meshes cast and the coarsening cell.</summary>
+internal sealed class RigContent : IEquatable<RigContent>
+{
+    public static readonly RigContent Empty = new([], [], [], [], 0);
+
+    readonly Mesh[] meshes;
+    readonly int[] versions;
+    readonly Matrix4x4[] poses;
+    readonly bool[] casting;
+    readonly float cell;
+    readonly int hash;
+
+    RigContent(Mesh[] meshes, int[] versions, Matrix4x4[] poses, bool[] casting, float cell)
+    {
+        this.cell = cell;
+        this.meshes = meshes;
+        this.versions = versions;
+        this.poses = poses;
+        this.casting = casting;
+        var h = new HashCode();
+        h.Add(cell);
+        for (int i = 0; i < meshes.Length; i++)
+        {
+            h.Add(RuntimeHelpers.GetHashCode(meshes[i]));
+            h.Add(versions[i]);
+            h.Add(poses[i]);
+        }
+        hash = h.ToHashCode();
+    }
+
+    public static RigContent Of(List<(MeshRenderer Renderer, Matrix4x4 ToRoot)> items, float cell)
+    {
+        var meshes = new Mesh[items.Count];
+        var versions = new int[items.Count];
+        var poses = new Matrix4x4[items.Count];
+        var casting = new List<bool>();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var (r, toRoot) = items[i];
+            var mesh = r.Mesh!;
+            meshes[i] = mesh;
+            versions[i] = mesh.Version;
+            poses[i] = toRoot;
+            for (int s = 0; s < mesh.SubMeshCount; s++) casting.Add(r.MaterialAt(s) is not { Transparent: true });
+        }
+        return new RigContent(meshes, versions, poses, casting.ToArray(), cell);
+    }
+
+    public bool Equals(RigContent? other)
+    {
+        if (other is null || other.hash != hash || other.cell != cell || other.meshes.Length != meshes.Length) return false;
+        for (int i = 0; i < meshes.Length; i++)
+        {
+            if (!ReferenceEquals(meshes[i], other.meshes[i]) || versions[i] != other.versions[i] || poses[i] != other.poses[i]) return false;
+        }
+        return casting.AsSpan().SequenceEqual(other.casting);
+    }
+
+    public override bool Equals(object? obj) => Equals(obj as RigContent);
+    public override int GetHashCode() => hash;
+}
