@@ -181,6 +181,35 @@ public class CatalogCarsTests
     }
 
     [Fact]
+    public void The_preview_of_any_part_only_looks_like_it_nothing_of_it_runs()
+    {
+        using var scene = Scene();
+        SetSwitch(scene, on: true);
+        var player = World.Instantiate(HatchbackTemplate.Template, new Vector3(-20, 0.05f, -60), Quaternion.Identity);
+        scene.World.Step(2);
+        World.FindFirst<Seat>()!.EnterInCar(player);
+        var placer = BuildingPlacer.Instance!;
+        placer.SetMode(PlacerMode.Placing);
+        scene.Pointer.Position = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        int drivers = World.FindAll<BaseAIControl>().Length, sounds = World.FindAll<AudioSource>().Length, lamps = World.FindAll<Light>().Length;
+        foreach (var part in PropsCatalog.Parts)
+        {
+            placer.SelectPart(part);
+            scene.World.StepSeconds(0.5f);
+            var ghost = placer.Ghost!;
+            var look = ghost.GetComponentsInChildren<Component>(includeInactive: true).Where(c => c is not MeshFilter and not MeshRenderer).Select(c => c.GetType().Name);
+            Assert.True(!look.Any(), $"the {part} preview runs {string.Join(", ", look.Distinct())}");
+            int shown = part.Template.GetComponentsInChildren<MeshRenderer>().Count(r => r.Enabled && r.GetComponent<MeshFilter>()?.SharedMesh is not null);
+            Assert.Equal(shown, ghost.GetComponentsInChildren<MeshRenderer>().Length);
+            Assert.All(ghost.GetComponentsInChildren<MeshRenderer>(), r => Assert.All(r.SharedMaterials, m => Assert.Same(placer.fitMaterial, m)));
+            Assert.Equal(placer.TargetPosition, ghost.Transform.Position);
+            Assert.Equal((drivers, sounds, lamps), (World.FindAll<BaseAIControl>().Length, World.FindAll<AudioSource>().Length, World.FindAll<Light>().Length));
+        }
+        Assert.Empty(BuildingManager.Instance!.Placed);
+        Assert.Empty(scene.World.Warnings);
+    }
+
+    [Fact]
     public void In_the_City_a_car_placed_through_the_catalog_drives_off_along_the_race_loop_and_then_gives_chase()
     {
         using var world = new TestWorld();
