@@ -180,6 +180,39 @@ public class CatalogCarsTests
         Assert.Empty(scene.World.Warnings);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_ai_report_counts_the_cars_placed_while_the_scene_runs_that_drive(bool on)
+    {
+        using var scene = Scene();
+        var report = new SceneObject("AiTrafficReport").AddComponent<AiTrafficReport>();
+        SetSwitch(scene, on);
+        Place(scene, "Police");
+        scene.World.StepSeconds(3);
+        var player = World.Instantiate(HatchbackTemplate.Template, new Vector3(-20, 0.05f, -60), Quaternion.Identity);
+        scene.World.Step(2);
+        World.FindFirst<Seat>()!.EnterInCar(player);
+        scene.World.StepSeconds(2);
+
+        var section = new System.Text.Json.Nodes.JsonObject();
+        report.WriteReport(section);
+        if (!on)
+        {
+            // Parked: the switch took its pursuer away before it drove a metre.
+            Assert.Equal(0, (int)section["cars"]!);
+            Assert.Null(section["pursuers"]);
+            return;
+        }
+        Assert.Equal(1, (int)section["cars"]!);
+        var follower = Assert.Single(section["routeFollowers"]!.AsArray())!;
+        Assert.Equal(("Police", "Square"), ((string)follower["name"]!, (string)follower["route"]!));
+        Assert.True((double)follower["progress"]! > 10);
+        Assert.Equal(1, (int)section["pursuers"]!);
+        Assert.Equal(1, (int)section["mostInPursuit"]!);
+        Assert.True((double)section["meanSpeed"]! > 1);
+    }
+
     [Fact]
     public void The_preview_of_any_part_only_looks_like_it_nothing_of_it_runs()
     {
