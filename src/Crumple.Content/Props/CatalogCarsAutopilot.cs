@@ -85,7 +85,8 @@ public sealed class CatalogCarsAutopilot : IAutopilot
                 break;
             case Step.SwitchOn:
                 if (catalog is { AiSwitchIsOn: true }) Next(Step.PickCar);
-                else if (catalog?.AiTick?.GetComponentInChildren<Toggle>()?.TargetGraphic is { } box && InStep > 0.3f) ClickAt(input, Centre(box.SceneObject));
+                // On its words, as a player would.
+                else if (catalog?.AiTick?.GetComponentInChildren<Toggle>()?.Transform.Find("Label") is { } label && InStep > 0.3f) ClickAt(input, Centre(label.SceneObject));
                 break;
             case Step.PickCar:
                 if (BuildingPlacer.Instance?.SelectedPart?.Name == car) Next(Step.CloseCatalog);
@@ -114,6 +115,7 @@ public sealed class CatalogCarsAutopilot : IAutopilot
                 Place(input);
                 break;
             case Step.Watch:
+                if (Controllers.MainCanvas.Instance is { IsPaused: true }) failure = "the Esc that left the placer paused the game";
                 if (InStep < WatchSeconds) break;
                 float driven = placed is null ? 0 : Vector3.Distance(placed.Transform.Position, Spot);
                 Log.Info("catalog-cars autopilot: the {0} drove {1:0.0} m off its spot", car, driven);
@@ -152,8 +154,8 @@ public sealed class CatalogCarsAutopilot : IAutopilot
             if (building.GetComponent<CarController>() is not { } c) continue;
             placed = c;
             input.MouseButtons[0] = false;
-            // Leave the placer (Esc would also pause) so the clicks that follow do not place another.
-            input.MouseButtons[(int)MouseButton.Right] = true;
+            // Leave the placer so the clicks that follow do not place another; this Esc does not pause.
+            input.Keys[(int)Key.Escape] = true;
             Next(Step.Watch);
             return;
         }

@@ -5,8 +5,8 @@ using Rallex;
 
 namespace Crumple.Content.Props;
 
-/// <summary>The props HUD's keys (I the catalog, M the missions, Esc closes them) and its notice line.</summary>
-public sealed class PropsHudKeys : Component
+/// <summary>The props HUD's keys (I the catalog, M the missions, Esc closes them and does not pause then) and its notice line.</summary>
+public sealed class PropsHudKeys : Component, IEscapeKeyOwner
 {
     public const float NoticeSeconds = 2.5f;
     public Key CatalogKey = Key.I;
@@ -15,6 +15,9 @@ public sealed class PropsHudKeys : Component
     SceneObject? missions;
     Text? notice;
     float noticeUntil;
+    long closedFrame = -1;
+
+    public bool OwnsEscapeKey => catalog is { IsOpen: true } || missions is { ActiveSelf: true } || closedFrame == Time.FrameCount;
 
     public void Bind(kx_PropsSpawnUI ui, SceneObject missionsPanel, Text line)
     {
@@ -59,8 +62,9 @@ public sealed class PropsHudKeys : Component
         if (Engine.Current?.Input is not { } input) return;
         if (input.GetKeyDown(CatalogKey)) catalog?.OpenInventory();
         if (input.GetKeyDown(MissionsKey) && missions?.Transform.Parent is { } canvas) MissionsScreen.Toggle(canvas.SceneObject);
-        if (input.GetKeyDown(Key.Escape))
+        if (input.GetKeyDown(Key.Escape) && OwnsEscapeKey)
         {
+            closedFrame = Time.FrameCount;
             if (catalog is { IsOpen: true }) catalog.OpenInventory();
             if (missions is { ActiveSelf: true }) missions.SetActive(false);
         }

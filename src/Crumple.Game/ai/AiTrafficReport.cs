@@ -7,7 +7,9 @@ namespace Rallex;
 /// <summary>
 /// Watches every AI driver of the scene for the run report's "ai" section: laps, back-outs,
 /// resets, collisions between AI cars, the largest distance from the route of a car never reset,
-/// mean speed, and for pursuers whether they chase and how close they came.
+/// mean speed, and for pursuers whether they chase and how close they came. Drivers put on cars
+/// while the scene runs (cars placed from the catalog) join from the frame after they start, if
+/// they are still there: a pursuer the AI switch removes at once never counts.
 /// </summary>
 [ExecutionOrder(100)]
 public sealed class AiTrafficReport : Component, IRunReportContributor
@@ -18,6 +20,9 @@ public sealed class AiTrafficReport : Component, IRunReportContributor
     readonly List<PositioningAIControl> followers = new();
     readonly List<PursuitAIControl> pursuers = new();
     readonly Dictionary<PositioningAIControl, float> deviations = new();
+    readonly HashSet<BaseAIControl> known = new();
+    readonly HashSet<SceneObject> cars = new();
+    readonly List<(BaseAIControl Driver, long Frame)> joining = new();
     double speedSum;
     long speedSamples;
     float maxRouteDeviation;
@@ -28,17 +33,42 @@ public sealed class AiTrafficReport : Component, IRunReportContributor
 
     protected override void OnStarted()
     {
-        foreach (var driver in World.FindAll<BaseAIControl>())
+        foreach (var driver in World.FindAll<BaseAIControl>()) Track(driver);
+        BaseAIControl.Started += OnDriverStarted;
+    }
+
+    protected override void OnDestroyed() => BaseAIControl.Started -= OnDriverStarted;
+
+    void OnDriverStarted(BaseAIControl driver)
+    {
+        if (!known.Contains(driver)) joining.Add((driver, Time.FrameCount));
+    }
+
+    void Track(BaseAIControl driver)
+    {
+        if (!known.Add(driver)) return;
+        drivers.Add(driver);
+        if (driver is PositioningAIControl follower)
         {
-            drivers.Add(driver);
-            if (driver is PositioningAIControl follower)
-            {
-                followers.Add(follower);
-                deviations[follower] = 0;
-            }
-            if (driver is PursuitAIControl pursuer) pursuers.Add(pursuer);
-            if (driver.GetComponent<VehicleController>() is { } vehicle) vehicle.CollisionAction += OnCarCollision;
+            followers.Add(follower);
+            deviations[follower] = 0;
         }
+        if (driver is PursuitAIControl pursuer) pursuers.Add(pursuer);
+        // One subscription per car, however many drivers it carries.
+        if (cars.Add(driver.SceneObject) && driver.GetComponent<VehicleController>() is { } vehicle) vehicle.CollisionAction += OnCarCollision;
+    }
+
+    /// <summary>Drivers that started in an earlier frame and were not removed in it join the watch.</summary>
+    void Join()
+    {
+        int waiting = 0;
+        for (int i = 0; i < joining.Count; i++)
+        {
+            var (driver, frame) = joining[i];
+            if (frame == Time.FrameCount) joining[waiting++] = joining[i];
+            else if (driver.IsAlive) Track(driver);
+        }
+        joining.RemoveRange(waiting, joining.Count - waiting);
     }
 
     void OnCarCollision(VehicleController car, Collision collision)
@@ -52,6 +82,7 @@ public sealed class AiTrafficReport : Component, IRunReportContributor
 
     protected override void OnFixedStep()
     {
+        if (joining.Count > 0) Join();
         foreach (var driver in drivers)
         {
             if (!driver.IsActiveAndEnabled || driver.Car is not { IsDestroyed: false } car) continue;
@@ -62,7 +93,7 @@ public sealed class AiTrafficReport : Component, IRunReportContributor
         int chasing = 0;
         foreach (var pursuer in pursuers)
         {
-            if (pursuer.InPursuit) chasing++;
+            if (pursuer.IsAlive && pursuer.InPursuit) chasing++;
         }
         maxInPursuit = Math.Max(maxInPursuit, chasing);
         foreach (var follower in followers)
@@ -93,7 +124,7 @@ public sealed class AiTrafficReport : Component, IRunReportContributor
             resets += driver.Resets;
             if (driver is PositioningAIControl follower) laps += follower.Laps;
         }
-        section["cars"] = drivers.Count;
+        section["cars"] = cars.Count;
         section["laps"] = laps;
         section["reverses"] = reverses;
         section["resets"] = resets;
@@ -120,7 +151,7 @@ public sealed class AiTrafficReport : Component, IRunReportContributor
         float closest = float.PositiveInfinity, seconds = 0;
         foreach (var pursuer in pursuers)
         {
-            if (pursuer.InPursuit) chasing++;
+            if (pursuer.IsAlive && pursuer.InPursuit) chasing++;
             pursuerReverses += pursuer.Reverses;
             pursuerResets += pursuer.Resets;
             closest = MathF.Min(closest, pursuer.ClosestApproach);

@@ -13,6 +13,11 @@ public class BaseAIControl : Component, ICarControl
 {
     static readonly BaseAIConfig defaults = new();
 
+    /// <summary>A driver has started (those put on cars while the scene runs too), for the run report.</summary>
+    public static event Action<BaseAIControl>? Started;
+
+    static BaseAIControl() => StaticState.Register(() => Started = null);
+
     public BaseAIConfigAsset? AIConfigAsset;
     [RuntimeOnly] public BaseAIConfig? BaseAIConfig;
 
@@ -61,7 +66,11 @@ public class BaseAIControl : Component, ICarControl
     public int Reverses { get; private set; }
     public int Resets { get; private set; }
 
-    protected override void OnStarted() => StartAI();
+    protected override void OnStarted()
+    {
+        StartAI();
+        Started?.Invoke(this);
+    }
 
     /// <summary>The start step; false when the driver could not start and switched itself off.</summary>
     protected virtual bool StartAI()

@@ -77,7 +77,7 @@ public static class UiFactory
         return icon;
     }
 
-    /// <summary>Child 0 the box (with the check mark inside), child 1 the label.</summary>
+    /// <summary>Child 0 the box (with the check mark inside), child 1 the label; a click on either flips it.</summary>
     public static Toggle CreateToggle(SceneObject parent, string label, float fontSize = 32, string name = "Toggle")
     {
         var o = CreateObject(name, parent);
@@ -96,6 +96,7 @@ public static class UiFactory
         text.RectTransform.OffsetMin = new Vector2(64, 0);
         text.Alignment = TextAnchor.MiddleLeft;
         text.Color = Color.White;
+        text.RaycastTarget = true;
         var toggle = o.AddComponent<Toggle>();
         toggle.TargetGraphic = box;
         toggle.Graphic = check;

@@ -180,6 +180,68 @@ public class CatalogCarsTests
         Assert.Empty(scene.World.Warnings);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_ai_report_counts_the_cars_placed_while_the_scene_runs_that_drive(bool on)
+    {
+        using var scene = Scene();
+        var report = new SceneObject("AiTrafficReport").AddComponent<AiTrafficReport>();
+        SetSwitch(scene, on);
+        Place(scene, "Police");
+        scene.World.StepSeconds(3);
+        var player = World.Instantiate(HatchbackTemplate.Template, new Vector3(-20, 0.05f, -60), Quaternion.Identity);
+        scene.World.Step(2);
+        World.FindFirst<Seat>()!.EnterInCar(player);
+        scene.World.StepSeconds(2);
+
+        var section = new System.Text.Json.Nodes.JsonObject();
+        report.WriteReport(section);
+        if (!on)
+        {
+            // Parked: the switch took its pursuer away before it drove a metre.
+            Assert.Equal(0, (int)section["cars"]!);
+            Assert.Null(section["pursuers"]);
+            return;
+        }
+        Assert.Equal(1, (int)section["cars"]!);
+        var follower = Assert.Single(section["routeFollowers"]!.AsArray())!;
+        Assert.Equal(("Police", "Square"), ((string)follower["name"]!, (string)follower["route"]!));
+        Assert.True((double)follower["progress"]! > 10);
+        Assert.Equal(1, (int)section["pursuers"]!);
+        Assert.Equal(1, (int)section["mostInPursuit"]!);
+        Assert.True((double)section["meanSpeed"]! > 1);
+    }
+
+    [Fact]
+    public void The_preview_of_any_part_only_looks_like_it_nothing_of_it_runs()
+    {
+        using var scene = Scene();
+        SetSwitch(scene, on: true);
+        var player = World.Instantiate(HatchbackTemplate.Template, new Vector3(-20, 0.05f, -60), Quaternion.Identity);
+        scene.World.Step(2);
+        World.FindFirst<Seat>()!.EnterInCar(player);
+        var placer = BuildingPlacer.Instance!;
+        placer.SetMode(PlacerMode.Placing);
+        scene.Pointer.Position = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        int drivers = World.FindAll<BaseAIControl>().Length, sounds = World.FindAll<AudioSource>().Length, lamps = World.FindAll<Light>().Length;
+        foreach (var part in PropsCatalog.Parts)
+        {
+            placer.SelectPart(part);
+            scene.World.StepSeconds(0.5f);
+            var ghost = placer.Ghost!;
+            var look = ghost.GetComponentsInChildren<Component>(includeInactive: true).Where(c => c is not MeshFilter and not MeshRenderer).Select(c => c.GetType().Name);
+            Assert.True(!look.Any(), $"the {part} preview runs {string.Join(", ", look.Distinct())}");
+            int shown = part.Template.GetComponentsInChildren<MeshRenderer>().Count(r => r.Enabled && r.GetComponent<MeshFilter>()?.SharedMesh is not null);
+            Assert.Equal(shown, ghost.GetComponentsInChildren<MeshRenderer>().Length);
+            Assert.All(ghost.GetComponentsInChildren<MeshRenderer>(), r => Assert.All(r.SharedMaterials, m => Assert.Same(placer.fitMaterial, m)));
+            Assert.Equal(placer.TargetPosition, ghost.Transform.Position);
+            Assert.Equal((drivers, sounds, lamps), (World.FindAll<BaseAIControl>().Length, World.FindAll<AudioSource>().Length, World.FindAll<Light>().Length));
+        }
+        Assert.Empty(BuildingManager.Instance!.Placed);
+        Assert.Empty(scene.World.Warnings);
+    }
+
     [Fact]
     public void In_the_City_a_car_placed_through_the_catalog_drives_off_along_the_race_loop_and_then_gives_chase()
     {

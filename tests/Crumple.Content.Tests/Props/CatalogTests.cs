@@ -1,4 +1,6 @@
 using Building;
+using Controllers;
+using Crumple.Content.Player;
 using Crumple.Content.Props;
 using Crumple.Platform;
 using Crumple.Content.Shop;
@@ -129,6 +131,12 @@ public class CatalogTests
         Assert.True(toggle.IsOn);
         toggle.IsOn = false;
         Assert.False(ui.AiSwitchIsOn);
+
+        // Its words switch it as well as its box.
+        scene.Click(toggle.SceneObject.Transform.Find("Label")!.SceneObject);
+        Assert.True(ui.AiSwitchIsOn);
+        scene.Click(toggle.TargetGraphic!.SceneObject);
+        Assert.False(ui.AiSwitchIsOn);
     }
 
     [Fact]
@@ -140,5 +148,38 @@ public class CatalogTests
         scene.Click(scene.Item("RampHigh")!.SceneObject);
         Assert.Equal(PlacerMode.Placing, BuildingPlacer.Instance!.Mode);
         Assert.Equal("RampHigh", BuildingPlacer.Instance.SelectedPart!.Name);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void Esc_first_leaves_the_placer_or_closes_the_catalog_and_only_the_next_one_pauses(bool placing, bool catalogOpen)
+    {
+        using var scene = new PropsScene(furnish: () => PlayerHud.Create());
+        var placer = BuildingPlacer.Instance!;
+        if (catalogOpen) scene.Catalog.OpenInventory();
+        if (placing)
+        {
+            placer.SetMode(PlacerMode.Placing);
+            placer.SelectPart(PropsCatalog.Part("RampLow"));
+        }
+        scene.World.Step(2);
+
+        void Escape()
+        {
+            scene.Pointer.Keys.Add(Key.Escape);
+            scene.World.Step();
+            scene.Pointer.Keys.Clear();
+            scene.World.Step();
+        }
+        Escape();
+        Assert.Equal(PlacerMode.None, placer.Mode);
+        Assert.False(scene.Catalog.IsOpen);
+        Assert.False(MainCanvas.Instance!.IsPaused);
+        Escape();
+        Assert.True(MainCanvas.Instance.IsPaused);
+        Escape();
+        Assert.False(MainCanvas.Instance.IsPaused);
     }
 }

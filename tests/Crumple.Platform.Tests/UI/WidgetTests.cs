@@ -119,6 +119,10 @@ public class WidgetTests
         Assert.False(b.IsOn);
         Assert.False(b.Graphic!.Enabled);
         Assert.Equal(["ATrue", "AFalse", "BTrue", "BFalse"], changes);
+
+        // A click on the label flips it as well as one on the box.
+        f.Click(300, 325);
+        Assert.True(b.IsOn);
     }
 
     [Fact]

@@ -6,11 +6,15 @@ namespace Building;
 /// <summary>One thing the placer can build: its name (also its key in saved files), thumbnail, template and footprint.</summary>
 public sealed class BuildingPart(string name, SceneObject template, Vector3 footprint) : ISharedAsset
 {
+    SceneObject? preview;
+
     public string Name { get; } = name;
     public SceneObject Template { get; } = template;
     /// <summary>Size of the box the part takes, centred over its pivot; the pivot stands on the ground.</summary>
     public Vector3 Footprint { get; } = footprint;
     public Texture? Thumbnail { get; set; }
+    /// <summary>What the placer's ghost is made of: the template's look only (<see cref="Building.PreviewTemplate"/>), built on first use.</summary>
+    public SceneObject PreviewTemplate => preview ??= Building.PreviewTemplate.Build(Template);
     /// <summary>Snapping step of the preview; zero on an axis leaves it free.</summary>
     public Vector3 GridStep { get; set; } = new(0.25f, 0.25f, 0.25f);
     /// <summary>Names the part was saved under before, so older saved files still find it.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Building.Base;
 using Crumple.Platform;
+using Rallex;
 
 namespace Building;
 
@@ -8,10 +9,11 @@ namespace Building;
 /// Puts building parts into the world: a ghost of the selected part follows the point under the
 /// mouse, snapped to the part's grid and turned in 15-degree steps by the wheel, green where it
 /// fits and red where it overlaps something; a left click places it, a right click or Esc leaves
-/// the mode. Destroying removes the pointed placed object; editing picks one up to place again.
+/// the mode (and only that: the next Esc pauses). Destroying removes the pointed placed object;
+/// editing picks one up to place again.
 /// </summary>
 [ExecutionOrder(20)]
-public sealed class BuildingPlacer : Component
+public sealed class BuildingPlacer : Component, IEscapeKeyOwner
 {
     public const float TurnStep = 15;
     public const float MaxDistance = 80;
@@ -32,6 +34,7 @@ public sealed class BuildingPlacer : Component
     Renderer[] ghostRenderers = [];
     SceneObject? ghost;
     bool ghostShowsFit;
+    long escapeFrame = -1;
 
     public PlacerMode Mode { get; private set; }
     public BuildingPart? SelectedPart { get; private set; }
@@ -42,6 +45,8 @@ public sealed class BuildingPlacer : Component
     /// <summary>What the preview last overlapped, when it did not fit.</summary>
     public Collider? Blocker { get; private set; }
     public SceneObject? Ghost => ghost;
+    /// <summary>Esc leaves a mode; the pause waits for the next one, whichever of the two is asked first.</summary>
+    public bool OwnsEscapeKey => Mode != PlacerMode.None || escapeFrame == Time.FrameCount;
 
     /// <summary>Raised when a placement is done or refused, or a placed object removed or picked up, for the player's notice.</summary>
     public event Action<PlacerNotice, BuildingPart>? Notice;
@@ -79,8 +84,10 @@ public sealed class BuildingPlacer : Component
     {
         if (Mode == PlacerMode.None || Engine.Current is not { } engine) return;
         var input = engine.Input;
-        if (input.GetKeyDown(Key.Escape) || input.GetMouseButtonDown(MouseButton.Right))
+        bool escape = input.GetKeyDown(Key.Escape);
+        if (escape || input.GetMouseButtonDown(MouseButton.Right))
         {
+            if (escape) escapeFrame = Time.FrameCount;
             SetMode(PlacerMode.None);
             return;
         }
@@ -199,11 +206,9 @@ public sealed class BuildingPlacer : Component
 
     SceneObject BuildGhost(BuildingPart part)
     {
-        var o = World.Instantiate(part.Template);
+        // Only the part's look: a copy of the whole template would idle, light up, drive and take damage.
+        var o = World.Instantiate(part.PreviewTemplate);
         o.Name = part.Name + " (preview)";
-        foreach (var c in o.GetComponentsInChildren<Collider>(includeInactive: true)) c.Enabled = false;
-        foreach (var b in o.GetComponentsInChildren<RigidBody>(includeInactive: true)) b.IsKinematic = true;
-        o.GetComponent<BaseObject>()?.ActivateGhost(true);
         ghostRenderers = o.GetComponentsInChildren<Renderer>(includeInactive: true);
         Tint(Fits);
         return o;

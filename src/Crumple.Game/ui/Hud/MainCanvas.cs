@@ -28,6 +28,7 @@ public sealed class MainCanvas : Component, IPlayerScores, IHudLayout
     public const string MainMenuScene = "MainMenu";
 
     static MainCanvas? instance;
+    readonly List<IEscapeKeyOwner> escapeOwners = new();
 
     static MainCanvas() => StaticState.Register(() => instance = null);
 
@@ -197,9 +198,20 @@ public sealed class MainCanvas : Component, IPlayerScores, IHudLayout
         if (Engine.Current is not { } engine) return;
         var input = engine.Input;
         if (IsPaused) PausedSeconds += Time.UnscaledDelta;
-        if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P)) SetPause(!IsPaused);
+        if (input.GetKeyDown(Key.Escape) && !EscapeTaken() || input.GetKeyDown(Key.P)) SetPause(!IsPaused);
         if (input.GetKeyUp(Key.G)) World.FindFirst<IBuildingSaver>()?.SaveAll();
         if (input.GetKeyUp(Key.R)) World.FindFirst<IBuildingSaver>()?.LoadAll();
+    }
+
+    /// <summary>True when a tool or panel uses this Esc to close (the building placer leaving its mode).</summary>
+    bool EscapeTaken()
+    {
+        World.FindAll(escapeOwners);
+        foreach (var owner in escapeOwners)
+        {
+            if (owner.OwnsEscapeKey) return true;
+        }
+        return false;
     }
 
     static SceneObject? GamePanel() => PlayerController.Instance?.Transform.Find(GamePanelName)?.SceneObject;
