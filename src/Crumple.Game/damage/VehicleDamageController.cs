@@ -8,7 +8,7 @@ namespace Rallex;
 /// Turns a car's contacts into lasting damage: queued blows dent its body meshes, push movable
 /// parts, hurt damageable parts and loosen detachable ones; the repair puts everything back.
 /// </summary>
-public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlayer
+public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlayer, IPhysicsStepListener
 {
     public const string DeformMeshesNotFound = "DeformMeshes not found (Maybe the 'Read/Write Enabled' checkbox is disabled)";
     public const int GizmoCount = 20;
@@ -60,6 +60,8 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
     readonly RaycastHit[] groundHits = new RaycastHit[16];
 
     readonly DistanceWeights weights = new();
+    /// <summary>Meshes dented by this step's new contacts: their normals are worked out once, when the step's contacts are all in.</summary>
+    readonly List<Mesh> staleNormals = new();
     IPlayerScores? scores;
     ISkillTestManager? skillTest;
     int lookupVersion = -1;
@@ -75,6 +77,20 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
         new CurveKey(1, 1, -1.4f, -1.4f, 0.7f, -0.1f));
 
     protected override void OnStarted() => SetUp();
+
+    protected override void OnEnabled() => PhysicsSystem.Require().AddStepListener(this);
+
+    protected override void OnDisabled()
+    {
+        PhysicsSystem.Current?.RemoveStepListener(this);
+        RecalculateStaleNormals();
+    }
+
+    void IPhysicsStepListener.BeforeWorldStep(float dt) { }
+
+    void IPhysicsStepListener.AfterWorldStep(float dt) { }
+
+    void IPhysicsStepListener.AfterPhysicsStep(float fixedDt) => RecalculateStaleNormals();
 
     /// <summary>Collects the meshes and parts below the car; called once when the car first runs.</summary>
     public void SetUp()
@@ -262,14 +278,18 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
             else Log.Info("relativeVelocity {0}", velocity);
         }
 
-        if (!fromStayCollistion) ChecDamageQueue();
+        // Several new contacts in one step dent one after another as before, but share one
+        // normals pass per mesh once the step's callbacks are done.
+        if (!fromStayCollistion) WorkQueue(deferNormals: PhysicsSystem.Current is { DeliveringContacts: true });
     }
 
-    public void ChecDamageQueue()
+    public void ChecDamageQueue() => WorkQueue(deferNormals: false);
+
+    void WorkQueue(bool deferNormals)
     {
         if (DamageQueue.Count == 0) return;
         for (int i = 0; i < MaxContactPoints && DamageQueue.Count > 0; i++) DoSetDamage(DamageQueue.Dequeue());
-        FinalizeDamage();
+        FinalizeDamage(deferNormals);
     }
 
     /// <summary>Applies one record: dents the meshes and collects what the parts receive.</summary>
@@ -388,19 +408,32 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
     float Weight(float ratio) => DamageDistanceCurve?.Evaluate(ratio) ?? 1 - ratio;
 
     /// <summary>Uploads the batch's meshes and collision shapes once, then each part takes its largest damage.</summary>
-    public void FinalizeDamage()
+    public void FinalizeDamage() => FinalizeDamage(deferNormals: false);
+
+    /// <summary>
+    /// With <paramref name="deferNormals"/> the dented meshes get their vertices, bounds (which the
+    /// next blow's box test reads) and hull now and their normals at the end of the physics step.
+    /// </summary>
+    void FinalizeDamage(bool deferNormals)
     {
+        if (!deferNormals) RecalculateStaleNormals();
         for (int m = 0; m < DamageableMeshes.Length; m++)
         {
             ref var record = ref DamageableMeshes[m];
             if (!record.Damaged) continue;
-            Upload(ref record, recalculate: true);
+            Upload(ref record, recalculate: true, deferNormals);
             record.Damaged = false;
         }
         foreach (var entry in DamageableObjects) entry.ApplyDamage();
     }
 
-    void Upload(ref DamageMeshData record, bool recalculate)
+    void RecalculateStaleNormals()
+    {
+        foreach (var mesh in staleNormals) mesh.RecalculateNormals();
+        staleNormals.Clear();
+    }
+
+    void Upload(ref DamageMeshData record, bool recalculate, bool deferNormals = false)
     {
         // A mesh never dented is still the template's, already at rest: only its hull is set again.
         if (record.Mesh is { } mesh && !record.SharesVertices)
@@ -408,7 +441,11 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
             mesh.Vertices = record.Verts;
             if (recalculate)
             {
-                if (CalculateNormals) mesh.RecalculateNormals();
+                if (CalculateNormals && deferNormals)
+                {
+                    if (!staleNormals.Contains(mesh)) staleNormals.Add(mesh);
+                }
+                else if (CalculateNormals) mesh.RecalculateNormals();
                 mesh.RecalculateBounds();
             }
             else mesh.MarkChanged();

@@ -12,6 +12,8 @@ public sealed class MeshCollider : Collider
     [Designer] Mesh? sharedMesh;
     [Designer] bool convex;
     RigidBodyShape? cachedHull;
+    // Kept across rebuilds: a dented mesh refills it rather than allocating a new shape.
+    HullShape? hullShape;
     Mesh? cachedHullMesh;
     int cachedHullVersion;
     bool warnedConcaveOnBody;
@@ -59,7 +61,7 @@ public sealed class MeshCollider : Collider
         if (sharedMesh is null) return null;
         if (cachedHull is null || cachedHullMesh != sharedMesh || cachedHullVersion != sharedMesh.Version)
         {
-            cachedHull = HullBuilder.Build(sharedMesh.Vertices, this);
+            cachedHull = HullBuilder.Build(sharedMesh.Vertices, this, ref hullShape);
             cachedHullMesh = sharedMesh;
             cachedHullVersion = sharedMesh.Version;
         }

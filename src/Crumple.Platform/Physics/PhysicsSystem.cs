@@ -10,7 +10,7 @@ namespace Crumple.Platform;
 /// by the engine before this system), then the world steps, poses written back, joint breaks,
 /// contact and trigger callbacks, then the step listeners' <see cref="IPhysicsStepListener.AfterPhysicsStep"/>.
 /// </summary>
-public sealed class PhysicsSystem : EngineSystem, IRunReportContributor
+public sealed class PhysicsSystem : EngineSystem, IRunReportContributor, ITransformMoveWatcher
 {
     JWorld world;
     readonly List<RigidBody> bodies = new();
@@ -21,6 +21,11 @@ public sealed class PhysicsSystem : EngineSystem, IRunReportContributor
     readonly List<IPhysicsStepListener> listeners = new();
     readonly List<IPhysicsStepListener> listenerSnapshot = new();
     readonly List<Joint> joints = new();
+    // Bodies the next sync looks at: moved by game code, reshaped or new. Everything else is as the
+    // last sync left it, so the thousands of static level colliders cost nothing per step.
+    readonly List<PhysicsBody> syncQueue = new();
+    readonly List<PhysicsBody> syncBatch = new();
+    long staticOrder;
     bool syncNeeded;
     bool depthDirty;
     int worldSteps = 2;
@@ -98,6 +103,13 @@ public sealed class PhysicsSystem : EngineSystem, IRunReportContributor
     internal bool InWorldStep { get; private set; }
 
     /// <summary>
+    /// True while a fixed step's collision and trigger callbacks run. Work they start can wait for
+    /// <see cref="IPhysicsStepListener.AfterPhysicsStep"/>, which follows in the same fixed step,
+    /// and be done once for all the step's contacts.
+    /// </summary>
+    public bool DeliveringContacts { get; private set; }
+
+    /// <summary>
     /// Changes whenever game code changes what a query could see outside the world steps: a body
     /// placed or rebuilt, a collider added, removed, moved, reshaped or relayered. A query repeated
     /// from the same pose under the same version gives the same answer.
@@ -173,6 +185,7 @@ public sealed class PhysicsSystem : EngineSystem, IRunReportContributor
     {
         if (c.Registered) return;
         c.Registered = true;
+        c.Transform.MoveWatcher = this;
         pending.Add(c);
         NeedSync();
     }
@@ -194,6 +207,7 @@ public sealed class PhysicsSystem : EngineSystem, IRunReportContributor
         var link = new PhysicsBody(this, body, rb, null);
         body.BeginCollide += ApplyMaterials;
         rb.Attach(link);
+        rb.Transform.MoveWatcher = this;
         bodies.Add(rb);
         MarkSubtree(rb.SceneObject);
         depthDirty = true;
@@ -208,6 +222,7 @@ public sealed class PhysicsSystem : EngineSystem, IRunReportContributor
             Detach(c);
         }
         link.Body.BeginCollide -= ApplyMaterials;
+        link.Retired = true;
         world.Remove(link.Body);
         rb.Detach();
         bodies.Remove(rb);
@@ -272,6 +287,7 @@ public sealed class PhysicsSystem : EngineSystem, IRunReportContributor
         if (host.IsStatic)
         {
             staticHosts.Remove(host);
+            host.Retired = true;
             world.Remove(host.Body);
         }
         else host.CompoundDirty = true;
@@ -296,7 +312,7 @@ public sealed class PhysicsSystem : EngineSystem, IRunReportContributor
                 Detach(c);
                 var body = world.CreateRigidBody();
                 body.MotionType = MotionType.Static;
-                var host = new PhysicsBody(this, body, null, c);
+                var host = new PhysicsBody(this, body, null, c) { StaticOrder = ++staticOrder };
                 host.Colliders.Add(c);
                 c.Host = host;
                 staticHosts.Add(host);
@@ -346,9 +362,57 @@ public sealed class PhysicsSystem : EngineSystem, IRunReportContributor
     {
         syncNeeded = false;
         if (pending.Count > 0 || depthDirty) ResolveTopology();
-        foreach (var rb in bodies) SyncHost(rb.Link!);
-        foreach (var h in staticHosts) SyncHost(h);
+        if (syncQueue.Count > 0) SyncQueued();
         foreach (var j in joints) j.Sync(this);
+    }
+
+    /// <summary>Queues a body for the next sync (once).</summary>
+    internal void MarkForSync(PhysicsBody h)
+    {
+        if (h.SyncQueued) return;
+        h.SyncQueued = true;
+        syncQueue.Add(h);
+    }
+
+    void ITransformMoveWatcher.UserMoved(Transform t)
+    {
+        var components = t.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Collider { Host: { } h }: MarkForSync(h); break;
+                case RigidBody { Link: { } l }: MarkForSync(l); break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Syncs the queued bodies in the order a pass over all of them would take (bodies parents
+    /// first, then static colliders as they were made): rebuilt shapes get their ids in that order.
+    /// </summary>
+    void SyncQueued()
+    {
+        syncBatch.Clear();
+        syncBatch.AddRange(syncQueue);
+        syncQueue.Clear();
+        foreach (var h in syncBatch) h.SyncQueued = false;
+        if (syncBatch.Count > 1) syncBatch.Sort(static (x, y) => SyncOrder(x, y));
+        foreach (var h in syncBatch)
+        {
+            if (!h.Retired) SyncHost(h);
+        }
+        syncBatch.Clear();
+    }
+
+    static int SyncOrder(PhysicsBody x, PhysicsBody y)
+    {
+        if (x.Component is { } a)
+        {
+            if (y.Component is not { } b) return -1;
+            return a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.CreationId.CompareTo(b.CreationId);
+        }
+        return y.Component is not null ? 1 : x.StaticOrder.CompareTo(y.StaticOrder);
     }
 
     static void SyncHost(PhysicsBody h)
@@ -417,7 +481,9 @@ public sealed class PhysicsSystem : EngineSystem, IRunReportContributor
         {
             if (i < joints.Count) joints[i].DeliverBreak();
         }
-        Contacts.Dispatch();
+        DeliveringContacts = true;
+        try { Contacts.Dispatch(); }
+        finally { DeliveringContacts = false; }
         foreach (var l in listenerSnapshot)
         {
             try { l.AfterPhysicsStep(dt); }

@@ -48,6 +48,9 @@ public sealed class Transform
     /// <summary>Increases when game code (not the physics bridge) moves this transform or an ancestor.</summary>
     public int UserMoveVersion { get; private set; }
 
+    /// <summary>Told of every <see cref="UserMoveVersion"/> change (the physics, for objects that carry colliders or bodies).</summary>
+    internal ITransformMoveWatcher? MoveWatcher { get; set; }
+
     public Vector3 LocalPosition
     {
         get => localPosition;
@@ -275,7 +278,11 @@ public sealed class Transform
     void Changed(bool byUser)
     {
         PoseVersion++;
-        if (byUser) UserMoveVersion++;
+        if (byUser)
+        {
+            UserMoveVersion++;
+            MoveWatcher?.UserMoved(this);
+        }
         worldDirty = true;
         foreach (var c in children) c.Changed(byUser);
     }

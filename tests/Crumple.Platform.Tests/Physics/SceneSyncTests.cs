@@ -52,6 +52,70 @@ public class SceneSyncTests
         Assert.False(P.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out _));
     }
 
+    /// <summary>
+    /// Moves the sync hears of only through the moved transform's children: objects with no
+    /// collider or body of their own, above the ones that have them.
+    /// </summary>
+    [Theory]
+    [InlineData("static collider's parent moved")]
+    [InlineData("static collider's grandparent turned")]
+    [InlineData("static collider's parent scaled")]
+    [InlineData("object between a body and its collider moved")]
+    [InlineData("body's parent moved")]
+    public void Moving_an_ancestor_moves_the_collision_below_it(string move)
+    {
+        using var w = new TestWorld();
+        var top = new SceneObject("Top");
+        var middle = new SceneObject("Middle");
+        middle.Transform.SetParent(top.Transform, keepWorldPose: false);
+        var holder = move == "static collider's grandparent turned" ? middle : top;
+        var box = new SceneObject("Box");
+        box.Transform.SetParent(holder.Transform, keepWorldPose: false);
+        if (move == "static collider's grandparent turned") box.Transform.LocalPosition = new Vector3(5, 0, 0);
+        box.AddComponent<BoxCollider>();
+        var bodyObject = move switch
+        {
+            "object between a body and its collider moved" => top,
+            "body's parent moved" => box,
+            _ => null,
+        };
+        if (bodyObject is not null)
+        {
+            var body = bodyObject.AddComponent<RigidBody>();
+            body.IsKinematic = true;
+            body.UseGravity = false;
+        }
+        if (move == "object between a body and its collider moved") box.Transform.SetParent(middle.Transform, keepWorldPose: false);
+        w.StepFixed(2);
+        var before = move == "static collider's grandparent turned" ? new Vector3(5, 10, 0) : new Vector3(0, 10, 0);
+        Assert.True(P.Raycast(before, -Vector3.UnitY, out _));
+
+        Vector3 after;
+        switch (move)
+        {
+            case "static collider's grandparent turned":
+                top.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+                after = new Vector3(-5, 10, 0);
+                break;
+            case "static collider's parent scaled":
+                top.Transform.LocalScale = new Vector3(5, 1, 1);
+                after = new Vector3(2, 10, 0);
+                break;
+            case "object between a body and its collider moved":
+                middle.Transform.LocalPosition = new Vector3(5, 0, 0);
+                after = new Vector3(5, 10, 0);
+                break;
+            default:
+                top.Transform.Position = new Vector3(5, 0, 0);
+                after = new Vector3(5, 10, 0);
+                break;
+        }
+        w.StepFixed(2);
+        Assert.True(P.Raycast(after, -Vector3.UnitY, out var hit), "nothing where it went");
+        Assert.Equal("Box", hit.Collider.Name);
+        if (move != "static collider's parent scaled") Assert.False(P.Raycast(before, -Vector3.UnitY, out _), "still where it was");
+    }
+
     [Fact]
     public void Interpolated_body_is_drawn_between_fixed_steps_and_simulated_exactly()
     {

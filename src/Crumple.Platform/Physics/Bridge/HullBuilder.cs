@@ -6,7 +6,8 @@ namespace Crumple.Platform;
 
 /// <summary>
 /// Turns a mesh's vertices into a cheap convex shape: the hull's extreme points in a fixed set of
-/// directions (at most 162), or a box of the bounds when the points span no volume.
+/// directions (at most 162), or a box of the bounds when the points span no volume. The hull goes
+/// into the caller's <see cref="HullShape"/>, which is refilled on the next build.
 /// </summary>
 internal static class HullBuilder
 {
@@ -22,7 +23,7 @@ internal static class HullBuilder
     [ThreadStatic] static int[]? taken;
     [ThreadStatic] static int buildStamp;
 
-    public static RigidBodyShape Build(ReadOnlySpan<Vector3> vertices, object owner)
+    public static RigidBodyShape Build(ReadOnlySpan<Vector3> vertices, object owner, ref HullShape? hull)
     {
         int finite = 0;
         var min = new Vector3(float.MaxValue);
@@ -47,15 +48,10 @@ internal static class HullBuilder
             return BoundsBox(min, max);
         }
         int count = ExtremePoints(all);
-        try
-        {
-            return new PointCloudShape(points.AsSpan(0, count));
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
-        {
-            Log.Warning("{0}: hull failed ({1}); using a box of its bounds.", owner, e.Message);
-            return BoundsBox(min, max);
-        }
+        hull ??= new HullShape();
+        if (hull.Refill(points.AsSpan(0, count))) return hull;
+        Log.Warning("{0}: the hull of {1} points encloses no volume; using a box of its bounds.", owner, count);
+        return BoundsBox(min, max);
     }
 
     /// <summary>Moves the farthest point in each sampled direction, each once, to the front of <paramref name="p"/>; returns how many.</summary>

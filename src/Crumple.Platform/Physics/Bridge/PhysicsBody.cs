@@ -22,6 +22,7 @@ internal sealed class PhysicsBody
         Component = component;
         StaticCollider = staticCollider;
         body.Tag = this;
+        system.MarkForSync(this);
     }
 
     public PhysicsSystem System { get; }
@@ -31,7 +32,27 @@ internal sealed class PhysicsBody
     public bool IsStatic => Component is null;
     public SceneObject Owner => Component?.SceneObject ?? StaticCollider!.SceneObject;
     public List<Collider> Colliders { get; } = new();
-    public bool CompoundDirty { get; set; } = true;
+    bool compoundDirty = true;
+
+    /// <summary>The shapes must be rebuilt at the next sync.</summary>
+    public bool CompoundDirty
+    {
+        get => compoundDirty;
+        set
+        {
+            compoundDirty = value;
+            if (value) System.MarkForSync(this);
+        }
+    }
+
+    /// <summary>Waiting in the physics system's list of bodies the next sync looks at.</summary>
+    public bool SyncQueued { get; set; }
+
+    /// <summary>Taken out of the world; a sync still queued for it is dropped.</summary>
+    public bool Retired { get; set; }
+
+    /// <summary>Place among the static bodies, which the sync keeps to (ascending as they were made).</summary>
+    public long StaticOrder { get; set; }
 
     /// <summary>Counts rebuilds; joints re-anchor when it changes (the centre of mass may have moved).</summary>
     public int Version { get; private set; }
