@@ -45,12 +45,14 @@ public class BuildingScenesTests
 
     /// <summary>
     /// The quick bar sits above the key hints and clear of the dashboard whatever the window's size:
-    /// on foot in the Driveway, and in the car the TestTrack starts in.
+    /// on foot in the Driveway and the City, and in the car the TestTrack starts in.
     /// </summary>
     [Theory]
     [InlineData("Driveway", "OnFoot", 1280, 720)]
     [InlineData("Driveway", "OnFoot", 640, 360)]
     [InlineData("Driveway", "OnFoot", 1920, 1080)]
+    [InlineData("City", "OnFoot", 1280, 720)]
+    [InlineData("City", "OnFoot", 1920, 1080)]
     [InlineData("TestTrack", "OnCar", 1280, 720)]
     [InlineData("TestTrack", "OnCar", 640, 360)]
     [InlineData("TestTrack", "OnCar", 1920, 1080)]
