@@ -82,4 +82,19 @@ public class BuildingScenesTests
             }
         }
     }
+
+    [Fact]
+    public void Every_section_heading_of_a_catalog_tab_is_in_the_current_language()
+    {
+        using var world = Load("City");
+        Assert.True(Crumple.Platform.Localization.SetLanguage("Russian"));
+        var ui = kx_PropsSpawnUI.Instance!;
+        ui.OpenInventory();
+        ui.SetTabButton(3);
+        world.StepSeconds(3);
+
+        var headings = World.FindAll<AddativeText>().Select(h => h.text_NameAddative?.Content).ToList();
+        Assert.Contains(PropsTerms.Russian["Props/CAT_BALLS"], headings);
+        Assert.DoesNotContain(PropsTerms.English["Props/CAT_BALLS"], headings);
+    }
 }
