@@ -50,4 +50,21 @@ public sealed class InputTests
         Xdotool("mouseup 1");
         Assert.True(FramesUntil(window, () => !input.GetMouseButton(MouseButton.Left)), "left button was never released");
     }
+
+    [WindowFact(Tool = "xdotool")]
+    public void A_tap_let_go_before_the_next_frame_reads_as_a_press_then_a_release()
+    {
+        using var world = new TestWorld();
+        var input = world.Engine.Input;
+        using var window = DesktopWindow.Open(world.Engine, new WindowOptions { Width = 400, Height = 300, Resizable = false });
+        Assert.NotNull(window);
+        window.Frame();
+        Xdotool("search --name Crumple windowfocus --sync");
+
+        // Down and up in one go: both reach the window before the next poll, as a quick tap does at 5 FPS.
+        Xdotool("key g");
+        Assert.True(FramesUntil(window, () => input.GetKeyDown(Key.G)), "the tap of G was never seen");
+        window.Frame();
+        Assert.True(input.GetKeyUp(Key.G), "the tap of G was not let go the frame after");
+    }
 }

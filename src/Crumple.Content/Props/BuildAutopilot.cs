@@ -158,7 +158,9 @@ public sealed class BuildAutopilot : IAutopilot
                 mouse = Centre(item.SceneObject);
                 input.MousePosition = mouse;
                 input.MouseButtons[0] = true;
-                if (InStep > DragDrop.HoldDelay + DragDrop.FillTime + 0.15f) Next(Step.DragItem);
+                // Move only once the icon has lifted: before that a move scrolls the list (the hold ends on a frame, late at a low frame rate).
+                if (kx_PropsSpawnUI.Instance?.dragDrop is { draggingSlot: true }) Next(Step.DragItem);
+                else if (InStep > 5) failure = "holding the ramp's button never lifted its icon";
                 break;
             case Step.DragItem:
                 input.MouseButtons[0] = true;
@@ -172,12 +174,14 @@ public sealed class BuildAutopilot : IAutopilot
                 break;
             case Step.Release:
                 SlotFilled = Widget("Slot1")?.GetComponent<InventorySelectSlot>() is { IsEmpty: false };
-                if (InStep > 0.3f) Next(Step.LeaveAndSave);
+                if (frame > 3 && InStep > 0.3f) Next(Step.LeaveAndSave);
                 break;
             case Step.LeaveAndSave:
+                // Counted in frames, not seconds: at a low frame rate the tap of G must still come and be let go.
                 if (frame == 2) input.Keys[(int)Key.Escape] = true;
-                if (frame == 20) input.Keys[(int)Key.G] = true;
-                if (InStep > 0.8f) Next(Step.Restart);
+                if (frame == 6) input.Keys[(int)Key.G] = true;
+                if (World.FindFirst<BuildingKeys>() is { Saved: > 0 } && frame > 8 && InStep > 0.3f) Next(Step.Restart);
+                else if (InStep > 10) failure = "G saved no buildings";
                 break;
             case Step.Restart:
                 if (frame == 2) input.Keys[(int)Key.F3] = true;
@@ -188,7 +192,7 @@ public sealed class BuildAutopilot : IAutopilot
                 break;
             case Step.Load:
                 if (frame == 2) input.Keys[(int)Key.R] = true;
-                if (InStep > 0.6f)
+                if (frame > 4 && InStep > 0.6f)
                 {
                     RampsLoaded = BuildingManager.Instance?.Placed.Count ?? 0;
                     if (RampsLoaded < RampSpots.Length) failure = $"{RampsLoaded} buildings loaded back, {RampSpots.Length} expected";

@@ -2,7 +2,8 @@ using Crumple.Platform;
 using Yelvant.Core.Singletons;
 
 /// <summary>
-/// The main menu: applies the stored preferences at start, shows the greeting on the first
+/// The main menu: applies the stored preferences at start (the language comes in with every
+/// scene, see <see cref="StoredLanguage"/>), shows the greeting on the first
 /// launch, and serves the menu's buttons (scenes, links, exit, language) and its fade and camera
 /// animations.
 /// </summary>
@@ -30,10 +31,6 @@ public sealed class MainMenuUI : Singleton<MainMenuUI>
         PreferenceStore.SetInt(MenuPrefs.EconomyResetMarker, 1);
 
         Ads.SetAutoCache(AdType.Interstitial, true);
-
-        int language = PreferenceStore.GetInt(MenuPrefs.Language);
-        if (language >= 0 && language < Localization.LanguageCount) Localization.CurrentLanguageIndex = language;
-        else Log.Warning("Stored language {0} is not one of the {1} languages; keeping {2}", language, Localization.LanguageCount, Localization.CurrentLanguage);
 
         if (!PreferenceStore.HasKey(MenuPrefs.CarSensetivity)) PreferenceStore.SetFloat(MenuPrefs.CarSensetivity, 1);
         if (!PreferenceStore.HasKey(MenuPrefs.FootSensetivity)) PreferenceStore.SetFloat(MenuPrefs.FootSensetivity, 1);

@@ -12,11 +12,27 @@ public sealed class RaylibInputSource : IInputSource
     /// <summary>The Raylib key behind an engine key (<see cref="KeyboardKey.Null"/> for <see cref="Key.None"/>).</summary>
     public static KeyboardKey RaylibKeyFor(Key key) => (uint)key < (uint)map.Length ? map[(int)key] : KeyboardKey.Null;
 
+    /// <summary>The engine key index behind a Raylib key, or 0 (<see cref="Key.None"/>) for one the game does not use.</summary>
+    static int EngineKeyFor(KeyboardKey key)
+    {
+        for (int i = 1; i < map.Length; i++)
+        {
+            if (map[i] == key) return i;
+        }
+        return 0;
+    }
+
     public void Poll(RawInput into)
     {
         for (int i = 1; i < map.Length; i++)
         {
             if (map[i] != KeyboardKey.Null) into.Keys[i] = RL.IsKeyDown(map[i]);
+        }
+        // A tap pressed and let go between two polls (a quick one at a low frame rate) is already up
+        // again; it still counts as down for this frame, so the game sees its press and then its release.
+        for (var pressed = (KeyboardKey)RL.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)RL.GetKeyPressed())
+        {
+            if (EngineKeyFor(pressed) is var key and > 0) into.Keys[key] = true;
         }
         into.MouseButtons[(int)MouseButton.Left] = RL.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
         into.MouseButtons[(int)MouseButton.Right] = RL.IsMouseButtonDown(Raylib_cs.MouseButton.Right);

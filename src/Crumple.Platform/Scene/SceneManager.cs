@@ -23,6 +23,9 @@ public sealed class SceneManager
     public int BuildCount => buildList.Count;
     public bool LoadPending => pendingLoad is not null;
 
+    /// <summary>Raised when a scene is about to be built, the old one gone: what every scene must start with (the stored language, say).</summary>
+    public event Action<string>? Building;
+
     /// <summary>Raised after a scene was built and became active.</summary>
     public event Action<Scene>? Loaded;
 
@@ -107,6 +110,14 @@ public sealed class SceneManager
         Random.Restart();
         engine.Input.StartOver();
         serials = 0;
+        try
+        {
+            Building?.Invoke(name);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"Scene {name} building listener");
+        }
         try
         {
             build(Active);

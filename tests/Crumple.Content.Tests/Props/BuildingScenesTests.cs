@@ -45,12 +45,14 @@ public class BuildingScenesTests
 
     /// <summary>
     /// The quick bar sits above the key hints and clear of the dashboard whatever the window's size:
-    /// on foot in the Driveway, and in the car the TestTrack starts in.
+    /// on foot in the Driveway and the City, and in the car the TestTrack starts in.
     /// </summary>
     [Theory]
     [InlineData("Driveway", "OnFoot", 1280, 720)]
     [InlineData("Driveway", "OnFoot", 640, 360)]
     [InlineData("Driveway", "OnFoot", 1920, 1080)]
+    [InlineData("City", "OnFoot", 1280, 720)]
+    [InlineData("City", "OnFoot", 1920, 1080)]
     [InlineData("TestTrack", "OnCar", 1280, 720)]
     [InlineData("TestTrack", "OnCar", 640, 360)]
     [InlineData("TestTrack", "OnCar", 1920, 1080)]
@@ -79,5 +81,20 @@ public class BuildingScenesTests
                 Assert.True(drawn.XMax < d.X, $"{language} hint {drawn} runs into the dashboard {d}");
             }
         }
+    }
+
+    [Fact]
+    public void Every_section_heading_of_a_catalog_tab_is_in_the_current_language()
+    {
+        using var world = Load("City");
+        Assert.True(Crumple.Platform.Localization.SetLanguage("Russian"));
+        var ui = kx_PropsSpawnUI.Instance!;
+        ui.OpenInventory();
+        ui.SetTabButton(3);
+        world.StepSeconds(3);
+
+        var headings = World.FindAll<AddativeText>().Select(h => h.text_NameAddative?.Content).ToList();
+        Assert.Contains(PropsTerms.Russian["Props/CAT_BALLS"], headings);
+        Assert.DoesNotContain(PropsTerms.English["Props/CAT_BALLS"], headings);
     }
 }

@@ -53,7 +53,7 @@ public class MainMenuUITests
     }
 
     [Fact]
-    public void A_later_launch_keeps_the_economy_and_applies_the_stored_language_cap_and_sensitivities()
+    public void A_later_launch_keeps_the_economy_the_cap_and_the_sensitivities()
     {
         using var m = new Menu();
         PreferenceStore.SetInt(MenuPrefs.EconomyResetMarker, 1);
@@ -61,7 +61,6 @@ public class MainMenuUITests
         PreferenceStore.SetFloat(MenuPrefs.Money, 500);
         PreferenceStore.SetFloat(MenuPrefs.FpsTarget, 45.7f);
         PreferenceStore.SetFloat(MenuPrefs.CarSensetivity, 2.5f);
-        PreferenceStore.SetInt(MenuPrefs.Language, 1);
         m.Start();
 
         Assert.Equal(500f, PreferenceStore.GetFloat(MenuPrefs.Money));
@@ -69,17 +68,6 @@ public class MainMenuUITests
         Assert.True(m.Left.ActiveSelf);
         Assert.Equal(45, Time.TargetFrameRate);
         Assert.Equal(2.5f, PreferenceStore.GetFloat(MenuPrefs.CarSensetivity));
-        Assert.Equal("Russian", Localization.CurrentLanguage);
-    }
-
-    [Fact]
-    public void A_stored_language_out_of_range_keeps_the_current_one_with_a_warning()
-    {
-        using var m = new Menu();
-        PreferenceStore.SetInt(MenuPrefs.Language, 5);
-        m.Start();
-        Assert.Equal("English", Localization.CurrentLanguage);
-        Assert.Contains(m.World.Warnings, w => w.Contains("language 5"));
     }
 
     [Theory]

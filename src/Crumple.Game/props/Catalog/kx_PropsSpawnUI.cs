@@ -165,7 +165,7 @@ public sealed class kx_PropsSpawnUI : Component, IPropsInventory, IPropsCatalog,
     {
         var pause = Wait.Seconds(ItemPause);
         var items = new List<ItemDataSpawn>(catalog.itemData);
-        if (catalog.AdditionCatalog.Count == 0 && Header(area, Localization.Translate(catalog.Translate)) is { } header && catalog.itemType == kx_CatalogData.ItemType.Vehicle && header.aiActive is { } ai)
+        if (catalog.AdditionCatalog.Count == 0 && Header(area, Title(catalog)) is { } header && catalog.itemType == kx_CatalogData.ItemType.Vehicle && header.aiActive is { } ai)
         {
             AiTick = ai;
             ai.GetComponentInChildren<Toggle>(includeInactive: true)?.SetIsOnWithoutNotify(tick);
@@ -182,7 +182,7 @@ public sealed class kx_PropsSpawnUI : Component, IPropsInventory, IPropsCatalog,
             if (!CheckOnBuyCatalog(more)) continue;
             items = new List<ItemDataSpawn>(more.itemData);
             if (items.Count == 0) continue;
-            Header(area, more.nameCatalog);
+            Header(area, Title(more));
             var extra = Grid(area);
             if (lastPropContentUI is null && more.isLastProp) lastPropContentUI = extra?.SceneObject.GetComponentInParent<kx_ContentUI>();
             foreach (var item in items)
@@ -192,6 +192,10 @@ public sealed class kx_PropsSpawnUI : Component, IPropsInventory, IPropsCatalog,
             }
         }
     }
+
+    /// <summary>A section's heading in the current language; one without a term keeps its plain name.</summary>
+    static string Title(kx_CatalogData catalog) =>
+        string.IsNullOrEmpty(catalog.Translate) ? catalog.nameCatalog : Localization.Translate(catalog.Translate);
 
     AddativeText? Header(Transform area, string text)
     {
