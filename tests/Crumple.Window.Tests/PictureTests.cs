@@ -182,4 +182,27 @@ public sealed class PictureTests : IDisposable
         Assert.True(right.G > 150 && right.R < 60, $"right part {right}");
         Assert.Equal((0, 0, 0), ((int)pic.At(80, 90).R, (int)pic.At(80, 90).G, (int)pic.At(80, 90).B));
     }
+    // Levels in the order the player picks them, one frame each; the last one is on screen.
+    [WindowTheory]
+    [InlineData(new[] { 2 }, true)]
+    [InlineData(new[] { 2, 0 }, false)]
+    [InlineData(new[] { 0, 2 }, true)]
+    [InlineData(new[] { 2, 1, 2 }, true)]
+    public void Only_an_anti_aliased_level_blends_the_edges_and_switching_applies_at_once(int[] levels, bool smooth)
+    {
+        Camera(new Vector3(0, 0, -4), Vector3.Zero, Color.Black);
+        var cube = Prop(Primitives.Cube(2f), new Material("White") { Color = new Color(0.9f, 0.9f, 0.9f) }, Vector3.Zero);
+        cube.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.3f, 0.5f);
+        try
+        {
+            var pic = Shoot(levels.SelectMany(l => new Action[] { () => QualitySettings.SetLevel(l), Nothing }).ToArray());
+            // The faces are flat grey on black: only pixels the edge cuts through come out in between.
+            int blended = pic.Count((r, _, _) => r is > 25 and < 200, 0, pic.Width);
+            Assert.True(smooth ? blended > 100 : blended < 10, $"levels {string.Join(",", levels)}: {blended} blended edge pixels");
+        }
+        finally
+        {
+            QualitySettings.SetLevel(QualitySettings.DefaultLevel);
+        }
+    }
 }

@@ -16,7 +16,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly ShadowPass shadows = new();
     readonly GpuMeshCache meshes = new();
     readonly TextureCache textures = new();
-    readonly Multisampling multisampling = new();
+    readonly MultisampleTarget multisampled = new();
     readonly EffectPainter effects;
     readonly PostProcessPass postProcess;
     readonly List<(Renderer Renderer, int Chunk, float Distance)> transparent = new();
@@ -59,9 +59,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     public void DrawFrame(IReadOnlyList<Camera> cameras)
     {
         DrawCalls = 0;
-        multisampling.Apply(QualitySettings.Current.AntiAliasing);
         var sun = Light.Sun;
         shadows.Render(sun, Camera.Main ?? (cameras.Count > 0 ? cameras[0] : null), meshes);
+        multisampled.Begin(QualitySettings.Current.AntiAliasing, RL.GetRenderWidth(), RL.GetRenderHeight());
         surface.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows.Active ? shadows.DepthTexture : default;
         lit.SetShadow(shadows.Active, shadows.ViewProjection, shadows.Size, shadows.TexelWorld, shadows.DepthRange);
         cells.Update(RenderWorld.Renderers);
@@ -72,10 +72,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             {
                 postProcess.Begin();
                 DrawCamera(cameras[i], sun);
-                postProcess.End(effect, cameras[i].PixelRect);
+                postProcess.End(effect, cameras[i].PixelRect, multisampled);
             }
             else DrawCamera(cameras[i], sun);
         }
+        multisampled.Resolve();
         rigs.EndFrame();
         lods.EndFrame();
         RestoreScreenSpace();
@@ -220,6 +221,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         disposed = true;
         effects.Dispose();
         postProcess.Dispose();
+        multisampled.Dispose();
         shadows.Dispose();
         sky.Dispose();
         meshes.Dispose();
