@@ -205,4 +205,25 @@ public sealed class PictureTests : IDisposable
             QualitySettings.SetLevel(QualitySettings.DefaultLevel);
         }
     }
+    [WindowFact]
+    public void The_anti_aliased_image_follows_a_resize_to_an_odd_size()
+    {
+        Camera(new Vector3(0, 0, -4), Vector3.Zero, Color.Black);
+        var cube = Prop(Primitives.Cube(2f), new Material("White") { Color = new Color(0.9f, 0.9f, 0.9f) }, Vector3.Zero);
+        cube.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.3f, 0.5f);
+        try
+        {
+            var pic = Shoot([() => QualitySettings.SetLevel(2), () => RL.SetWindowSize(333, 211), Nothing, Nothing]);
+            Assert.Equal((333, 211), (pic.Width, pic.Height));
+            int blended = pic.Count((r, _, _) => r is > 25 and < 200, 0, pic.Width);
+            Assert.True(blended > 100, $"{blended} blended edge pixels after the resize");
+            // The whole window is the new image: its far corner is background, not a stale or empty target.
+            Assert.Equal((byte)0, pic.At(332, 210).R);
+            Assert.True(pic.At(166, 105).R > 200, "the cube should stay in the middle of the resized window");
+        }
+        finally
+        {
+            QualitySettings.SetLevel(QualitySettings.DefaultLevel);
+        }
+    }
 }
