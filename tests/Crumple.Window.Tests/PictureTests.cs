@@ -226,4 +226,38 @@ public sealed class PictureTests : IDisposable
             QualitySettings.SetLevel(QualitySettings.DefaultLevel);
         }
     }
+    [WindowFact]
+    public void A_rigs_panes_merged_look_as_drawn_alone_and_a_broken_pane_shows_its_own_material()
+    {
+        Camera(new Vector3(0, 0, -4), Vector3.Zero, Color.White);
+        var glass = new Material("Glass") { Color = new Color(0.1f, 0.2f, 0.9f, 0.5f), Transparent = true };
+        var car = new SceneObject("Car");
+        var panes = new MeshRenderer[2];
+        for (int i = 0; i < panes.Length; i++)
+        {
+            panes[i] = Prop(Primitives.Box(new Vector3(1.2f, 1.2f, 0.05f)), glass, Vector3.Zero);
+            panes[i].Transform.SetParent(car.Transform, false);
+            panes[i].Transform.LocalPosition = new Vector3(i == 0 ? -0.8f : 0.8f, 0, 0);
+        }
+        // The first frame draws the panes on their own (they have not held still yet); later ones merged.
+        var alone = Shoot([Nothing]);
+        int left = ScreenX(-0.8f), right = ScreenX(0.8f);
+        var merged = Shoot([Nothing, Nothing, Nothing]);
+        foreach (var x in new[] { left, right })
+        {
+            var (r0, g0, b0) = alone.At(x, 90);
+            var (r1, g1, b1) = merged.At(x, 90);
+            Assert.True(Math.Abs(r0 - r1) + Math.Abs(g0 - g1) + Math.Abs(b0 - b1) <= 6, $"pane at {x}: alone {r0},{g0},{b0}, merged {r1},{g1},{b1}");
+            Assert.True(b1 > r1 + 40, $"pane at {x} should show the blue glass over white, got {r1},{g1},{b1}");
+        }
+        var broken = new Material("Broken") { Color = new Color(0.9f, 0.1f, 0.1f, 0.7f), Transparent = true };
+        var afterBreak = Shoot([Nothing, Nothing, () => panes[1].Materials = [broken], Nothing, Nothing]);
+        var (lr, lg, lb) = afterBreak.At(left, 90);
+        var (rr, rg, rb) = afterBreak.At(right, 90);
+        Assert.True(lb > lr + 40, $"the whole pane stays blue, got {lr},{lg},{lb}");
+        Assert.True(rr > rb + 40, $"the broken pane turns red, got {rr},{rg},{rb}");
+    }
+
+    /// <summary>The column of a point on the x axis in the last window's picture.</summary>
+    static int ScreenX(float worldX) => (int)Platform.Camera.Main!.WorldToScreenPoint(new Vector3(worldX, 0, 0)).X;
 }
