@@ -182,4 +182,82 @@ public sealed class PictureTests : IDisposable
         Assert.True(right.G > 150 && right.R < 60, $"right part {right}");
         Assert.Equal((0, 0, 0), ((int)pic.At(80, 90).R, (int)pic.At(80, 90).G, (int)pic.At(80, 90).B));
     }
+    // Levels in the order the player picks them, one frame each; the last one is on screen.
+    [WindowTheory]
+    [InlineData(new[] { 2 }, true)]
+    [InlineData(new[] { 2, 0 }, false)]
+    [InlineData(new[] { 0, 2 }, true)]
+    [InlineData(new[] { 2, 1, 2 }, true)]
+    public void Only_an_anti_aliased_level_blends_the_edges_and_switching_applies_at_once(int[] levels, bool smooth)
+    {
+        Camera(new Vector3(0, 0, -4), Vector3.Zero, Color.Black);
+        var cube = Prop(Primitives.Cube(2f), new Material("White") { Color = new Color(0.9f, 0.9f, 0.9f) }, Vector3.Zero);
+        cube.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.3f, 0.5f);
+        try
+        {
+            var pic = Shoot(levels.SelectMany(l => new Action[] { () => QualitySettings.SetLevel(l), Nothing }).ToArray());
+            // The faces are flat grey on black: only pixels the edge cuts through come out in between.
+            int blended = pic.Count((r, _, _) => r is > 25 and < 200, 0, pic.Width);
+            Assert.True(smooth ? blended > 100 : blended < 10, $"levels {string.Join(",", levels)}: {blended} blended edge pixels");
+        }
+        finally
+        {
+            QualitySettings.SetLevel(QualitySettings.DefaultLevel);
+        }
+    }
+    [WindowFact]
+    public void The_anti_aliased_image_follows_a_resize_to_an_odd_size()
+    {
+        Camera(new Vector3(0, 0, -4), Vector3.Zero, Color.Black);
+        var cube = Prop(Primitives.Cube(2f), new Material("White") { Color = new Color(0.9f, 0.9f, 0.9f) }, Vector3.Zero);
+        cube.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.3f, 0.5f);
+        try
+        {
+            var pic = Shoot([() => QualitySettings.SetLevel(2), () => RL.SetWindowSize(333, 211), Nothing, Nothing]);
+            Assert.Equal((333, 211), (pic.Width, pic.Height));
+            int blended = pic.Count((r, _, _) => r is > 25 and < 200, 0, pic.Width);
+            Assert.True(blended > 100, $"{blended} blended edge pixels after the resize");
+            // The whole window is the new image: its far corner is background, not a stale or empty target.
+            Assert.Equal((byte)0, pic.At(332, 210).R);
+            Assert.True(pic.At(166, 105).R > 200, "the cube should stay in the middle of the resized window");
+        }
+        finally
+        {
+            QualitySettings.SetLevel(QualitySettings.DefaultLevel);
+        }
+    }
+    [WindowFact]
+    public void A_rigs_panes_merged_look_as_drawn_alone_and_a_broken_pane_shows_its_own_material()
+    {
+        Camera(new Vector3(0, 0, -4), Vector3.Zero, Color.White);
+        var glass = new Material("Glass") { Color = new Color(0.1f, 0.2f, 0.9f, 0.5f), Transparent = true };
+        var car = new SceneObject("Car");
+        var panes = new MeshRenderer[2];
+        for (int i = 0; i < panes.Length; i++)
+        {
+            panes[i] = Prop(Primitives.Box(new Vector3(1.2f, 1.2f, 0.05f)), glass, Vector3.Zero);
+            panes[i].Transform.SetParent(car.Transform, false);
+            panes[i].Transform.LocalPosition = new Vector3(i == 0 ? -0.8f : 0.8f, 0, 0);
+        }
+        // The first frame draws the panes on their own (they have not held still yet); later ones merged.
+        var alone = Shoot([Nothing]);
+        int left = ScreenX(-0.8f), right = ScreenX(0.8f);
+        var merged = Shoot([Nothing, Nothing, Nothing]);
+        foreach (var x in new[] { left, right })
+        {
+            var (r0, g0, b0) = alone.At(x, 90);
+            var (r1, g1, b1) = merged.At(x, 90);
+            Assert.True(Math.Abs(r0 - r1) + Math.Abs(g0 - g1) + Math.Abs(b0 - b1) <= 6, $"pane at {x}: alone {r0},{g0},{b0}, merged {r1},{g1},{b1}");
+            Assert.True(b1 > r1 + 40, $"pane at {x} should show the blue glass over white, got {r1},{g1},{b1}");
+        }
+        var broken = new Material("Broken") { Color = new Color(0.9f, 0.1f, 0.1f, 0.7f), Transparent = true };
+        var afterBreak = Shoot([Nothing, Nothing, () => panes[1].Materials = [broken], Nothing, Nothing]);
+        var (lr, lg, lb) = afterBreak.At(left, 90);
+        var (rr, rg, rb) = afterBreak.At(right, 90);
+        Assert.True(lb > lr + 40, $"the whole pane stays blue, got {lr},{lg},{lb}");
+        Assert.True(rr > rb + 40, $"the broken pane turns red, got {rr},{rg},{rb}");
+    }
+
+    /// <summary>The column of a point on the x axis in the last window's picture.</summary>
+    static int ScreenX(float worldX) => (int)Platform.Camera.Main!.WorldToScreenPoint(new Vector3(worldX, 0, 0)).X;
 }

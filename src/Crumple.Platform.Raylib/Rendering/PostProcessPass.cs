@@ -72,10 +72,11 @@ internal sealed unsafe class PostProcessPass : IDisposable
         RL.BeginTextureMode(target);
     }
 
-    /// <summary>Back to the window, then the target through the effect into <paramref name="pixels"/> (bottom-left origin).</summary>
-    public void End(Material effect, Rect pixels)
+    /// <summary>Back to the frame's output (the window or <paramref name="output"/>), then the target through the effect into <paramref name="pixels"/> (bottom-left origin).</summary>
+    public void End(Material effect, Rect pixels, MultisampleTarget output)
     {
         RL.EndTextureMode();
+        output.Rebind();
         float w = target.Texture.Width, h = target.Texture.Height;
         var region = new Vector4(pixels.X / w, pixels.Y / h, pixels.Width / w, pixels.Height / h);
         var c = effect.Color;

@@ -16,17 +16,20 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly ShadowPass shadows = new();
     readonly GpuMeshCache meshes = new();
     readonly TextureCache textures = new();
-    readonly Multisampling multisampling = new();
+    readonly MultisampleTarget multisampled = new();
     readonly EffectPainter effects;
     readonly PostProcessPass postProcess;
-    readonly List<(Renderer Renderer, int Chunk, float Distance)> transparent = new();
-    readonly Comparison<(Renderer, int, float)> farToNear = static (a, b) => b.Item3.CompareTo(a.Item3);
+    // Transparent objects drawn on their own (Chunk >= 0) and merged panes of a rig (Renderer null, Chunk the pane mesh's index).
+    readonly List<(Renderer? Renderer, int Chunk, float Distance)> transparent = new();
+    readonly Comparison<(Renderer?, int, float)> farToNear = static (a, b) => b.Item3.CompareTo(a.Item3);
     readonly Material fallback = new("Default");
     // Still objects merged per ground cell; shared by every camera, each culls the cells itself.
     readonly BatchCells cells;
     readonly SurfaceGroups surfaces = new();
     readonly MeshBatcher batcher = new();
     readonly RigBatcher rigs = new();
+    readonly RigBatcher rigGlass = new(glass: true);
+    readonly List<(int Index, float Distance)> glassRigs = new();
     readonly LodCache lods = new();
     readonly Action<Material, Bounds> prepareRig;
     readonly Action<Material> prepareSurface;
@@ -59,24 +62,27 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     public void DrawFrame(IReadOnlyList<Camera> cameras)
     {
         DrawCalls = 0;
-        multisampling.Apply(QualitySettings.Current.AntiAliasing);
         var sun = Light.Sun;
         shadows.Render(sun, Camera.Main ?? (cameras.Count > 0 ? cameras[0] : null), meshes);
+        multisampled.Begin(QualitySettings.Current.AntiAliasing, RL.GetRenderWidth(), RL.GetRenderHeight());
         surface.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows.Active ? shadows.DepthTexture : default;
         lit.SetShadow(shadows.Active, shadows.ViewProjection, shadows.Size, shadows.TexelWorld, shadows.DepthRange);
         cells.Update(RenderWorld.Renderers);
         rigs.Collect(RenderWorld.Renderers, cells);
+        rigGlass.Collect(RenderWorld.Renderers, cells);
         for (int i = 0; i < cameras.Count; i++)
         {
             if (cameras[i].ImageEffect is { } effect)
             {
                 postProcess.Begin();
                 DrawCamera(cameras[i], sun);
-                postProcess.End(effect, cameras[i].PixelRect);
+                postProcess.End(effect, cameras[i].PixelRect, multisampled);
             }
             else DrawCamera(cameras[i], sun);
         }
+        multisampled.Resolve();
         rigs.EndFrame();
+        rigGlass.EndFrame();
         lods.EndFrame();
         RestoreScreenSpace();
         meshes.EndFrame();
@@ -115,7 +121,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         foreach (var renderer in cam.Visible)
         {
             if (renderer is not MeshRenderer mr || mr.Mesh is not { } mesh) continue;
-            if (cells.Holds(renderer) || rigs.Takes(renderer)) continue;
+            if (cells.Holds(renderer) || rigs.Takes(renderer) || rigGlass.Takes(renderer)) continue;
             if (renderer.MaterialAt(0) is { Transparent: false } opaque && lods.TryPick(mesh, renderer.Bounds, eye, pixelsPerRadian, out var coarse))
             {
                 Draw(renderer, coarse, opaque);
@@ -131,6 +137,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
         var frustum = Frustum.FromViewProjection(view * proj);
         DrawCalls += rigs.Draw(frustum, surface, prepareRig);
+        glassRigs.Clear();
+        rigGlass.AddVisible(frustum, eye, glassRigs);
+        foreach (var (index, distance) in glassRigs) transparent.Add((null, index, distance));
         // Cells span many objects: they take the lamps nearest the camera.
         lit.SetLamps(cameraLamps.AsSpan());
         DrawCalls += batcher.Flush(cells, frustum, surface, prepareSurface);
@@ -148,6 +157,12 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.SetBlendMode(BlendMode.Alpha);
             foreach (var (renderer, c, _) in transparent)
             {
+                if (renderer is null)
+                {
+                    rigGlass.DrawOne(c, surface, prepareRig);
+                    DrawCalls++;
+                    continue;
+                }
                 var mr = (MeshRenderer)renderer;
                 var gpu = meshes.Get(mr.Mesh!);
                 Draw(renderer, gpu, c, renderer.MaterialAt(gpu.SubMeshOf(c)) ?? fallback);
@@ -220,11 +235,13 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         disposed = true;
         effects.Dispose();
         postProcess.Dispose();
+        multisampled.Dispose();
         shadows.Dispose();
         sky.Dispose();
         meshes.Dispose();
         batcher.Dispose();
         rigs.Dispose();
+        rigGlass.Dispose();
         lods.Dispose();
         textures.Dispose();
         surface.Shader = default;

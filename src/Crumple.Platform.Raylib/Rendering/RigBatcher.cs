@@ -19,6 +19,16 @@ internal sealed unsafe class RigBatcher : IDisposable
     const int MaxVertices = 65535;
     const int EvictAfterFrames = 600;
 
+    readonly bool glass;
+
+    /// <summary>
+    /// With <paramref name="glass"/>, takes the transparent parts instead (a car's panes): one
+    /// merged mesh per rig and surface, sorted with the other transparent objects as a whole.
+    /// Panes of one colour and alpha blend to the same picture in any order, so merging them
+    /// keeps the image; a broken pane's own material bakes its own colour.
+    /// </summary>
+    public RigBatcher(bool glass = false) => this.glass = glass;
+
     sealed class Rig
     {
         public readonly List<(MeshRenderer Renderer, Matrix4x4 ToRoot)> Items = new();
@@ -40,6 +50,7 @@ internal sealed unsafe class RigBatcher : IDisposable
     readonly Dictionary<Transform, Rig> rigs = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Renderer, (Matrix4x4 ToRoot, int Frame, bool Taken)> parts = new(ReferenceEqualityComparer.Instance);
     readonly List<Transform> stale = new();
+    readonly List<(Transform Root, Part Part, Bounds Bounds)> visible = new();
     readonly List<Renderer> gone = new();
     readonly List<(MeshRenderer Renderer, Matrix4x4 ToRoot)> sorted = new();
     readonly Comparison<(MeshRenderer Renderer, Matrix4x4 ToRoot)> bySurface = static (a, b) =>
@@ -54,7 +65,7 @@ internal sealed unsafe class RigBatcher : IDisposable
         {
             if (!r.Enabled || r is not MeshRenderer mr || mr.Mesh is not { } mesh) continue;
             var t = r.Transform;
-            if (t.Parent is null || !MeshBatcher.Eligible(mr, mesh) || cells.Holds(r) || !Surface.Bakes(mr.MaterialAt(0)!)) continue;
+            if (t.Parent is null || !Eligible(mr, mesh) || cells.Holds(r) || !Surface.Bakes(mr.MaterialAt(0)!)) continue;
             var toRoot = ToRoot(t, out var root);
             bool still = parts.TryGetValue(r, out var last) && last.Frame >= frame - 1 && last.ToRoot == toRoot;
             parts[r] = (toRoot, frame, still);
@@ -80,6 +91,10 @@ internal sealed unsafe class RigBatcher : IDisposable
         }
         if (frame % 120 == 0) Evict();
     }
+
+    bool Eligible(MeshRenderer r, Mesh mesh) => glass
+        ? mesh.SubMeshCount == 1 && mesh.VertexCount <= MeshBatcher.MaxSourceVertices && r.PropertyBlock is null && r.MaterialAt(0) is { Transparent: true }
+        : MeshBatcher.Eligible(r, mesh);
 
     /// <summary>True when the renderer is drawn merged into its rig this frame.</summary>
     public bool Takes(Renderer r) => parts.TryGetValue(r, out var p) && p.Frame == frame && p.Taken;
@@ -108,6 +123,36 @@ internal sealed unsafe class RigBatcher : IDisposable
             }
         }
         return draws;
+    }
+
+    /// <summary>
+    /// Adds the merged meshes of every rig that meets <paramref name="view"/> to <paramref name="into"/>
+    /// as (index, distance from <paramref name="eye"/> squared); draw each with <see cref="DrawOne"/>.
+    /// </summary>
+    public void AddVisible(in Frustum view, Vector3 eye, List<(int Index, float Distance)> into)
+    {
+        visible.Clear();
+        foreach (var (root, rig) in rigs)
+        {
+            if (rig.Items.Count == 0 || !view.Intersects(rig.Bounds)) continue;
+            rig.LastFrame = frame;
+            float distance = Vector3.DistanceSquared(rig.Bounds.Center, eye);
+            for (int i = 0; i < rig.Used; i++)
+            {
+                into.Add((visible.Count, distance));
+                visible.Add((root, rig.Parts[i], rig.Bounds));
+            }
+        }
+    }
+
+    /// <summary>Draws one merged mesh listed by the last <see cref="AddVisible"/>.</summary>
+    public void DrawOne(int index, Raylib_cs.Material surface, Action<Material, Bounds> prepare)
+    {
+        var (root, part, bounds) = visible[index];
+        prepare(part.Material, bounds);
+        var m = part.Mesh;
+        m.TriangleCount = part.IndexCount / 3;
+        RL.DrawMesh(m, surface, Matrix4x4.Transpose(root.LocalToWorld));
     }
 
     /// <summary>Call once per frame after every camera drew: the next frame collects afresh.</summary>

@@ -55,9 +55,8 @@ public sealed class DesktopWindow : IDisposable
             h = Screen.DefaultHeight;
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint;
-        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
-        RL.SetConfigFlags(flags);
+        // No multisampled window: High draws into its own multisampled target, so the other levels pay nothing.
+        RL.SetConfigFlags(options.Resizable ? ConfigFlags.ResizableWindow : 0);
         RL.InitWindow(w, h, string.IsNullOrWhiteSpace(options.Title) ? "Crumple" : options.Title);
         if (!RL.IsWindowReady())
         {

@@ -174,10 +174,9 @@ public static class CityScene
     /// <summary>The cars' body paint, the material a repaint replaces.</summary>
     public const string PaintMaterialName = "HatchbackPaint";
 
-    /// <summary>Gives a car its own paint colour; the other parts keep sharing their materials.</summary>
+    /// <summary>Paints a car in a colour, on the paint shared by every car of that paint and colour; the other parts keep their materials.</summary>
     public static void Repaint(SceneObject car, Color colour)
     {
-        Material? repainted = null;
         foreach (var renderer in car.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
             var materials = renderer.SharedMaterials;
@@ -185,9 +184,7 @@ public static class CityScene
             for (int i = 0; i < materials.Length; i++)
             {
                 if (materials[i]?.Name != PaintMaterialName) continue;
-                repainted ??= materials[i]!.Clone();
-                repainted.Color = colour;
-                materials[i] = repainted;
+                materials[i] = CarPaints.For(materials[i]!, colour);
                 changed = true;
             }
             if (changed) renderer.SharedMaterials = materials;
