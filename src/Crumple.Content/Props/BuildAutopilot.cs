@@ -6,7 +6,6 @@ using Crumple.Platform;
 using Halvane.UI;
 using Missions;
 using Rallex;
-
 using static Crumple.Content.Props.PropsHudHand;
 
 namespace Crumple.Content.Props;

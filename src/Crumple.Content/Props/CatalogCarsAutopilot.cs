@@ -5,7 +5,6 @@ using Crumple.Content.Scenes.City;
 using Crumple.Platform;
 using Halvane.UI;
 using Rallex;
-
 using static Crumple.Content.Props.PropsHudHand;
 
 namespace Crumple.Content.Props;
