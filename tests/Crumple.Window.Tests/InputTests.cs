@@ -27,15 +27,30 @@ public sealed class InputTests
         return false;
     }
 
+    /// <summary>A 400 × 300 window on the world's engine, drawn once and focused so xdotool's events reach it.</summary>
+    static DesktopWindow FocusedWindow(TestWorld world)
+    {
+        var window = DesktopWindow.Open(world.Engine, new WindowOptions { Width = 400, Height = 300, Resizable = false });
+        Assert.NotNull(window);
+        try
+        {
+            window.Frame();
+            Xdotool("search --name Crumple windowfocus --sync");
+            return window;
+        }
+        catch
+        {
+            window.Dispose();
+            throw;
+        }
+    }
+
     [WindowFact(Tool = "xdotool")]
     public void Keys_and_mouse_from_the_window_reach_the_engine()
     {
         using var world = new TestWorld();
         var input = world.Engine.Input;
-        using var window = DesktopWindow.Open(world.Engine, new WindowOptions { Width = 400, Height = 300, Resizable = false });
-        Assert.NotNull(window);
-        window.Frame();
-        Xdotool("search --name Crumple windowfocus --sync");
+        using var window = FocusedWindow(world);
 
         Xdotool("keydown d");
         Assert.True(FramesUntil(window, () => input.GetKey(Key.D)), "D never arrived");
@@ -56,10 +71,7 @@ public sealed class InputTests
     {
         using var world = new TestWorld();
         var input = world.Engine.Input;
-        using var window = DesktopWindow.Open(world.Engine, new WindowOptions { Width = 400, Height = 300, Resizable = false });
-        Assert.NotNull(window);
-        window.Frame();
-        Xdotool("search --name Crumple windowfocus --sync");
+        using var window = FocusedWindow(world);
 
         // Down and up in one go: both reach the window before the next poll, as a quick tap does at 5 FPS.
         Xdotool("key g");

@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Crumple.Content.Vehicles.Damage;
 using Crumple.Platform;
 using Crumple.TestSupport;
 using Rallex;
@@ -26,20 +25,9 @@ public class ContactBatchBenchmarks
     public void SetUp()
     {
         engine = BenchWorld.EmptyScene();
-        var car = new SceneObject("Car");
-        var body = car.AddComponent<RigidBody>();
-        body.UseGravity = false;
-        body.IsKinematic = true;
-        var panel = new SceneObject("Panel");
-        panel.Transform.SetParent(car.Transform, keepWorldPose: false);
-        panel.AddComponent<MeshFilter>().SharedMesh = Primitives.Plane(4, 99);
-        var collision = new SceneObject("PanelHull");
-        collision.Transform.SetParent(car.Transform, keepWorldPose: false);
-        var hull = collision.AddComponent<MeshCollider>();
-        hull.Convex = true;
-        hull.SharedMesh = Primitives.Plane(4, 16);
-        var damage = car.AddComponent<VehicleDamageController>();
-        damage.DamageDistanceCurve = HatchbackDamage.DamageDistanceCurve();
+        var car = PanelCar.Body(out _);
+        var hull = PanelCar.CollisionHull(car);
+        var damage = PanelCar.Damage(car);
 
         // A ball resting on a slab far off: its stay callback every step hands the car the contacts.
         var ground = new SceneObject("Ground");

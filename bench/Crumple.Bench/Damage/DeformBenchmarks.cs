@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Crumple.Content.Vehicles.Damage;
 using Crumple.Platform;
 using Rallex;
 
@@ -29,23 +28,12 @@ public class DeformBenchmarks
     public void SetUp()
     {
         engine = BenchWorld.EmptyScene();
-        var car = new SceneObject("Car");
-        var body = car.AddComponent<RigidBody>();
-        body.UseGravity = false;
-        body.IsKinematic = true;
-        var panel = new SceneObject("Panel");
-        panel.Transform.SetParent(car.Transform, keepWorldPose: false);
-        panel.AddComponent<MeshFilter>().SharedMesh = Primitives.Plane(4, 99);
+        var car = PanelCar.Body(out var panel);
         visibleHull = panel.AddComponent<MeshCollider>();
         visibleHull.Convex = true;
         visibleHull.SharedMesh = Primitives.Plane(4, 99);
-        var collision = new SceneObject("PanelHull");
-        collision.Transform.SetParent(car.Transform, keepWorldPose: false);
-        hull = collision.AddComponent<MeshCollider>();
-        hull.Convex = true;
-        hull.SharedMesh = Primitives.Plane(4, 16);
-        damage = car.AddComponent<VehicleDamageController>();
-        damage.DamageDistanceCurve = HatchbackDamage.DamageDistanceCurve();
+        hull = PanelCar.CollisionHull(car);
+        damage = PanelCar.Damage(car);
         engine.RunOneFrame(Time.FixedDelta);
         // The centre on the panel: both sides are hit with impact factor 0.3.
         damage.LocalCenterPoint = Vector3.Zero;

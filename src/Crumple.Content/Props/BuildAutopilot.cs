@@ -6,6 +6,7 @@ using Crumple.Platform;
 using Halvane.UI;
 using Missions;
 using Rallex;
+using static Crumple.Content.Props.PropsHudHand;
 
 namespace Crumple.Content.Props;
 
@@ -31,9 +32,8 @@ public sealed class BuildAutopilot : IAutopilot
     enum Step { Settle, Look, OpenMissions, TakeMission, CloseMissions, OpenCatalog, Browse, PickRamp, CloseCatalog, Turn, Place, Probe, OpenForDrag, HoldItem, DragItem, Release, LeaveAndSave, Restart, Reloaded, Load, Walk, Drive, Done }
 
     Step step;
-    float stepStart;
-    int frame, placed, turns;
-    Vector2 mouse;
+    readonly PropsHudHand hand = new(AutopilotName);
+    int placed, turns;
     string? failure;
 
     public string Name => AutopilotName;
@@ -56,19 +56,16 @@ public sealed class BuildAutopilot : IAutopilot
     public void Begin(Engine engine)
     {
         step = Step.Settle;
-        stepStart = Time.UnscaledElapsed;
-        mouse = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        hand.Begin();
     }
 
     void Next(Step s)
     {
-        Log.Info("build autopilot: {0} at {1:0.00} s", s, Time.UnscaledElapsed);
+        hand.Entered(s);
         step = s;
-        stepStart = Time.UnscaledElapsed;
-        frame = 0;
     }
 
-    float InStep => Time.UnscaledElapsed - stepStart;
+    float InStep => hand.InStep;
 
     public void Frame(Engine engine, RawInput input)
     {
@@ -77,35 +74,35 @@ public sealed class BuildAutopilot : IAutopilot
             failure = $"timed out at step {step}";
             return;
         }
-        frame++;
-        input.MousePosition = mouse;
+        hand.Frame++;
+        input.MousePosition = hand.Mouse;
         switch (step)
         {
             case Step.Settle:
-                if (InStep > 1f && PropsCanvas() is not null) Next(Step.Look);
+                if (InStep > 1f && Canvas() is not null) Next(Step.Look);
                 break;
             case Step.Look:
                 // Turn round with the look button held, to face along the road the car points down.
-                input.MouseButtons[(int)MouseButton.Right] = frame <= LookFrames + 1;
-                if (frame > 1 && frame <= LookFrames + 1) mouse += new Vector2(LookPixels / LookFrames, TiltPixels / LookFrames);
-                input.MousePosition = mouse;
-                if (frame > LookFrames + 4) Next(Step.OpenMissions);
+                input.MouseButtons[(int)MouseButton.Right] = hand.Frame <= LookFrames + 1;
+                if (hand.Frame > 1 && hand.Frame <= LookFrames + 1) hand.Mouse += new Vector2(LookPixels / LookFrames, TiltPixels / LookFrames);
+                input.MousePosition = hand.Mouse;
+                if (hand.Frame > LookFrames + 4) Next(Step.OpenMissions);
                 break;
             case Step.OpenMissions:
                 if (Widget(MissionsScreen.PanelName) is not null) Next(Step.TakeMission);
-                else if (InStep > 0.3f) ClickWidget(input, "MissionsButton");
+                else if (InStep > 0.3f) hand.ClickWidget(input, "MissionsButton");
                 break;
             case Step.TakeMission:
                 if (PreferenceStore.GetString(MissionKeys.CurrentMission) == Mission) Next(Step.CloseMissions);
-                else if (InStep > 0.4f && MissionRow(Mission) is { MainButton: { } take }) ClickAt(input, Centre(take.SceneObject));
+                else if (InStep > 0.4f && MissionRow(Mission) is { MainButton: { } take }) hand.ClickAt(input, Centre(take.SceneObject));
                 break;
             case Step.CloseMissions:
                 if (Widget(MissionsScreen.PanelName) is null) Next(Step.OpenCatalog);
-                else if (InStep > 0.4f) ClickWidget(input, "MissionsClose");
+                else if (InStep > 0.4f) hand.ClickWidget(input, "MissionsClose");
                 break;
             case Step.OpenCatalog:
                 if (kx_PropsSpawnUI.Instance is { IsOpen: true }) Next(Step.Browse);
-                else if (InStep > 0.3f) ClickWidget(input, "CatalogButton");
+                else if (InStep > 0.3f) hand.ClickWidget(input, "CatalogButton");
                 break;
             case Step.Browse:
                 // A look at the other tabs, then back to the objects.
@@ -116,14 +113,14 @@ public sealed class BuildAutopilot : IAutopilot
                 break;
             case Step.PickRamp:
                 if (BuildingPlacer.Instance?.SelectedPart?.Name == RampPart) Next(Step.CloseCatalog);
-                else if (InStep > 1f && ItemButton(RampPart) is { } ramp) ClickAt(input, Centre(ramp.SceneObject));
+                else if (InStep > 1f && ItemButton(RampPart) is { } ramp) hand.ClickAt(input, Centre(ramp.SceneObject));
                 break;
             case Step.CloseCatalog:
-                if (kx_PropsSpawnUI.Instance is { IsOpen: true }) input.Keys[(int)Key.I] = frame % 4 == 2;
+                if (kx_PropsSpawnUI.Instance is { IsOpen: true }) input.Keys[(int)Key.I] = hand.Frame % 4 == 2;
                 else if (InStep > 0.6f) Next(Step.Turn);
                 break;
             case Step.Turn:
-                if (frame % 3 == 0 && turns < 6)
+                if (hand.Frame % 3 == 0 && turns < 6)
                 {
                     input.MouseWheel = 1;
                     turns++;
@@ -138,10 +135,9 @@ public sealed class BuildAutopilot : IAutopilot
                 if (Camera.Main is { } cam)
                 {
                     var p = cam.WorldToScreenPoint(RampSpots[^1] + ProbeOffset);
-                    mouse = new Vector2(p.X, p.Y);
-                    input.MousePosition = mouse;
+                    hand.MoveTo(input, new Vector2(p.X, p.Y));
                 }
-                if (frame == 40) input.MouseButtons[0] = true;
+                if (hand.Frame == 40) input.MouseButtons[0] = true;
                 if (InStep > 1.0f)
                 {
                     OverlapRefused = BuildingPlacer.Instance is { HasTarget: true, Fits: false } && BuildingManager.Instance?.Placed.Count == RampSpots.Length;
@@ -150,13 +146,12 @@ public sealed class BuildAutopilot : IAutopilot
                 }
                 break;
             case Step.OpenForDrag:
-                if (kx_PropsSpawnUI.Instance is { IsOpen: false }) input.Keys[(int)Key.I] = frame % 4 == 2;
+                if (kx_PropsSpawnUI.Instance is { IsOpen: false }) input.Keys[(int)Key.I] = hand.Frame % 4 == 2;
                 else if (InStep > 1.2f) Next(Step.HoldItem);
                 break;
             case Step.HoldItem:
                 if (ItemButton(RampPart) is not { } item) break;
-                mouse = Centre(item.SceneObject);
-                input.MousePosition = mouse;
+                hand.MoveTo(input, Centre(item.SceneObject));
                 input.MouseButtons[0] = true;
                 // Move only once the icon has lifted: before that a move scrolls the list (the hold ends on a frame, late at a low frame rate).
                 if (kx_PropsSpawnUI.Instance?.dragDrop is { draggingSlot: true }) Next(Step.DragItem);
@@ -167,32 +162,32 @@ public sealed class BuildAutopilot : IAutopilot
                 if (Widget("Slot1") is { } slot)
                 {
                     var target = Centre(slot);
-                    mouse += (target - mouse) * 0.25f;
-                    input.MousePosition = mouse;
-                    if (Vector2.Distance(mouse, target) < 3) Next(Step.Release);
+                    hand.Mouse += (target - hand.Mouse) * 0.25f;
+                    input.MousePosition = hand.Mouse;
+                    if (Vector2.Distance(hand.Mouse, target) < 3) Next(Step.Release);
                 }
                 break;
             case Step.Release:
                 SlotFilled = Widget("Slot1")?.GetComponent<InventorySelectSlot>() is { IsEmpty: false };
-                if (frame > 3 && InStep > 0.3f) Next(Step.LeaveAndSave);
+                if (hand.Frame > 3 && InStep > 0.3f) Next(Step.LeaveAndSave);
                 break;
             case Step.LeaveAndSave:
                 // Counted in frames, not seconds: at a low frame rate the tap of G must still come and be let go.
-                if (frame == 2) input.Keys[(int)Key.Escape] = true;
-                if (frame == 6) input.Keys[(int)Key.G] = true;
-                if (World.FindFirst<BuildingKeys>() is { Saved: > 0 } && frame > 8 && InStep > 0.3f) Next(Step.Restart);
+                if (hand.Frame == 2) input.Keys[(int)Key.Escape] = true;
+                if (hand.Frame == 6) input.Keys[(int)Key.G] = true;
+                if (World.FindFirst<BuildingKeys>() is { Saved: > 0 } && hand.Frame > 8 && InStep > 0.3f) Next(Step.Restart);
                 else if (InStep > 10) failure = "G saved no buildings";
                 break;
             case Step.Restart:
-                if (frame == 2) input.Keys[(int)Key.F3] = true;
-                if (frame > 3) Next(Step.Reloaded);
+                if (hand.Frame == 2) input.Keys[(int)Key.F3] = true;
+                if (hand.Frame > 3) Next(Step.Reloaded);
                 break;
             case Step.Reloaded:
                 if (Time.SinceSceneLoad < InStep + 0.5f && InStep > 1.2f && BuildingManager.Instance is { Placed.Count: 0 }) Next(Step.Load);
                 break;
             case Step.Load:
-                if (frame == 2) input.Keys[(int)Key.R] = true;
-                if (frame > 4 && InStep > 0.6f)
+                if (hand.Frame == 2) input.Keys[(int)Key.R] = true;
+                if (hand.Frame > 4 && InStep > 0.6f)
                 {
                     RampsLoaded = BuildingManager.Instance?.Placed.Count ?? 0;
                     if (RampsLoaded < RampSpots.Length) failure = $"{RampsLoaded} buildings loaded back, {RampSpots.Length} expected";
@@ -219,10 +214,9 @@ public sealed class BuildAutopilot : IAutopilot
         }
         if (Camera.Main is not { } camera || BuildingManager.Instance is not { } manager) return;
         var s = camera.WorldToScreenPoint(RampSpots[placed]);
-        mouse = new Vector2(s.X, s.Y);
-        input.MousePosition = mouse;
+        hand.MoveTo(input, new Vector2(s.X, s.Y));
         // Point, then click once the ghost has followed.
-        if (frame % 12 == 8) input.MouseButtons[0] = true;
+        if (hand.Frame % 12 == 8) input.MouseButtons[0] = true;
         if (manager.Placed.Count > placed) placed = manager.Placed.Count;
         if (InStep > 10) failure = $"ramp {placed + 1} could not be placed at {RampSpots[placed]} (fits: {BuildingPlacer.Instance?.Fits}, target {BuildingPlacer.Instance?.TargetPosition}, blocked by {BuildingPlacer.Instance?.Blocker?.SceneObject.Name} {BuildingPlacer.Instance?.Blocker?.Bounds})";
     }
@@ -234,7 +228,7 @@ public sealed class BuildAutopilot : IAutopilot
         var offset = car.Transform.Position - eye;
         offset.Y = 0;
         if (offset.Length() > EnterDriveExitAutopilot.ReachDistance) input.Keys[(int)Key.W] = true;
-        else if (frame % 2 == 0) input.Keys[(int)Key.F] = true;
+        else if (hand.Frame % 2 == 0) input.Keys[(int)Key.F] = true;
     }
 
     void Drive(RawInput input)
@@ -261,20 +255,6 @@ public sealed class BuildAutopilot : IAutopilot
         }
     }
 
-    static SceneObject? PropsCanvas() => World.Find("PropsCanvas");
-
-    static SceneObject? Widget(string name) => PropsCanvas() is { } root ? Find(root.Transform, name)?.SceneObject : null;
-
-    static Transform? Find(Transform t, string name)
-    {
-        if (t.SceneObject.Name == name && t.SceneObject.ActiveInHierarchy) return t;
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            if (Find(t.GetChild(i), name) is { } found) return found;
-        }
-        return null;
-    }
-
     static MissionItem? MissionRow(string id)
     {
         foreach (var row in World.FindAll<MissionItem>())
@@ -284,32 +264,8 @@ public sealed class BuildAutopilot : IAutopilot
         return null;
     }
 
-    static Button? ItemButton(string part)
-    {
-        foreach (var item in World.FindAll<InventoryProp>())
-        {
-            if (item.nameID == part && item.SceneObject.ActiveInHierarchy) return item.button;
-        }
-        return null;
-    }
-
     void ClickTab(RawInput input, int index)
     {
-        if (Widget("Tabs") is { } tabs && tabs.Transform.ChildCount > index) ClickAt(input, Centre(tabs.Transform.GetChild(index).SceneObject));
-    }
-
-    static Vector2 Centre(SceneObject o) => RectTransform.Of(o).ScreenRect.Center;
-
-    void ClickWidget(RawInput input, string name)
-    {
-        if (Widget(name) is { } w) ClickAt(input, Centre(w));
-    }
-
-    /// <summary>Moves there, presses, and releases on the frame after, every six frames until the step sees the result.</summary>
-    void ClickAt(RawInput input, Vector2 at)
-    {
-        mouse = at;
-        input.MousePosition = at;
-        if (frame % 6 == 3) input.MouseButtons[0] = true;
+        if (Widget("Tabs") is { } tabs && tabs.Transform.ChildCount > index) hand.ClickAt(input, Centre(tabs.Transform.GetChild(index).SceneObject));
     }
 }

@@ -5,6 +5,7 @@ using Crumple.Content.Scenes.City;
 using Crumple.Platform;
 using Halvane.UI;
 using Rallex;
+using static Crumple.Content.Props.PropsHudHand;
 
 namespace Crumple.Content.Props;
 
@@ -27,11 +28,10 @@ public sealed class CatalogCarsAutopilot : IAutopilot
     enum Step { Settle, OpenCatalog, VehiclesTab, SwitchOn, PickCar, CloseCatalog, Turn, Place, Watch, Walk, Chase, Done }
 
     Step step;
-    float stepStart;
-    int frame, turns, tilt;
+    readonly PropsHudHand hand = new(AutopilotName);
+    int turns, tilt;
     const int TiltFrames = 12;
     const float TiltPixels = -120;
-    Vector2 mouse;
     string? failure;
     string car = WantedCar;
     CarController? placed;
@@ -46,19 +46,16 @@ public sealed class CatalogCarsAutopilot : IAutopilot
     public void Begin(Engine engine)
     {
         step = Step.Settle;
-        stepStart = Time.UnscaledElapsed;
-        mouse = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        hand.Begin();
     }
 
     void Next(Step s)
     {
-        Log.Info("catalog-cars autopilot: {0} at {1:0.00} s", s, Time.UnscaledElapsed);
+        hand.Entered(s);
         step = s;
-        stepStart = Time.UnscaledElapsed;
-        frame = 0;
     }
 
-    float InStep => Time.UnscaledElapsed - stepStart;
+    float InStep => hand.InStep;
 
     public void Frame(Engine engine, RawInput input)
     {
@@ -67,8 +64,8 @@ public sealed class CatalogCarsAutopilot : IAutopilot
             failure = $"timed out at step {step}";
             return;
         }
-        frame++;
-        input.MousePosition = mouse;
+        hand.Frame++;
+        input.MousePosition = hand.Mouse;
         var catalog = kx_PropsSpawnUI.Instance;
         switch (step)
         {
@@ -77,16 +74,16 @@ public sealed class CatalogCarsAutopilot : IAutopilot
                 break;
             case Step.OpenCatalog:
                 if (catalog is { IsOpen: true }) Next(Step.VehiclesTab);
-                else if (InStep > 0.3f) ClickWidget(input, "CatalogButton");
+                else if (InStep > 0.3f) hand.ClickWidget(input, "CatalogButton");
                 break;
             case Step.VehiclesTab:
                 if (catalog is { currentTabButton: 2, HasAiSwitch: true } && InStep > 1.5f) Next(Step.SwitchOn);
-                else if (catalog is not { currentTabButton: 2 } && Widget("Tabs") is { Transform.ChildCount: > 1 } tabs) ClickAt(input, Centre(tabs.Transform.GetChild(1).SceneObject));
+                else if (catalog is not { currentTabButton: 2 } && Widget("Tabs") is { Transform.ChildCount: > 1 } tabs) hand.ClickAt(input, Centre(tabs.Transform.GetChild(1).SceneObject));
                 break;
             case Step.SwitchOn:
                 if (catalog is { AiSwitchIsOn: true }) Next(Step.PickCar);
                 // On its words, as a player would.
-                else if (catalog?.AiTick?.GetComponentInChildren<Toggle>()?.Transform.Find("Label") is { } label && InStep > 0.3f) ClickAt(input, Centre(label.SceneObject));
+                else if (catalog?.AiTick?.GetComponentInChildren<Toggle>()?.Transform.Find("Label") is { } label && InStep > 0.3f) hand.ClickAt(input, Centre(label.SceneObject));
                 break;
             case Step.PickCar:
                 if (BuildingPlacer.Instance?.SelectedPart?.Name == car) Next(Step.CloseCatalog);
@@ -97,11 +94,11 @@ public sealed class CatalogCarsAutopilot : IAutopilot
                         Log.Info("catalog-cars autopilot: the {0} is not bought; placing the {1}", WantedCar, FallbackCar);
                         car = FallbackCar;
                     }
-                    else ClickAt(input, Centre(button.SceneObject));
+                    else hand.ClickAt(input, Centre(button.SceneObject));
                 }
                 break;
             case Step.CloseCatalog:
-                if (catalog is { IsOpen: true }) input.Keys[(int)Key.I] = frame % 4 == 2;
+                if (catalog is { IsOpen: true }) input.Keys[(int)Key.I] = hand.Frame % 4 == 2;
                 else if (InStep > 0.6f) Next(Step.Turn);
                 break;
             case Step.Turn:
@@ -109,7 +106,7 @@ public sealed class CatalogCarsAutopilot : IAutopilot
                 AimAtSpot(input);
                 if (BuildingPlacer.Instance is not { } placer) break;
                 if (MathF.Abs(placer.Yaw - PlacedYaw) < 1) Next(Step.Place);
-                else if (frame % 3 == 0 && turns++ < 48) input.MouseWheel = 1;
+                else if (hand.Frame % 3 == 0 && turns++ < 48) input.MouseWheel = 1;
                 break;
             case Step.Place:
                 Place(input);
@@ -140,15 +137,14 @@ public sealed class CatalogCarsAutopilot : IAutopilot
     {
         if (Camera.Main is not { } camera) return;
         var s = camera.WorldToScreenPoint(Spot);
-        mouse = new Vector2(s.X, s.Y);
-        input.MousePosition = mouse;
+        hand.MoveTo(input, new Vector2(s.X, s.Y));
     }
 
     void Place(RawInput input)
     {
         if (BuildingManager.Instance is not { } manager) return;
         AimAtSpot(input);
-        if (frame % 12 == 8) input.MouseButtons[0] = true;
+        if (hand.Frame % 12 == 8) input.MouseButtons[0] = true;
         foreach (var building in manager.Placed)
         {
             if (building.GetComponent<CarController>() is not { } c) continue;
@@ -174,8 +170,8 @@ public sealed class CatalogCarsAutopilot : IAutopilot
         if (MathF.Abs(angle) > 12 && offset.Length() > EnterDriveExitAutopilot.ReachDistance * 0.5f)
         {
             input.MouseButtons[(int)MouseButton.Right] = true;
-            mouse.X += Mathx.Clamp(angle * 2, -30, 30);
-            input.MousePosition = mouse;
+            hand.Mouse.X += Mathx.Clamp(angle * 2, -30, 30);
+            input.MousePosition = hand.Mouse;
         }
         else
         {
@@ -187,49 +183,12 @@ public sealed class CatalogCarsAutopilot : IAutopilot
                 {
                     tilt++;
                     input.MouseButtons[(int)MouseButton.Right] = true;
-                    mouse.Y += TiltPixels / TiltFrames;
-                    input.MousePosition = mouse;
+                    hand.Mouse.Y += TiltPixels / TiltFrames;
+                    input.MousePosition = hand.Mouse;
                 }
-                else if (frame % 2 == 0) input.Keys[(int)Key.F] = true;
+                else if (hand.Frame % 2 == 0) input.Keys[(int)Key.F] = true;
             }
         }
         if (InStep > 20) failure = "could not get into the player's car";
-    }
-
-    /// <summary>An active widget of the props HUD by name.</summary>
-    static SceneObject? Widget(string name) => World.Find("PropsCanvas") is { } root ? Find(root.Transform, name)?.SceneObject : null;
-
-    static Transform? Find(Transform t, string name)
-    {
-        if (t.SceneObject.Name == name && t.SceneObject.ActiveInHierarchy) return t;
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            if (Find(t.GetChild(i), name) is { } found) return found;
-        }
-        return null;
-    }
-
-    static Button? ItemButton(string part)
-    {
-        foreach (var item in World.FindAll<InventoryProp>())
-        {
-            if (item.nameID == part && item.SceneObject.ActiveInHierarchy) return item.button;
-        }
-        return null;
-    }
-
-    static Vector2 Centre(SceneObject o) => RectTransform.Of(o).ScreenRect.Center;
-
-    void ClickWidget(RawInput input, string name)
-    {
-        if (Widget(name) is { } w) ClickAt(input, Centre(w));
-    }
-
-    /// <summary>Moves there, presses, and releases on the frame after, every six frames until the step sees the result.</summary>
-    void ClickAt(RawInput input, Vector2 at)
-    {
-        mouse = at;
-        input.MousePosition = at;
-        if (frame % 6 == 3) input.MouseButtons[0] = true;
     }
 }

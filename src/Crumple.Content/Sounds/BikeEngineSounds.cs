@@ -68,18 +68,16 @@ public static class BikeEngineSounds
         var s = Synth.Buffer(1.1f);
         var noise = new Synth.Noise(seed);
         int crank = Synth.Frames(0.35f);
-        double motor = 0, cycle = 0;
-        var gritFilter = Biquad.BandPass(2600, 1.4f);
+        // Two cylinders of compression: a quicker, lighter churn than the car's starter.
+        var starter = new StarterMotor(strokes: 16, hz: 240, swing: 60, saw: 0.3f, overtone: 3, overtoneLevel: 0.15f,
+            Biquad.BandPass(2600, 1.4f), grit: 0.3f, floor: 0.45f, lift: 0.55f, attack: 40);
+        double cycle = 0;
         for (int i = 0; i < s.Length; i++)
         {
             float t = (float)i / Synth.Rate;
             if (i < crank)
             {
-                // Two cylinders of compression: a quicker, lighter churn than the car's starter.
-                float comp = 0.5f + 0.5f * MathF.Sin(2 * MathF.PI * 16 * t);
-                motor += (240 + 60 * comp) / Synth.Rate;
-                float whine = (float)(2 * (motor % 1.0) - 1) * 0.3f + MathF.Sin((float)(2 * Math.PI * (motor * 3 % 1.0))) * 0.15f;
-                s[i] = (whine + 0.3f * gritFilter.Process(noise.Next())) * (0.45f + 0.55f * comp) * MathF.Min(1, t * 40);
+                s[i] = starter.Sample(t, noise.Next());
                 continue;
             }
             float after = t - crank / (float)Synth.Rate;

@@ -51,20 +51,14 @@ public static class EngineSounds
         var s = Synth.Buffer(1.4f);
         var noise = new Synth.Noise(seed);
         int crank = Synth.Frames(0.65f);
-        double motor = 0, firing = 0;
-        var gritFilter = Biquad.BandPass(1800, 1.2f);
+        // Compression strokes slow the starter about ten times a second: rrr-rrr-rrr.
+        var starter = new StarterMotor(strokes: 10.5f, hz: 160, swing: 50, saw: 0.35f, overtone: 2, overtoneLevel: 0.2f,
+            Biquad.BandPass(1800, 1.2f), grit: 0.25f, floor: 0.4f, lift: 0.6f, attack: 30);
+        double firing = 0;
         for (int i = 0; i < s.Length; i++)
         {
             float t = (float)i / Synth.Rate;
-            if (i < crank)
-            {
-                // Compression strokes slow the starter about ten times a second: rrr-rrr-rrr.
-                float comp = 0.5f + 0.5f * MathF.Sin(2 * MathF.PI * 10.5f * t);
-                float hz = 160 + 50 * comp;
-                motor += hz / Synth.Rate;
-                float whine = (float)(2 * (motor % 1.0) - 1) * 0.35f + MathF.Sin((float)(2 * Math.PI * (motor * 2 % 1.0))) * 0.2f;
-                s[i] = (whine + 0.25f * gritFilter.Process(noise.Next())) * (0.4f + 0.6f * comp) * MathF.Min(1, t * 30);
-            }
+            if (i < crank) s[i] = starter.Sample(t, noise.Next());
             else
             {
                 float u = t - crank / (float)Synth.Rate;

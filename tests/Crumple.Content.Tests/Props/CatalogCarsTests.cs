@@ -13,16 +13,6 @@ namespace Crumple.Content.Tests.Props;
 
 public class CatalogCarsTests
 {
-    /// <summary>The player's rig as the cars see it: raises the enter event on demand.</summary>
-    sealed class Seat : Component, IPlayerSeat
-    {
-        public event Action<CarController>? OnEnterAction;
-        public event Action<CarController>? OnExitAction;
-        public void EnterInCar(CarController car) => OnEnterAction?.Invoke(car);
-        public void ExitFromCar() { }
-        public void Exit(CarController car) => OnExitAction?.Invoke(car);
-    }
-
     /// <summary>Up the x = 30 side of a 60 m square loop, the side the cars are placed on.</summary>
     static readonly Vector3 Spot = new(30, 0.05f, -10);
 
@@ -31,7 +21,7 @@ public class CatalogCarsTests
     {
         World.Find("Ground")!.AddComponent<ObjectGroundEntity>().GroundType = GroundType.Asphalt;
         World.Instantiate(GroundDetectionTemplate.Template.SceneObject);
-        new SceneObject("Rig").AddComponent<Seat>();
+        new SceneObject("Rig").AddComponent<TestSeat>();
         if (!route) return;
         var cruiser = AiConfigs.Load<RaceAIConfigAsset>(AiConfigs.Cruiser);
         RouteBuilder.Build("Square", [new(new(30, 0, -30), SpeedLimit: 10), new(new(30, 0, 30), SpeedLimit: 10), new(new(-30, 0, 30), SpeedLimit: 10), new(new(-30, 0, -30), SpeedLimit: 10)], config: cruiser);
@@ -128,7 +118,7 @@ public class CatalogCarsTests
 
         var player = World.Instantiate(HatchbackTemplate.Template, new Vector3(-20, 0.05f, -60), Quaternion.Identity);
         scene.World.Step(2);
-        World.FindFirst<Seat>()!.EnterInCar(player);
+        World.FindFirst<TestSeat>()!.EnterInCar(player);
         float before = Vector3.Distance(police.Transform.Position, player.Transform.Position);
         scene.World.StepSeconds(6);
 
@@ -192,7 +182,7 @@ public class CatalogCarsTests
         scene.World.StepSeconds(3);
         var player = World.Instantiate(HatchbackTemplate.Template, new Vector3(-20, 0.05f, -60), Quaternion.Identity);
         scene.World.Step(2);
-        World.FindFirst<Seat>()!.EnterInCar(player);
+        World.FindFirst<TestSeat>()!.EnterInCar(player);
         scene.World.StepSeconds(2);
 
         var section = new System.Text.Json.Nodes.JsonObject();
@@ -220,7 +210,7 @@ public class CatalogCarsTests
         SetSwitch(scene, on: true);
         var player = World.Instantiate(HatchbackTemplate.Template, new Vector3(-20, 0.05f, -60), Quaternion.Identity);
         scene.World.Step(2);
-        World.FindFirst<Seat>()!.EnterInCar(player);
+        World.FindFirst<TestSeat>()!.EnterInCar(player);
         var placer = BuildingPlacer.Instance!;
         placer.SetMode(PlacerMode.Placing);
         scene.Pointer.Position = new Vector2(Screen.Width / 2f, Screen.Height / 2f);

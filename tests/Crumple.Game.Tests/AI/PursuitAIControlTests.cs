@@ -1,22 +1,13 @@
 using System.Numerics;
 using Crumple.Game.Tests.Vehicle;
 using Crumple.Platform;
+using Crumple.TestSupport;
 using Rallex;
 
 namespace Crumple.Game.Tests.AI;
 
 public class PursuitAIControlTests
 {
-    /// <summary>The player's rig as the cars see it: raises the enter and exit events on demand.</summary>
-    sealed class Seat : Component, IPlayerSeat
-    {
-        public event Action<CarController>? OnEnterAction;
-        public event Action<CarController>? OnExitAction;
-        public void EnterInCar(CarController car) => OnEnterAction?.Invoke(car);
-        public void ExitFromCar() { }
-        public void Exit(CarController car) => OnExitAction?.Invoke(car);
-    }
-
     sealed class Switch : Component, IPursuitAiSwitch
     {
         public bool HasAiSwitch { get; set; } = true;
@@ -200,7 +191,7 @@ public class PursuitAIControlTests
     {
         var (rig, ai) = Pursuer();
         using var _ = rig;
-        var seat = new SceneObject("Rig").AddComponent<Seat>();
+        var seat = new SceneObject("Rig").AddComponent<TestSeat>();
         var first = AiRig.Parked(new Vector3(10, 0, 40));
         var second = AiRig.Parked(new Vector3(-10, 0, 40));
         rig.Steps(2);
@@ -234,7 +225,7 @@ public class PursuitAIControlTests
         var (rig, ai) = Pursuer(markedByScene);
         using var _ = rig;
         if (switchOn is { } on) new SceneObject("Props").AddComponent<Switch>().AiSwitchIsOn = on;
-        new SceneObject("Rig").AddComponent<Seat>();
+        new SceneObject("Rig").AddComponent<TestSeat>();
         rig.Steps(2);
         Assert.Equal(armed, rig.Car.ai is not null);
         Assert.Equal(driverKept, !ai.IsDestroyed);
