@@ -147,11 +147,7 @@ internal sealed unsafe class GpuMesh : IDisposable
             pos[i] = verts[v];
             nor[i] = v < normals.Length ? normals[v] : Vector3.UnitY;
             tex[i] = v < uv.Length ? uv[v] : Vector2.Zero;
-            var k = v < colors.Length ? colors[v] : Color.White;
-            col[i * 4] = ToByte(k.R);
-            col[i * 4 + 1] = ToByte(k.G);
-            col[i * 4 + 2] = ToByte(k.B);
-            col[i * 4 + 3] = ToByte(k.A);
+            ColorBytes.Write(col, i, v < colors.Length ? colors[v] : Color.White);
         }
         var indices = MeshStaging.Indices;
         if (c.Whole)
@@ -166,7 +162,6 @@ internal sealed unsafe class GpuMesh : IDisposable
         else new ReadOnlySpan<ushort>(c.Indices, 0, c.IndexCount).CopyTo(new Span<ushort>(indices, c.IndexCount));
     }
 
-    static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
     static void FillAndUpload(Mesh mesh, Chunk c)
     {

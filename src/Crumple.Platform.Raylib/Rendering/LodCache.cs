@@ -105,11 +105,7 @@ internal sealed unsafe class LodCache : IDisposable
             pos[i] = positions[i];
             nor[i] = normals[i];
             tex[i] = v < uv.Length ? uv[v] : Vector2.Zero;
-            var c = v < colors.Length ? colors[v] : Color.White;
-            col[i * 4] = ToByte(c.R);
-            col[i * 4 + 1] = ToByte(c.G);
-            col[i * 4 + 2] = ToByte(c.B);
-            col[i * 4 + 3] = ToByte(c.A);
+            ColorBytes.Write(col, i, v < colors.Length ? colors[v] : Color.White);
         }
         var idx = MeshStaging.Indices;
         for (int i = 0; i < triangles.Length; i++) idx[i] = (ushort)triangles[i];
@@ -117,7 +113,6 @@ internal sealed unsafe class LodCache : IDisposable
         lod.IndexCount = triangles.Length;
     }
 
-    static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
     /// <summary>Call once per frame after drawing.</summary>
     public void EndFrame()

@@ -151,11 +151,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
                 if (positionsOnly) continue;
                 nor[i] = Vector3.Normalize(Vector3.TransformNormal(i < normals.Length ? normals[i] : Vector3.UnitY, world));
                 tex[i] = i < uv.Length ? uv[i] : Vector2.Zero;
-                var c = i < colors.Length ? colors[i] : Color.White;
-                col[i * 4] = ToByte(c.R * tint.R);
-                col[i * 4 + 1] = ToByte(c.G * tint.G);
-                col[i * 4 + 2] = ToByte(c.B * tint.B);
-                col[i * 4 + 3] = ToByte(c.A * tint.A);
+                ColorBytes.Write(col, i, (i < colors.Length ? colors[i] : Color.White) * tint);
             }
             var idx = MeshStaging.Indices + k;
             int whole = tris.Length - tris.Length % 3;
@@ -186,7 +182,6 @@ internal sealed unsafe class MeshBatcher : IDisposable
         return b;
     }
 
-    static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
     public void Dispose()
     {

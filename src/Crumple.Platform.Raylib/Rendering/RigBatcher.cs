@@ -241,11 +241,7 @@ internal sealed unsafe class RigBatcher : IDisposable
                 pos[i] = Vector3.Transform(verts[i], toRoot);
                 nor[i] = Vector3.Normalize(Vector3.TransformNormal(i < normals.Length ? normals[i] : Vector3.UnitY, toRoot));
                 tex[i] = i < uv.Length ? uv[i] : Vector2.Zero;
-                var c = i < colors.Length ? colors[i] : Color.White;
-                col[i * 4] = ToByte(c.R * tint.R);
-                col[i * 4 + 1] = ToByte(c.G * tint.G);
-                col[i * 4 + 2] = ToByte(c.B * tint.B);
-                col[i * 4 + 3] = ToByte(c.A * tint.A);
+                ColorBytes.Write(col, i, (i < colors.Length ? colors[i] : Color.White) * tint);
             }
             var tris = mesh.GetTriangles(0);
             int whole = tris.Length - tris.Length % 3;
@@ -273,7 +269,6 @@ internal sealed unsafe class RigBatcher : IDisposable
         part.IndexCapacity = ic;
     }
 
-    static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
     /// <summary>Frees the merged meshes of roots drawn by no camera for a while, and forgets old parts.</summary>
     void Evict()

@@ -17,10 +17,7 @@ internal sealed unsafe class TextureCache : IDisposable
         var px = texture.Pixels;
         for (int i = 0; i < px.Length && i * 4 < bytes; i++)
         {
-            staging[i * 4] = ToByte(px[i].R);
-            staging[i * 4 + 1] = ToByte(px[i].G);
-            staging[i * 4 + 2] = ToByte(px[i].B);
-            staging[i * 4 + 3] = ToByte(px[i].A);
+            ColorBytes.Write(staging, i, px[i]);
         }
         Texture2D gpu;
         fixed (byte* data = staging)
@@ -49,7 +46,6 @@ internal sealed unsafe class TextureCache : IDisposable
         return gpu;
     }
 
-    static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
     public void Dispose()
     {
