@@ -4,7 +4,7 @@ using Crumple.Platform.Raylib;
 
 namespace Crumple;
 
-/// <summary>The "render" section of a windowed run's report: draw calls, allocation per frame, peak memory.</summary>
+/// <summary>The "render" section of a windowed run's report: draw calls, vertices, allocation per frame, peak memory.</summary>
 sealed class WindowReport : Component, IRunReportContributor
 {
     public WindowStats? Stats;
@@ -18,6 +18,9 @@ sealed class WindowReport : Component, IRunReportContributor
         section["drawCallsP50"] = Stats.DrawCallsPercentile(50);
         section["drawCallsP95"] = Stats.DrawCallsPercentile(95);
         section["shadowDrawCallsP50"] = Stats.ShadowDrawCallsPercentile(50);
+        section["verticesP50"] = Stats.VerticesPercentile(50);
+        section["verticesP95"] = Stats.VerticesPercentile(95);
+        section["shadowVerticesP50"] = Stats.ShadowVerticesPercentile(50);
         section["allocatedBytesPerFrameMean"] = Math.Round(Stats.MeanAllocatedBytes, 1);
         section["allocatedBytesPerFrameMax"] = Stats.MaxAllocatedBytes;
         section["peakWorkingSetMB"] = Math.Round(WindowStats.PeakWorkingSetMegabytes, 1);

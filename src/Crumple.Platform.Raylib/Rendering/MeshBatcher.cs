@@ -76,7 +76,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
                 var b = g.Batches[i];
                 var m = b.Mesh;
                 m.TriangleCount = b.IndexCount / 3;
-                RL.DrawMesh(m, surface, Matrix4x4.Identity);
+                DrawCounter.Draw(m, surface, Matrix4x4.Identity);
                 draws++;
             }
         }

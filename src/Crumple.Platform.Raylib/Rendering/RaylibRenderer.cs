@@ -54,6 +54,10 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     public int DrawCalls { get; private set; }
     /// <summary>Mesh draw calls of the last frame's shadow pass.</summary>
     public int ShadowDrawCalls => shadows.DrawCalls;
+    /// <summary>Vertices submitted in the last frame, shadow pass excluded.</summary>
+    public long Vertices { get; private set; }
+    /// <summary>Vertices submitted by the last frame's shadow pass.</summary>
+    public long ShadowVertices { get; private set; }
     public int UploadedMeshes => meshes.Count;
 
     /// <summary>Uploads a mesh now if it changed since its last upload (drawing does this on its own).</summary>
@@ -63,7 +67,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         DrawCalls = 0;
         var sun = Light.Sun;
+        DrawCounter.Take();
         shadows.Render(sun, Camera.Main ?? (cameras.Count > 0 ? cameras[0] : null), meshes);
+        ShadowVertices = DrawCounter.Take();
         multisampled.Begin(QualitySettings.Current.AntiAliasing, RL.GetRenderWidth(), RL.GetRenderHeight());
         surface.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows.Active ? shadows.DepthTexture : default;
         lit.SetShadow(shadows.Active, shadows.ViewProjection, shadows.Size, shadows.TexelWorld, shadows.DepthRange);
@@ -81,6 +87,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             else DrawCamera(cameras[i], sun);
         }
         multisampled.Resolve();
+        Vertices = DrawCounter.Take();
         rigs.EndFrame();
         rigGlass.EndFrame();
         lods.EndFrame();
@@ -207,7 +214,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         lit.SetSurface(color, emission, rim, m.Smoothness);
         lit.SetLamps(lampPicker.Pick(cameraLamps.AsSpan(), renderer.Bounds));
         BindTexture(m);
-        RL.DrawMesh(native, surface, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
+        DrawCounter.Draw(native, surface, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
         DrawCalls++;
     }
 

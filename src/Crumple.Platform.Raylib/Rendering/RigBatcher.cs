@@ -118,7 +118,7 @@ internal sealed unsafe class RigBatcher : IDisposable
                 prepare(part.Material, rig.Bounds);
                 var m = part.Mesh;
                 m.TriangleCount = part.IndexCount / 3;
-                RL.DrawMesh(m, surface, world);
+                DrawCounter.Draw(m, surface, world);
                 draws++;
             }
         }
@@ -152,7 +152,7 @@ internal sealed unsafe class RigBatcher : IDisposable
         prepare(part.Material, bounds);
         var m = part.Mesh;
         m.TriangleCount = part.IndexCount / 3;
-        RL.DrawMesh(m, surface, Matrix4x4.Transpose(root.LocalToWorld));
+        DrawCounter.Draw(m, surface, Matrix4x4.Transpose(root.LocalToWorld));
     }
 
     /// <summary>Call once per frame after every camera drew: the next frame collects afresh.</summary>

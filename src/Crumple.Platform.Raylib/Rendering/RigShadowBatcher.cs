@@ -94,7 +94,7 @@ internal sealed class RigShadowBatcher : IDisposable
             {
                 var m = rig.Merged.Mesh;
                 m.TriangleCount = rig.Merged.IndexCount / 3;
-                RL.DrawMesh(m, depth, Matrix4x4.Transpose(root.LocalToWorld));
+                DrawCounter.Draw(m, depth, Matrix4x4.Transpose(root.LocalToWorld));
                 draws++;
             }
             rig.Items.Clear();

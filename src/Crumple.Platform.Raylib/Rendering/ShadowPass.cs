@@ -85,7 +85,7 @@ internal sealed class ShadowPass : IDisposable
             for (int c = 0; c < gpu.ChunkCount; c++)
             {
                 if (r.MaterialAt(gpu.SubMeshOf(c)) is { Transparent: true }) continue;
-                RL.DrawMesh(gpu[c], depthMaterial, world);
+                DrawCounter.Draw(gpu[c], depthMaterial, world);
                 DrawCalls++;
             }
         }

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Crumple.Platform.Raylib;
 
 /// <summary>
-/// What the windowed frames cost beyond their time: draw calls of the main and shadow passes,
+/// What the windowed frames cost beyond their time: draw calls and vertices of the main and shadow passes,
 /// bytes allocated per frame once the first <see cref="WarmUpFrames"/> are past, and peak memory.
 /// </summary>
 public sealed class WindowStats
@@ -12,6 +12,8 @@ public sealed class WindowStats
 
     readonly List<int> drawCalls = new(1 << 14);
     readonly List<int> shadowDrawCalls = new(1 << 14);
+    readonly List<int> vertices = new(1 << 14);
+    readonly List<int> shadowVertices = new(1 << 14);
     readonly List<long> allocated = new(1 << 14);
     long lastAllocated = -1;
     int frames;
@@ -22,6 +24,8 @@ public sealed class WindowStats
         frames++;
         drawCalls.Add(renderer.DrawCalls);
         shadowDrawCalls.Add(renderer.ShadowDrawCalls);
+        vertices.Add((int)Math.Min(renderer.Vertices, int.MaxValue));
+        shadowVertices.Add((int)Math.Min(renderer.ShadowVertices, int.MaxValue));
         if (frames > WarmUpFrames && lastAllocated >= 0) allocated.Add(now - lastAllocated);
         // Read after the lists grew, so their own growth is not counted as the frame's.
         lastAllocated = GC.GetAllocatedBytesForCurrentThread();
@@ -29,6 +33,8 @@ public sealed class WindowStats
 
     public double DrawCallsPercentile(double percent) => Percentile(drawCalls, percent);
     public double ShadowDrawCallsPercentile(double percent) => Percentile(shadowDrawCalls, percent);
+    public double VerticesPercentile(double percent) => Percentile(vertices, percent);
+    public double ShadowVerticesPercentile(double percent) => Percentile(shadowVertices, percent);
     public double MeanAllocatedBytes => allocated.Count == 0 ? 0 : allocated.Average();
     public long MaxAllocatedBytes => allocated.Count == 0 ? 0 : allocated.Max();
     public static double PeakWorkingSetMegabytes => Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
