@@ -98,7 +98,7 @@ public sealed class BuildingPauseAndKeysTests
         Assert.True(File.Exists(s.SaveFile));
         Assert.StartsWith(s.World.DataFolder, s.SaveFile);
         Assert.True(notice.Enabled);
-        Assert.Equal("Saved 1 buildings", notice.Content);
+        Assert.Equal("Buildings saved: 1", notice.Content);
 
         manager.RemoveAll();
         s.Tap(Key.R);
@@ -107,7 +107,7 @@ public sealed class BuildingPauseAndKeysTests
         s.Tap(Key.R);
         s.Input.Keys.Remove(Key.LeftControl);
         Assert.Single(manager.Placed, p => p.IsAlive);
-        Assert.Equal("Loaded 1 buildings", notice.Content);
+        Assert.Equal("Buildings loaded: 1", notice.Content);
         Assert.Empty(s.World.Errors);
     }
 }
