@@ -1,5 +1,6 @@
 using System.Numerics;
 using RlMesh = Raylib_cs.Mesh;
+using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace Crumple.Platform.Raylib;
@@ -11,6 +12,9 @@ namespace Crumple.Platform.Raylib;
 /// </summary>
 internal static unsafe class MeshStaging
 {
+    // At least as many buffer ids as Raylib's mesh has (positions to bone weights): its unload walks them all.
+    const int VertexBufferSlots = 16;
+
     static int vertexCapacity, indexCapacity;
     static readonly ushort* IndexSentinel = (ushort*)RL.MemAlloc(2);
 
@@ -56,31 +60,51 @@ internal static unsafe class MeshStaging
     public static RlMesh Create(int vertices, int indices, bool positionsOnly)
     {
         Reserve(vertices, indices);
-        var mesh = new RlMesh
+        var mesh = new RlMesh { VertexCount = vertices, TriangleCount = indices / 3 };
+        if (positionsOnly) UploadPositions(ref mesh, indices);
+        else
         {
-            VertexCount = vertices,
-            TriangleCount = indices / 3,
-            Vertices = (float*)Positions,
-            TexCoords = (float*)TexCoords,
-            Normals = positionsOnly ? null : (float*)Normals,
-            Colors = positionsOnly ? null : Colors,
-            Indices = Indices,
-        };
-        RL.UploadMesh(ref mesh, true);
-        mesh.Vertices = null;
-        mesh.TexCoords = null;
-        mesh.Normals = null;
-        mesh.Colors = null;
+            mesh.Vertices = (float*)Positions;
+            mesh.TexCoords = (float*)TexCoords;
+            mesh.Normals = (float*)Normals;
+            mesh.Colors = Colors;
+            mesh.Indices = Indices;
+            RL.UploadMesh(ref mesh, true);
+            mesh.Vertices = null;
+            mesh.TexCoords = null;
+            mesh.Normals = null;
+            mesh.Colors = null;
+        }
+        GpuMemory.MeshCreated(mesh);
         // Raylib draws indexed only while the index pointer is set; it never reads through it
         // once the index buffer exists, and Unload clears it before Raylib would free it.
         mesh.Indices = IndexSentinel;
         return mesh;
     }
 
+    /// <summary>
+    /// A depth-only mesh: positions and indices, nothing else. Raylib's own upload always adds a
+    /// texture-coordinate buffer, 8 bytes a vertex the depth shader never reads.
+    /// </summary>
+    static void UploadPositions(ref RlMesh mesh, int indices)
+    {
+        const int floatType = 0x1406;
+        // Zeroed, so Raylib's unload skips the buffers never made.
+        mesh.VboId = (uint*)RL.MemAlloc(VertexBufferSlots * sizeof(uint));
+        mesh.VaoId = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        mesh.VboId[RlMesh.VboIdIndexVertices] = Rlgl.LoadVertexBuffer(Positions, mesh.VertexCount * 12, true);
+        Rlgl.SetVertexAttribute(0, 3, floatType, false, 0, 0);
+        Rlgl.EnableVertexAttribute(0);
+        mesh.VboId[RlMesh.VboIdIndexIndices] = Rlgl.LoadVertexBufferElement(Indices, indices * 2, true);
+        Rlgl.DisableVertexArray();
+    }
+
     /// <summary>Frees a mesh made by <see cref="Create"/>.</summary>
     public static void Unload(RlMesh mesh)
     {
         mesh.Indices = null;
+        GpuMemory.MeshUnloaded(mesh);
         RL.UnloadMesh(mesh);
     }
 

@@ -262,8 +262,8 @@ internal sealed unsafe class RigBatcher : IDisposable
     {
         if (part.VertexCapacity >= vertices && part.IndexCapacity >= indices) return;
         if (part.VertexCapacity > 0) MeshStaging.Unload(part.Mesh);
-        int vc = Math.Min(MaxVertices, Math.Max(256, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(vertices, 1))));
-        int ic = Math.Max(768, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(indices, 1)));
+        int vc = BufferCapacity.For(vertices, MaxVertices);
+        int ic = BufferCapacity.For(indices);
         part.Mesh = MeshStaging.Create(vc, ic, positionsOnly: false);
         part.VertexCapacity = vc;
         part.IndexCapacity = ic;
