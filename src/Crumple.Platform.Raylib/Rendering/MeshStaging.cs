@@ -54,14 +54,16 @@ internal static unsafe class MeshStaging
 
     /// <summary>
     /// Creates GL buffers for <paramref name="vertices"/> and <paramref name="indices"/> (contents
-    /// undefined until filled), with normals, texture coordinates and colours unless only positions
-    /// are wanted. The mesh holds no CPU arrays afterwards, so unloading it frees only GL buffers.
+    /// undefined until filled): positions, plus normals and colours unless only positions are
+    /// wanted, plus texture coordinates when <paramref name="textured"/>. A mesh without them
+    /// reads the shader's defaults, which an untextured surface never notices: it samples a
+    /// one-texel white texture. The mesh holds no CPU arrays afterwards, so unloading it frees only GL buffers.
     /// </summary>
-    public static RlMesh Create(int vertices, int indices, bool positionsOnly)
+    public static RlMesh Create(int vertices, int indices, bool positionsOnly, bool textured = true)
     {
         Reserve(vertices, indices);
         var mesh = new RlMesh { VertexCount = vertices, TriangleCount = indices / 3 };
-        if (positionsOnly) UploadPositions(ref mesh, indices);
+        if (positionsOnly || !textured) UploadWithoutTexCoords(ref mesh, indices, positionsOnly);
         else
         {
             mesh.Vertices = (float*)Positions;
@@ -83,19 +85,29 @@ internal static unsafe class MeshStaging
     }
 
     /// <summary>
-    /// A depth-only mesh: positions and indices, nothing else. Raylib's own upload always adds a
-    /// texture-coordinate buffer, 8 bytes a vertex the depth shader never reads.
+    /// Raylib's own upload always adds a texture-coordinate buffer: 8 bytes a vertex a depth pass
+    /// or an untextured surface never reads.
     /// </summary>
-    static void UploadPositions(ref RlMesh mesh, int indices)
+    static void UploadWithoutTexCoords(ref RlMesh mesh, int indices, bool positionsOnly)
     {
-        const int floatType = 0x1406;
+        const int floatType = 0x1406, byteType = 0x1401;
+        int n = mesh.VertexCount;
         // Zeroed, so Raylib's unload skips the buffers never made.
         mesh.VboId = (uint*)RL.MemAlloc(VertexBufferSlots * sizeof(uint));
         mesh.VaoId = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(mesh.VaoId);
-        mesh.VboId[RlMesh.VboIdIndexVertices] = Rlgl.LoadVertexBuffer(Positions, mesh.VertexCount * 12, true);
-        Rlgl.SetVertexAttribute(0, 3, floatType, false, 0, 0);
-        Rlgl.EnableVertexAttribute(0);
+        mesh.VboId[RlMesh.VboIdIndexVertices] = Rlgl.LoadVertexBuffer(Positions, n * 12, true);
+        Rlgl.SetVertexAttribute(RlMesh.VboIdIndexVertices, 3, floatType, false, 0, 0);
+        Rlgl.EnableVertexAttribute(RlMesh.VboIdIndexVertices);
+        if (!positionsOnly)
+        {
+            mesh.VboId[RlMesh.VboIdIndexNormals] = Rlgl.LoadVertexBuffer(Normals, n * 12, true);
+            Rlgl.SetVertexAttribute(RlMesh.VboIdIndexNormals, 3, floatType, false, 0, 0);
+            Rlgl.EnableVertexAttribute(RlMesh.VboIdIndexNormals);
+            mesh.VboId[RlMesh.VboIdIndexColors] = Rlgl.LoadVertexBuffer(Colors, n * 4, true);
+            Rlgl.SetVertexAttribute(RlMesh.VboIdIndexColors, 4, byteType, true, 0, 0);
+            Rlgl.EnableVertexAttribute(RlMesh.VboIdIndexColors);
+        }
         mesh.VboId[RlMesh.VboIdIndexIndices] = Rlgl.LoadVertexBufferElement(Indices, indices * 2, true);
         Rlgl.DisableVertexArray();
     }
@@ -114,7 +126,7 @@ internal static unsafe class MeshStaging
         RL.UpdateMeshBuffer(mesh, 0, Positions, vertices * 12, 0);
         if (!positionsOnly)
         {
-            RL.UpdateMeshBuffer(mesh, 1, TexCoords, vertices * 8, 0);
+            if (mesh.VboId[RlMesh.VboIdIndexTexCoords] != 0) RL.UpdateMeshBuffer(mesh, 1, TexCoords, vertices * 8, 0);
             RL.UpdateMeshBuffer(mesh, 2, Normals, vertices * 12, 0);
             RL.UpdateMeshBuffer(mesh, 3, Colors, vertices * 4, 0);
         }
