@@ -23,7 +23,7 @@ public static class GpuMemory
         long bytes = 0;
         if (mesh.VboId[RlMesh.VboIdIndexVertices] != 0) bytes += v * 12;
         if (mesh.VboId[RlMesh.VboIdIndexTexCoords] != 0) bytes += v * 8;
-        if (mesh.VboId[RlMesh.VboIdIndexNormals] != 0) bytes += v * 12;
+        if (mesh.VboId[RlMesh.VboIdIndexNormals] != 0) bytes += v * MeshStaging.NormalBytes;
         if (mesh.VboId[RlMesh.VboIdIndexColors] != 0) bytes += v * 4;
         if (mesh.VboId[RlMesh.VboIdIndexIndices] != 0) bytes += (long)mesh.TriangleCount * 6;
         return bytes;

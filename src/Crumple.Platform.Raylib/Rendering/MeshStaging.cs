@@ -14,9 +14,13 @@ internal static unsafe class MeshStaging
 {
     // At least as many buffer ids as Raylib's mesh has (positions to bone weights): its unload walks them all.
     const int VertexBufferSlots = 16;
+    const int FloatType = 0x1406, UnsignedByteType = 0x1401, ShortType = 0x1402;
+    /// <summary>Normals go to the GPU as three 16-bit signed normalised values: half the bytes of floats, far finer than a lit pixel shows.</summary>
+    public const int NormalBytes = 6;
 
     static int vertexCapacity, indexCapacity;
     static readonly ushort* IndexSentinel = (ushort*)RL.MemAlloc(2);
+    static short* packedNormals;
 
     public static Vector3* Positions { get; private set; }
     public static Vector3* Normals { get; private set; }
@@ -34,11 +38,13 @@ internal static unsafe class MeshStaging
             {
                 RL.MemFree(Positions);
                 RL.MemFree(Normals);
+                RL.MemFree(packedNormals);
                 RL.MemFree(TexCoords);
                 RL.MemFree(Colors);
             }
             Positions = (Vector3*)RL.MemAlloc((uint)n * 12);
             Normals = (Vector3*)RL.MemAlloc((uint)n * 12);
+            packedNormals = (short*)RL.MemAlloc((uint)n * NormalBytes);
             TexCoords = (Vector2*)RL.MemAlloc((uint)n * 8);
             Colors = (byte*)RL.MemAlloc((uint)n * 4);
             vertexCapacity = n;
@@ -53,30 +59,31 @@ internal static unsafe class MeshStaging
     }
 
     /// <summary>
-    /// Creates GL buffers for <paramref name="vertices"/> and <paramref name="indices"/> (contents
-    /// undefined until filled): positions, plus normals and colours unless only positions are
-    /// wanted, plus texture coordinates when <paramref name="textured"/>. A mesh without them
-    /// reads the shader's defaults, which an untextured surface never notices: it samples a
-    /// one-texel white texture. The mesh holds no CPU arrays afterwards, so unloading it frees only GL buffers.
+    /// Creates GL buffers for <paramref name="vertices"/> and <paramref name="indices"/> from the
+    /// staging arrays: positions, plus normals and colours unless only positions are wanted, plus
+    /// texture coordinates when <paramref name="textured"/>. Raylib's own upload always adds
+    /// texture coordinates and keeps normals as floats; a mesh without texture coordinates reads
+    /// the shader's default, which an untextured surface never notices (it samples a one-texel
+    /// white texture). The mesh holds no CPU arrays, so unloading it frees only GL buffers.
     /// </summary>
     public static RlMesh Create(int vertices, int indices, bool positionsOnly, bool textured = true)
     {
         Reserve(vertices, indices);
         var mesh = new RlMesh { VertexCount = vertices, TriangleCount = indices / 3 };
-        if (positionsOnly || !textured) UploadWithoutTexCoords(ref mesh, indices, positionsOnly);
-        else
+        // Zeroed, so Raylib's unload skips the buffers never made.
+        mesh.VboId = (uint*)RL.MemAlloc(VertexBufferSlots * sizeof(uint));
+        mesh.VaoId = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Attach(ref mesh, RlMesh.VboIdIndexVertices, Positions, vertices * 12, 3, FloatType, false);
+        if (!positionsOnly)
         {
-            mesh.Vertices = (float*)Positions;
-            mesh.TexCoords = (float*)TexCoords;
-            mesh.Normals = (float*)Normals;
-            mesh.Colors = Colors;
-            mesh.Indices = Indices;
-            RL.UploadMesh(ref mesh, true);
-            mesh.Vertices = null;
-            mesh.TexCoords = null;
-            mesh.Normals = null;
-            mesh.Colors = null;
+            if (textured) Attach(ref mesh, RlMesh.VboIdIndexTexCoords, TexCoords, vertices * 8, 2, FloatType, false);
+            PackNormals(vertices);
+            Attach(ref mesh, RlMesh.VboIdIndexNormals, packedNormals, vertices * NormalBytes, 3, ShortType, true);
+            Attach(ref mesh, RlMesh.VboIdIndexColors, Colors, vertices * 4, 4, UnsignedByteType, true);
         }
+        mesh.VboId[RlMesh.VboIdIndexIndices] = Rlgl.LoadVertexBufferElement(Indices, indices * 2, true);
+        Rlgl.DisableVertexArray();
         GpuMemory.MeshCreated(mesh);
         // Raylib draws indexed only while the index pointer is set; it never reads through it
         // once the index buffer exists, and Unload clears it before Raylib would free it.
@@ -84,33 +91,27 @@ internal static unsafe class MeshStaging
         return mesh;
     }
 
-    /// <summary>
-    /// Raylib's own upload always adds a texture-coordinate buffer: 8 bytes a vertex a depth pass
-    /// or an untextured surface never reads.
-    /// </summary>
-    static void UploadWithoutTexCoords(ref RlMesh mesh, int indices, bool positionsOnly)
+    /// <summary>One vertex buffer at the attribute location Raylib's shaders bind for it (the slot's index).</summary>
+    static void Attach(ref RlMesh mesh, int slot, void* data, int bytes, int components, int type, bool normalised)
     {
-        const int floatType = 0x1406, byteType = 0x1401;
-        int n = mesh.VertexCount;
-        // Zeroed, so Raylib's unload skips the buffers never made.
-        mesh.VboId = (uint*)RL.MemAlloc(VertexBufferSlots * sizeof(uint));
-        mesh.VaoId = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(mesh.VaoId);
-        mesh.VboId[RlMesh.VboIdIndexVertices] = Rlgl.LoadVertexBuffer(Positions, n * 12, true);
-        Rlgl.SetVertexAttribute(RlMesh.VboIdIndexVertices, 3, floatType, false, 0, 0);
-        Rlgl.EnableVertexAttribute(RlMesh.VboIdIndexVertices);
-        if (!positionsOnly)
-        {
-            mesh.VboId[RlMesh.VboIdIndexNormals] = Rlgl.LoadVertexBuffer(Normals, n * 12, true);
-            Rlgl.SetVertexAttribute(RlMesh.VboIdIndexNormals, 3, floatType, false, 0, 0);
-            Rlgl.EnableVertexAttribute(RlMesh.VboIdIndexNormals);
-            mesh.VboId[RlMesh.VboIdIndexColors] = Rlgl.LoadVertexBuffer(Colors, n * 4, true);
-            Rlgl.SetVertexAttribute(RlMesh.VboIdIndexColors, 4, byteType, true, 0, 0);
-            Rlgl.EnableVertexAttribute(RlMesh.VboIdIndexColors);
-        }
-        mesh.VboId[RlMesh.VboIdIndexIndices] = Rlgl.LoadVertexBufferElement(Indices, indices * 2, true);
-        Rlgl.DisableVertexArray();
+        mesh.VboId[slot] = Rlgl.LoadVertexBuffer(data, bytes, true);
+        Rlgl.SetVertexAttribute((uint)slot, components, type, normalised, 0, 0);
+        Rlgl.EnableVertexAttribute((uint)slot);
     }
+
+    /// <summary>The staging normals, clamped to unit range, as 16-bit signed normalised values.</summary>
+    static void PackNormals(int vertices)
+    {
+        for (int i = 0; i < vertices; i++)
+        {
+            var n = Normals[i];
+            packedNormals[3 * i] = Snorm16(n.X);
+            packedNormals[3 * i + 1] = Snorm16(n.Y);
+            packedNormals[3 * i + 2] = Snorm16(n.Z);
+        }
+    }
+
+    internal static short Snorm16(float x) => (short)MathF.Round(Math.Clamp(float.IsNaN(x) ? 0f : x, -1f, 1f) * short.MaxValue);
 
     /// <summary>Frees a mesh made by <see cref="Create"/>.</summary>
     public static void Unload(RlMesh mesh)
@@ -123,13 +124,14 @@ internal static unsafe class MeshStaging
     /// <summary>Copies the first vertices and indices of the staging arrays into the mesh's GL buffers.</summary>
     public static void Upload(RlMesh mesh, int vertices, int indices, bool positionsOnly)
     {
-        RL.UpdateMeshBuffer(mesh, 0, Positions, vertices * 12, 0);
+        RL.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexVertices, Positions, vertices * 12, 0);
         if (!positionsOnly)
         {
-            if (mesh.VboId[RlMesh.VboIdIndexTexCoords] != 0) RL.UpdateMeshBuffer(mesh, 1, TexCoords, vertices * 8, 0);
-            RL.UpdateMeshBuffer(mesh, 2, Normals, vertices * 12, 0);
-            RL.UpdateMeshBuffer(mesh, 3, Colors, vertices * 4, 0);
+            if (mesh.VboId[RlMesh.VboIdIndexTexCoords] != 0) RL.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexTexCoords, TexCoords, vertices * 8, 0);
+            PackNormals(vertices);
+            RL.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexNormals, packedNormals, vertices * NormalBytes, 0);
+            RL.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexColors, Colors, vertices * 4, 0);
         }
-        RL.UpdateMeshBuffer(mesh, 6, Indices, indices * 2, 0);
+        RL.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexIndices, Indices, indices * 2, 0);
     }
 }
