@@ -23,7 +23,7 @@ public class VertexClusteringTests
     [InlineData(0.01f, false)]
     [InlineData(0.25f, true)]
     [InlineData(1.5f, true)]
-    public void A_plane_keeps_its_area_and_every_kept_vertex_is_an_original_one(float cell, bool coarser)
+    public void A_plane_keeps_its_area_and_its_vertices_stay_on_it_within_a_cell(float cell, bool coarser)
     {
         var (p, idx) = Flatten(Primitives.Plane(10, 40));
         var original = p.ToArray();
@@ -32,7 +32,12 @@ public class VertexClusteringTests
 
         Assert.Equal(coarser, kept < original.Length);
         Assert.True(indexCount % 3 == 0 && indexCount > 0);
-        for (int i = 0; i < kept; i++) Assert.Contains(p[i], original);
+        for (int i = 0; i < kept; i++)
+        {
+            Assert.Equal(0f, p[i].Y, 1e-5f);
+            if (!coarser) Assert.Contains(p[i], original);
+            else Assert.True(original.Min(o => Vector3.Distance(o, p[i])) <= cell * MathF.Sqrt(3), $"{p[i]} is more than a cell from the plane's vertices");
+        }
         for (int i = 0; i < indexCount; i++) Assert.InRange(idx[i], 0, kept - 1);
         // Snapping moves vertices by less than a cell, so the flat plane's area barely changes.
         Assert.Equal(100f, Area(p, idx, indexCount), 100f * 0.1f);
@@ -49,9 +54,30 @@ public class VertexClusteringTests
 
         int kept = new VertexClustering().Simplify(p, p.Length, idx, ref indexCount, 1f);
 
-        Assert.Equal(4, kept);
+        // The collapsed triangle's lone corner in its own cell goes with it.
+        Assert.Equal(3, kept);
         Assert.Equal(3, indexCount);
         Assert.True(Vector3.Dot(normal, Vector3.Cross(p[idx[1]] - p[idx[0]], p[idx[2]] - p[idx[0]])) > 0);
+    }
+
+    [Fact]
+    public void A_panel_and_its_lining_snap_onto_one_layer_of_triangles()
+    {
+        // The inner face of a thin shell: the same grid 5 mm under the outer one, wound the other way.
+        var (outer, outerIdx) = Flatten(Primitives.Plane(4, 32));
+        // Both layers inside one row of cells.
+        for (int i = 0; i < outer.Length; i++) outer[i].Y = 0.1f;
+        var p = outer.Concat(outer.Select(v => v - new Vector3(0, 0.005f, 0))).ToArray();
+        var idx = outerIdx.Concat(Enumerable.Range(0, outerIdx.Length).Select(i => (ushort)(outerIdx[i - i % 3 + 2 - i % 3] + outer.Length))).ToArray();
+        int single = outerIdx.Length, both = idx.Length;
+        var clustering = new VertexClustering();
+
+        clustering.Simplify(outer, outer.Length, outerIdx, ref single, 0.25f);
+        clustering.Simplify(p, p.Length, idx, ref both, 0.25f);
+
+        Assert.Equal(single, both);
+        var corners = Enumerable.Range(0, both / 3).Select(t => string.Join(",", idx.Skip(t * 3).Take(3).Order())).ToList();
+        Assert.Equal(corners.Count, corners.Distinct().Count());
     }
 
     [Fact]
