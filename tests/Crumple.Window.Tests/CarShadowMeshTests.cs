@@ -14,17 +14,20 @@ public sealed unsafe class CarShadowMeshTests
 {
     const float Cell = 0.12f, Grid = 0.02f;
 
-    public static TheoryData<string, Vector3> Suns => new()
+    /// <summary>Sun directions, parked (every part merged) or driving (spinning wheels drawn on their own).</summary>
+    public static TheoryData<string, Vector3, bool> Suns => new()
     {
-        { "overhead", new Vector3(0.1f, -1f, 0.05f) },
-        { "low, from the side", new Vector3(-1f, -0.35f, 0.2f) },
-        { "from ahead and above", new Vector3(0.3f, -0.6f, -1f) },
-        { "grazing along the car", new Vector3(0.05f, -0.2f, 1f) },
+        { "overhead", new Vector3(0.1f, -1f, 0.05f), true },
+        { "overhead", new Vector3(0.1f, -1f, 0.05f), false },
+        { "low, from the side", new Vector3(-1f, -0.35f, 0.2f), true },
+        { "low, from the side", new Vector3(-1f, -0.35f, 0.2f), false },
+        { "from ahead and above", new Vector3(0.3f, -0.6f, -1f), true },
+        { "grazing along the car", new Vector3(0.05f, -0.2f, 1f), false },
     };
 
     [Theory]
     [MemberData(nameof(Suns))]
-    public void The_coarse_car_casts_the_shadow_of_the_car(string sun, Vector3 direction)
+    public void The_coarse_car_casts_the_shadow_of_the_car(string sun, Vector3 direction, bool parked)
     {
         using var world = new TestWorld();
         var car = World.Instantiate(HatchbackTemplate.Build(), Vector3.Zero, Quaternion.Identity).SceneObject;
@@ -33,7 +36,8 @@ public sealed unsafe class CarShadowMeshTests
         var items = new List<(MeshRenderer, Matrix4x4)>();
         foreach (var r in car.GetComponentsInChildren<MeshRenderer>())
         {
-            if (r.Transform.Parent is not null && r.Mesh is not null) items.Add((r, RigShadowBatcher.ToRoot(r.Transform, out _)));
+            if (r.Transform.Parent is null || r.Mesh is null || (!parked && r.Name is "Tyre" or "Rim")) continue;
+            items.Add((r, RigShadowBatcher.ToRoot(r.Transform, out _)));
         }
         using var pool = new RigMeshPool();
         var light = LightSpace(Vector3.Normalize(direction));
@@ -43,8 +47,8 @@ public sealed unsafe class CarShadowMeshTests
         int coarseVertices = pool.Merge(items, Cell, out int coarseIndices);
         var (coarse, _, _, _) = Rasterise(coarseVertices, coarseIndices, light, (width, height, origin));
 
-        // Vertices move by up to a cell diagonal; past that from the outline both must agree.
-        int reach = (int)MathF.Ceiling(Cell * MathF.Sqrt(3) / Grid);
+        // Vertices move by up to a cell diagonal, yet past one cell from the outline both agree.
+        int reach = (int)MathF.Ceiling(Cell / Grid);
         var near = new Window(fine, width, height);
         int holes = 0, stray = 0;
         for (int y = 0; y < height; y++)
