@@ -7,9 +7,9 @@ using Crumple.Platform;
 namespace Crumple.Bench.Rendering;
 
 /// <summary>
-/// Building a parked hatchback's depth mesh for the shadow map: its still parts (33,000
-/// vertices, 29 meshes) merged in the car's space and coarsened to 12 cm, as a rig's shadow
-/// is rebuilt after a dent or when its parts change.
+/// Building a parked hatchback's depth mesh for the shadow map: its still parts (48,000 opaque
+/// triangles) merged in the car's space and coarsened to 12 cm, as a rig's shadow is rebuilt
+/// after a dent or when its parts change.
 /// </summary>
 [MemoryDiagnoser]
 public class CarShadowMeshBench
