@@ -18,8 +18,6 @@ public sealed class VertexClustering
     readonly List<int> triangles = new();
     readonly HashSet<long> seen = new();
     int[] remap = [];
-    Vector3[] sums = [];
-    int[] members = [];
     Vector3[] compacted = [];
 
     /// <summary>
@@ -36,11 +34,6 @@ public sealed class VertexClustering
     {
         if (cell <= 0 || vertexCount == 0) return vertexCount;
         if (remap.Length < vertexCount) remap = new int[vertexCount];
-        if (sums.Length < vertexCount)
-        {
-            sums = new Vector3[vertexCount];
-            members = new int[vertexCount];
-        }
         cells.Clear();
         float inverse = 1f / cell;
         int kept = 0;
@@ -51,17 +44,13 @@ public sealed class VertexClustering
             {
                 id = kept++;
                 cells[key] = id;
-                sums[id] = Vector3.Zero;
-                members[id] = 0;
+                // id <= i, so the write never overtakes the read. An original vertex, not the
+                // cell's mean: the mean pulls the edges of separate panels apart and light leaks
+                // through the gap under a car.
+                positions[id] = positions[i];
             }
-            sums[id] += positions[i];
-            members[id]++;
             remap[i] = id;
         }
-        // Each cell's vertex at the mean of its members: the outline of a rounded edge stays smooth
-        // instead of zigzagging between whichever vertex came first in each cell, and on a convex
-        // body the mean lies inside the surface, so the coarse caster never shadows the real one.
-        for (int id = 0; id < kept; id++) positions[id] = sums[id] / members[id];
         seen.Clear();
         int k = 0;
         for (int t = 0; t + 2 < indexCount; t += 3)

@@ -23,7 +23,7 @@ public class VertexClusteringTests
     [InlineData(0.01f, false)]
     [InlineData(0.25f, true)]
     [InlineData(1.5f, true)]
-    public void A_plane_keeps_its_area_and_its_vertices_stay_on_it_within_a_cell(float cell, bool coarser)
+    public void A_plane_keeps_its_area_and_every_kept_vertex_is_an_original_one(float cell, bool coarser)
     {
         var (p, idx) = Flatten(Primitives.Plane(10, 40));
         var original = p.ToArray();
@@ -32,12 +32,7 @@ public class VertexClusteringTests
 
         Assert.Equal(coarser, kept < original.Length);
         Assert.True(indexCount % 3 == 0 && indexCount > 0);
-        for (int i = 0; i < kept; i++)
-        {
-            Assert.Equal(0f, p[i].Y, 1e-5f);
-            if (!coarser) Assert.Contains(p[i], original);
-            else Assert.True(original.Min(o => Vector3.Distance(o, p[i])) <= cell * MathF.Sqrt(3), $"{p[i]} is more than a cell from the plane's vertices");
-        }
+        for (int i = 0; i < kept; i++) Assert.Contains(p[i], original);
         for (int i = 0; i < indexCount; i++) Assert.InRange(idx[i], 0, kept - 1);
         // Snapping moves vertices by less than a cell, so the flat plane's area barely changes.
         Assert.Equal(100f, Area(p, idx, indexCount), 100f * 0.1f);
