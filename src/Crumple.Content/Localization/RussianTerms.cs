@@ -15,6 +15,7 @@ public static class RussianTerms
         ["InGame/EXIT_MENU"] = "Выйти в меню",
         ["InGame/FOOT_HINT"] = "WASD: идти   Мышь (правая кнопка): обзор   F: сесть   Esc / P: пауза",
         ["InGame/CAR_HINT"] = "W/S: газ и тормоз   A/D: руль   Пробел: ручник   C: вид   F: выйти   Esc / P: пауза",
+        ["InGame/BUILD_HINT"] = "I: каталог   B: стройка   G / R: сохранить / загрузить   Esc / P: пауза",
         ["InGame/TIME_SCALE"] = "Скорость времени: {0}",
         ["InGame/CAR_HINT_SEATED"] = "W/S: газ и тормоз   A/D: руль   Пробел: ручник   C: вид   R: на колёса   Esc / P: пауза",
 

@@ -19,10 +19,13 @@ public static class DrivingHud
     public const string CarHintTerm = "InGame/CAR_HINT";
     /// <summary>The in-car hint where there is nobody to get out (the car is all the player has).</summary>
     public const string SeatedCarHintTerm = "InGame/CAR_HINT_SEATED";
+    /// <summary>The hint of a scene with neither a walker nor a car: only building.</summary>
+    public const string BuildHintTerm = "InGame/BUILD_HINT";
 
     static readonly Color Plate = new(0.05f, 0.06f, 0.08f, 0.72f);
 
-    public static MainCanvas Create(SceneObject parent)
+    /// <param name="footHintTerm">The key hint shown out of a car (a scene without a walker names its own keys).</param>
+    public static MainCanvas Create(SceneObject parent, string footHintTerm = FootHintTerm)
     {
         var canvas = UiFactory.CreateCanvas("MainCanvas", 20);
         canvas.SceneObject.Transform.SetParent(parent.Transform, false);
@@ -44,7 +47,7 @@ public static class DrivingHud
         hud.FPS = MenuWidgets.Plain(root, "FPS: 0", 24, Vector2.Zero, new Vector2(160, 36), TextAnchor.MiddleRight, "FPS");
         MenuWidgets.Place(hud.FPS.RectTransform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-24, -24), new Vector2(160, 36));
 
-        hud.OnFoot = Group(root, "OnFoot", hud, FootHintTerm);
+        hud.OnFoot = Group(root, "OnFoot", hud, footHintTerm);
         root.AddComponent<Rallex.UI.TouchControlsSwitch>().Targets.Add(TouchControlsHud.FootStick(hud.OnFoot));
         hud.OnCar = Group(root, "OnCar", hud, CarHintTerm);
         hud.OnCar.SetActive(false);

@@ -1,22 +1,36 @@
 using System.Numerics;
+using Crumple.Content.Scenes.MainMenu;
 using Crumple.Platform;
 
 namespace Crumple.Content.Props;
 
-/// <summary>The missions list on the main menu: a button in the main column and the same panel as in the game.</summary>
+/// <summary>
+/// The missions list on the main menu: a button in the main column and the same panel as in the
+/// game, opened as one of the menu's screens, so the main buttons make way, no other screen opens
+/// over it, and Esc or its Close button come back.
+/// </summary>
 public static class MenuMissions
 {
     public const string ButtonName = "MenuMissions";
 
     /// <summary>Adds the button to the menu's column of main buttons, so it hides with them when another screen opens.</summary>
-    public static void Add(SceneObject column)
+    public static void Add(SceneObject column, MenuScreens screens)
     {
         var canvas = UiFactory.CreateCanvas("Missions Canvas", 10).SceneObject;
         canvas.SetActive(false);
-        MissionsScreen.Create(canvas);
-        var button = Ui.Button(column, "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 84), ButtonName);
-        button.SceneObject.Transform.GetChild(0).SceneObject.AddComponent<LocalizedLabel>().Term = "Missions/TITLE";
-        button.OnClick.AddListener(() => MissionsScreen.Toggle(canvas));
+        var panel = MissionsScreen.Create(canvas);
+        var close = panel.Transform.Find("MissionsClose")!.SceneObject.GetComponent<Button>()!;
+        close.OnClick.AddListener(() =>
+        {
+            if (screens.Current == panel) screens.Back();
+        });
+        // Dressed like the column's other buttons.
+        var button = MenuWidgets.Button(column, "Missions/TITLE", Vector2.Zero, new Vector2(460, 80), fontSize: 40, name: ButtonName);
+        button.OnClick.AddListener(() =>
+        {
+            panel.GetComponent<Missions.MissionUIManager>()?.ReInit();
+            screens.Open(panel);
+        });
         canvas.SetActive(true);
     }
 }

@@ -305,10 +305,10 @@ public static class PropsHud
 
     static void HudButtons(SceneObject canvas, kx_PropsSpawnUI ui)
     {
-        var catalog = Ui.Button(canvas, "", new Vector2(0, 1), new Vector2(20, -120), new Vector2(240, 64), "CatalogButton");
+        var catalog = Ui.Button(canvas, "", new Vector2(0, 1), new Vector2(24, -120), new Vector2(240, 64), "CatalogButton");
         catalog.SceneObject.Transform.GetChild(0).SceneObject.AddComponent<LocalizedLabel>().Term = "Props/CATALOG_BUTTON";
         catalog.OnClick.AddListener(ui.OpenInventory);
-        var missions = Ui.Button(canvas, "", new Vector2(0, 1), new Vector2(20, -196), new Vector2(240, 64), "MissionsButton");
+        var missions = Ui.Button(canvas, "", new Vector2(0, 1), new Vector2(24, -196), new Vector2(240, 64), "MissionsButton");
         missions.SceneObject.Transform.GetChild(0).SceneObject.AddComponent<LocalizedLabel>().Term = "Props/MISSIONS_BUTTON";
         missions.OnClick.AddListener(() => MissionsScreen.Toggle(canvas));
     }

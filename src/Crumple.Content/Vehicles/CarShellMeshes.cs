@@ -20,7 +20,7 @@ public static class CarShellMeshes
         var b = new MeshBuilder();
         AddSection(b, shell.BodyRear, shell.BodyFront, Stations(shell.BodyRear, shell.BodyFront), 96, CarShell.BodyExponent,
             z => (shell.BodyHalfWidth(z), shell.Bottom(z), shell.Belt.At(z)), faceRings: 8,
-            shape: (p, hw) => PressArch(p, hw - 0.30f, ArchDepth(p.Z, p.Y, shell.FrontAxle, shell.RearAxle, CarAssembly.WheelRadius, shell.ArchRadius)));
+            shape: (p, hw) => Arch(p, hw - 0.30f, shell.FrontAxle, shell.RearAxle, CarAssembly.WheelRadius, shell.ArchRadius));
         return b.Build(shell.Name + "Body");
     }
 

@@ -37,7 +37,7 @@ public static class HatchbackMeshes
         AddSection(b, BodyRear, BodyFront, 72, 96, 5f, z => (HalfWidth(z), Bottom(z), BeltLine(z)), faceRings: 8, shape: (p, hw) =>
         {
             float inset = hw - 0.30f;
-            return PressArch(p, inset, ArchDepth(p.Z, p.Y, WheelBase / 2, -WheelBase / 2, WheelRadius, ArchRadius));
+            return Arch(p, inset, WheelBase / 2, -WheelBase / 2, WheelRadius, ArchRadius);
         });
         return b.Build("HatchbackBody");
     }

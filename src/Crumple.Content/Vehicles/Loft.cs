@@ -63,25 +63,31 @@ public static class Loft
         return result;
     }
 
-    /// <summary>
-    /// How far inside the nearest wheel arch a side point lies, 0 outside to 1 well inside, with a
-    /// soft lip; the arches are circles of <paramref name="archRadius"/> about the hubs.
-    /// </summary>
-    public static float ArchDepth(float z, float y, float frontAxle, float rearAxle, float wheelRadius, float archRadius)
-    {
-        float best = 0;
-        foreach (float wz in (ReadOnlySpan<float>)[frontAxle, rearAxle])
-        {
-            float inside = archRadius - MathF.Sqrt((z - wz) * (z - wz) + (y - wheelRadius) * (y - wheelRadius));
-            best = MathF.Max(best, S(-0.015f, 0.035f, inside));
-        }
-        return best;
-    }
+    /// <summary>Side points this close to an arch's rim (about half the mesh spacing) are moved onto it.</summary>
+    const float RimSnap = 0.028f;
+    /// <summary>Depth from the rim in to where the arch is pressed fully in.</summary>
+    const float Lip = 0.05f;
 
-    /// <summary>Presses a side point in towards <paramref name="inset"/> of the centre line where it lies in an arch.</summary>
-    public static Vector3 PressArch(Vector3 p, float inset, float depth)
+    /// <summary>
+    /// Presses a side point in towards <paramref name="inset"/> of the centre line where it lies in a
+    /// wheel arch, a circle of <paramref name="archRadius"/> about each hub. Points near the rim are
+    /// first moved onto it, so the rim is a row of vertices on the circle instead of a staircase
+    /// following the mesh's rows and columns.
+    /// </summary>
+    public static Vector3 Arch(Vector3 p, float inset, float frontAxle, float rearAxle, float wheelRadius, float archRadius)
     {
-        if (MathF.Abs(p.X) > inset && depth > 0) p.X = MathF.Sign(p.X) * Mathx.Lerp(MathF.Abs(p.X), inset, depth);
+        if (MathF.Abs(p.X) <= inset) return p;
+        float hub = MathF.Abs(p.Z - frontAxle) < MathF.Abs(p.Z - rearAxle) ? frontAxle : rearAxle;
+        var offset = new Vector2(p.Z - hub, p.Y - wheelRadius);
+        float distance = offset.Length();
+        if (distance > archRadius + RimSnap) return p;
+        if (distance > archRadius - RimSnap && distance > 1e-4f)
+        {
+            var rim = offset * (archRadius / distance);
+            return p with { Z = hub + rim.X, Y = wheelRadius + rim.Y };
+        }
+        float depth = S(0, Lip, archRadius - distance);
+        p.X = MathF.Sign(p.X) * Mathx.Lerp(MathF.Abs(p.X), inset, depth);
         return p;
     }
 

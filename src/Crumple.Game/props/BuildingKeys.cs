@@ -3,8 +3,8 @@ using Crumple.Platform;
 using Rallex;
 
 /// <summary>
-/// The HUD's G and R: G saves the placed buildings, on foot or in a car, and R loads them back on
-/// foot. In a car R puts the car back on its wheels, so loading there takes Ctrl+R.
+/// The HUD's G and R: G saves the placed buildings, on foot or in a car, and R loads them back.
+/// In a car R puts the car back on its wheels, so loading there takes Ctrl+R.
 /// </summary>
 public sealed class BuildingKeys : Component, IBuildingSaver
 {
@@ -20,7 +20,7 @@ public sealed class BuildingKeys : Component, IBuildingSaver
 
     public string FilePath => string.IsNullOrEmpty(path) ? BuildingSaver.PathFor(fileName) : path;
 
-    static bool OnFoot => VehicleSeatDownController.Instance is { _incar: false };
+    static bool CarTakesR => CarControllerInput.Instance is { HasVehicle: true };
 
     /// <summary>Ctrl held: R loads the buildings and leaves the car as it is.</summary>
     public static bool LoadChordHeld(InputState input) => input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
@@ -36,7 +36,7 @@ public sealed class BuildingKeys : Component, IBuildingSaver
     public void LoadAll()
     {
         if (BuildingManager.Instance is not { } manager) return;
-        if (!OnFoot && !(Engine.Current?.Input is { } input && LoadChordHeld(input))) return;
+        if (CarTakesR && !(Engine.Current?.Input is { } input && LoadChordHeld(input))) return;
         int n = BuildingSaver.Load(manager, FilePath);
         if (n >= 0) Loaded = n;
         Notice?.Invoke(n >= 0 ? Counted("Props/LOADED", n) : Localization.Translate("Props/LOAD_FAILED"));

@@ -46,6 +46,9 @@ public sealed partial class CarControllerInput : InitializePlayer, ICarControl
     /// <summary>The bound vehicle of any kind while it still exists: horn, reset and repair work on all of them.</summary>
     VehicleController? LiveVehicle => World.IsAlive(Vehicle) ? Vehicle : null;
 
+    /// <summary>A vehicle is bound: its keys (R among them) act on it.</summary>
+    public bool HasVehicle => LiveVehicle is not null;
+
     protected override void OnCreated()
     {
         _player = VehicleSeatDownController.Instance;

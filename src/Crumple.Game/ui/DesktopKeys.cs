@@ -3,12 +3,15 @@ using Rallex;
 
 /// <summary>
 /// The keyboard front end on desktops: binds the driving keys to the HUD's virtual buttons once,
-/// then polls the input record's key table every frame, on foot too.
+/// then polls the input record's key table every frame, on foot too; not while the game is paused
+/// (a key under the pause panel would get out, right the car or set time running again).
 /// </summary>
 [ExecutionOrder(-50)]
 public sealed class DesktopKeys : Component
 {
     CarControllerInput? bound;
+    IGamePause? pause;
+    bool pauseLooked;
 
     protected override void OnFrame()
     {
@@ -18,6 +21,12 @@ public sealed class DesktopKeys : Component
             record.BindKeysToHudButtons(engine.Input);
             bound = record;
         }
+        if (!pauseLooked)
+        {
+            pause = World.FindFirst<IGamePause>();
+            pauseLooked = true;
+        }
+        if (pause is { IsPaused: true }) return;
         record.UpdateKeys(engine.Input);
     }
 }

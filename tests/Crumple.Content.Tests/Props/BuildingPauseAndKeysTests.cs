@@ -49,7 +49,7 @@ public sealed class BuildingPauseAndKeysTests
     }
 
     [Fact]
-    public void Paused_the_building_hud_is_hidden_and_none_of_its_keys_or_buttons_react_until_resumed()
+    public void Paused_the_building_hud_is_hidden_and_none_of_its_keys_nor_the_car_and_scene_keys_react_until_resumed()
     {
         using var s = new Scene("City");
         var hud = MainCanvas.Instance!;
@@ -66,7 +66,11 @@ public sealed class BuildingPauseAndKeysTests
         s.Tap(Key.M);
         s.Tap(Key.B);
         s.Tap(Key.G);
+        s.Tap(Key.Equals);
+        s.Tap(Key.F);
         s.Click(catalogButton);
+        Assert.Equal(0, Time.TimeScale);
+        Assert.False(global::VehicleSeatDownController.Instance!._incar);
         Assert.False(kx_PropsSpawnUI.Instance!.IsOpen);
         Assert.False(canvas.Transform.Find(MissionsScreen.PanelName)!.SceneObject.ActiveSelf);
         Assert.False(File.Exists(s.SaveFile));
@@ -85,14 +89,20 @@ public sealed class BuildingPauseAndKeysTests
         Assert.Empty(s.World.Errors);
     }
 
-    /// <summary>The TestTrack has nobody to get out: G saves from the car, R rights the car and Ctrl+R loads.</summary>
-    [Fact]
-    public void In_a_car_G_saves_and_Ctrl_R_loads_while_R_alone_leaves_the_buildings()
+    /// <summary>
+    /// G saves wherever the player is; R loads, except in a car, where R rights the car and Ctrl+R
+    /// loads. The TestTrack has nobody to get out of its car; the Playground has no car at all.
+    /// </summary>
+    [Theory]
+    [InlineData("City", false)]
+    [InlineData("TestTrack", true)]
+    [InlineData("Playground", false)]
+    public void G_saves_anywhere_and_R_loads_unless_a_car_takes_it(string scene, bool inCar)
     {
-        using var s = new Scene("TestTrack");
+        using var s = new Scene(scene);
         var manager = BuildingManager.Instance!;
         var notice = World.FindAll<Text>().Single(t => t.SceneObject.Name == "Notice");
-        manager.Place(PropsCatalog.Part("RampLow"), new Vector3(40, 0, 40), Quaternion.Identity);
+        manager.Place(PropsCatalog.Part("RampLow"), new Vector3(10, 0, 10), Quaternion.Identity);
 
         s.Tap(Key.G);
         Assert.True(File.Exists(s.SaveFile));
@@ -102,7 +112,8 @@ public sealed class BuildingPauseAndKeysTests
 
         manager.RemoveAll();
         s.Tap(Key.R);
-        Assert.DoesNotContain(manager.Placed, p => p.IsAlive);
+        Assert.Equal(inCar ? 0 : 1, manager.Placed.Count(p => p.IsAlive));
+        manager.RemoveAll();
         s.Input.Keys.Add(Key.LeftControl);
         s.Tap(Key.R);
         s.Input.Keys.Remove(Key.LeftControl);

@@ -71,4 +71,36 @@ public class MainMenuTests
         Assert.False(notice.IsOpen);
         Assert.False(world.Engine.QuitRequested);
     }
+
+    /// <summary>The missions list is one of the menu's screens: nothing opens over it, and Esc or Close come back to the main buttons.</summary>
+    [Fact]
+    public void The_missions_list_replaces_the_main_buttons_and_goes_back_like_any_menu_screen()
+    {
+        using var world = new TestWorld(sceneName: "Empty");
+        ContentRegistry.RegisterAll(world.Engine);
+        UiSystem.Require();
+        TweenSystem.Require();
+        world.Engine.LoadSceneNow(MainMenuScene.Name);
+        world.Step(3);
+        var screens = World.FindFirst<MenuScreens>()!;
+        screens.CloseGreeting();
+        world.StepSeconds(1);
+        var main = screens.MainScreen!;
+        var missions = World.FindAll<Missions.MissionUIManager>(includeInactive: true).Single().SceneObject;
+        var button = main.Transform.Find(Crumple.Content.Props.MenuMissions.ButtonName)!.SceneObject.GetComponent<Button>()!;
+
+        foreach (var leave in new Action[] { screens.Back, () => missions.Transform.Find("MissionsClose")!.SceneObject.GetComponent<Button>()!.OnClick.Invoke() })
+        {
+            button.OnClick.Invoke();
+            world.StepSeconds(1);
+            Assert.True(missions.ActiveInHierarchy);
+            Assert.False(main.ActiveSelf);
+            leave();
+            world.StepSeconds(1);
+            Assert.False(missions.ActiveInHierarchy);
+            Assert.True(main.ActiveSelf);
+            Assert.Same(main, screens.Current);
+        }
+        Assert.Empty(world.Errors);
+    }
 }

@@ -42,7 +42,7 @@ public static class MainMenuCanvas
         Wire(main, SettingsButton, () => screens.Open(settings));
         Wire(main, LinksButton, () => screens.Open(linkScreen));
         Wire(main, ExitButton, screens.AskQuit);
-        Props.MenuMissions.Add(main);
+        Props.MenuMissions.Add(main, screens);
         ShopCanvas.Build(root, main, menu, screens);
 
         menu.LeftPanel = main;
@@ -71,7 +71,7 @@ public static class MainMenuCanvas
     static SceneObject BuildMainButtons(SceneObject root, MainMenuUI menu, MenuScreens screens)
     {
         var column = UiFactory.CreateObject("Main Buttons", root);
-        Place(RectTransform.Of(column), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(90, -80), new Vector2(460, 520));
+        Place(RectTransform.Of(column), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(90, -110), new Vector2(460, 520));
         string[] terms = ["Menu/PLAY", "Menu/SETTINGS", "Menu/LINKS", "Menu/EXIT"];
         string[] names = [PlayButton, SettingsButton, LinksButton, ExitButton];
         for (int i = 0; i < terms.Length; i++)

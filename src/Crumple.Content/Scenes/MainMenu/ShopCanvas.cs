@@ -22,7 +22,7 @@ public static class ShopCanvas
     public const string PointsField = "Exchange Points";
     public const string MoneyField = "Exchange Money";
     public const string ExchangeConfirm = "Exchange Confirm";
-    const float ColumnButtonHeight = 84, ColumnStep = 98;
+    const float ColumnButtonHeight = 80, ColumnStep = 92;
 
     public static void Build(SceneObject root, SceneObject mainColumn, MainMenuUI menu, MenuScreens screens)
     {

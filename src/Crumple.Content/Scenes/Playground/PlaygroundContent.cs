@@ -6,7 +6,7 @@ namespace Crumple.Content;
 
 /// <summary>
 /// A small test yard: a fenced concrete square in a field, a few crates and a shuttle going back
-/// and forth, trees round the fence and hills on the horizon.
+/// and forth, trees round the fence and hills on the horizon; props to build with and a pause panel.
 /// </summary>
 public static class PlaygroundContent
 {
@@ -45,6 +45,8 @@ public static class PlaygroundContent
         mover.From = new Vector3(-5f, 0.4f, 0f);
         mover.To = new Vector3(5f, 0.4f, 0f);
         Props.PropsHud.Create(SceneName);
+        // Pause (and the way back to the menu) and the keys' hint; G and R reach the buildings through it.
+        Player.DrivingHud.Create(new SceneObject("HUD"), Player.DrivingHud.BuildHintTerm);
     }
 
     static SceneObject Solid(string name, Mesh mesh, Material material, Vector3 position, int layer)

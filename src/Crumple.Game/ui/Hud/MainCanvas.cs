@@ -8,7 +8,7 @@ namespace Controllers;
 /// The driving scene's HUD root: on-foot and in-car groups, the points total, the frame rate, pause,
 /// restart and the way back to the menu.
 /// </summary>
-public sealed class MainCanvas : Component, IPlayerScores, IHudLayout
+public sealed class MainCanvas : Component, IPlayerScores, IHudLayout, IGamePause
 {
     // The lower-case name is the one saved scenes and callers use.
 #pragma warning disable CS8981

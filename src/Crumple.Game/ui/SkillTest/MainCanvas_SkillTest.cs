@@ -9,7 +9,7 @@ namespace Controllers;
 /// The skill test's HUD: a clock from the scene's start, the reward it turns into, the frame rate,
 /// pause, restart and exit (no advertisements), and the end panel that pays the reward.
 /// </summary>
-public sealed class MainCanvas_SkillTest : Component
+public sealed class MainCanvas_SkillTest : Component, IGamePause
 {
     public const string SubscribedName = "MobileUI_SkillTest";
     public const string MessageChild = "Message";
