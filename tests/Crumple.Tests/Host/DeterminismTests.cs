@@ -18,8 +18,8 @@ public sealed class DeterminismTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Theory]
-    [InlineData("City", "city-tour", 1800, "c558e89fcbc8e075")]
-    [InlineData("CrashTest", "crash", 20, "6fa8aebf97661cbe")]
+    [InlineData("City", "city-tour", 1800, "231b85e6937b4644")]
+    [InlineData("CrashTest", "crash", 20, "4154564fd7279bfd")]
     public async Task Two_processes_of_a_seeded_run_end_in_the_pinned_physics_state(string scene, string autopilot, int seconds, string pinned)
     {
         var runs = await Task.WhenAll(RunGame(scene, autopilot, seconds, "a"), RunGame(scene, autopilot, seconds, "b"));
