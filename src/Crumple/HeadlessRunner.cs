@@ -15,25 +15,27 @@ static class HeadlessRunner
     public static RunResult Run(Engine engine, RunOptions options, FrameStats stats, ScenePlays plays)
     {
         int limit = options.FrameLimit(FrameTime) ?? RunOptions.DefaultHeadlessFrames;
+        var allocations = new FrameAllocations();
         var memory = new SceneObject("MemoryReport");
-        memory.AddComponent<MemoryReport>();
+        memory.AddComponent<MemoryReport>().Allocations = allocations;
         engine.Scenes.MarkPersistent(memory);
         int frames = 0;
         for (int play = 1; ; play++)
         {
-            frames = Play(engine, stats, frames, (int)Math.Min((long)frames + limit, int.MaxValue));
+            frames = Play(engine, stats, allocations, frames, (int)Math.Min((long)frames + limit, int.MaxValue));
             plays.Ended();
             if (play >= options.Runs || !plays.StartOver()) break;
         }
         return new RunResult(frames, frames * (double)FrameTime);
     }
 
-    static int Play(Engine engine, FrameStats stats, int frames, int end)
+    static int Play(Engine engine, FrameStats stats, FrameAllocations allocations, int frames, int end)
     {
         while (frames < end && !engine.QuitRequested)
         {
             bool startup = stats.NextFrameIsStartup;
             long start = Stopwatch.GetTimestamp();
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
             try
             {
                 engine.RunOneFrame(FrameTime);
@@ -42,6 +44,7 @@ static class HeadlessRunner
             {
                 Log.Exception(e, "Frame " + frames);
             }
+            allocations.Record(GC.GetAllocatedBytesForCurrentThread() - allocated);
             stats.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, startup);
             frames++;
         }

@@ -23,6 +23,7 @@ sealed class WindowReport : Component, IRunReportContributor
         section["shadowVerticesP50"] = Stats.ShadowVerticesPercentile(50);
         section["allocatedBytesPerFrameMean"] = Math.Round(Stats.MeanAllocatedBytes, 1);
         section["allocatedBytesPerFrameMax"] = Stats.MaxAllocatedBytes;
+        section["allocatingFrames"] = Stats.AllocatingFrames;
         section["peakWorkingSetMB"] = Math.Round(WindowStats.PeakWorkingSetMegabytes, 1);
         section["gpuMeshPeakMB"] = Math.Round(GpuMemory.PeakMeshBytes / (1024.0 * 1024.0), 1);
         section["gpuTexturePeakMB"] = Math.Round(GpuMemory.PeakTextureBytes / (1024.0 * 1024.0), 1);

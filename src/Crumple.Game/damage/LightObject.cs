@@ -1,4 +1,3 @@
-using System.Collections;
 using Crumple.Platform;
 
 namespace Rallex;
@@ -24,12 +23,20 @@ public class LightObject : GlassDO
     [RuntimeOnly] public Animator? LightsAnimator;
     [RuntimeOnly] public string EmissionColorPropertyID = EmissionColorProperty;
     [RuntimeOnly] public int AnimatorLightIsOnID;
-    [RuntimeOnly] public Routine? SoftSwitchRoutine;
 
     bool lightIsOn;
     bool initialised;
+    // The soft switch's fade, stepped once a frame: brake lights flick on and off all the time,
+    // so the fade keeps its state here instead of in a routine started (and allocated) per switch.
+    bool fading;
+    float fadeTimer;
+    long fadeFrame;
+    Color fadeFrom, fadeTo;
 
     public bool LightIsOn => lightIsOn;
+
+    /// <summary>True while a soft switch is still fading the emission.</summary>
+    public bool IsFading => fading;
 
     public override void InitDamageObject()
     {
@@ -59,14 +66,8 @@ public class LightObject : GlassDO
         {
             if (IsSoftSwitch)
             {
-                StopRoutine(SoftSwitchRoutine);
-                SoftSwitchRoutine = null;
-                if (MaterialForSoftSwitch is not null && IsActiveAndEnabled)
-                {
-                    // A forced fade finishes inside the start, so only a fade still running is kept.
-                    var fade = StartRoutine(SoftSwitch(lightIsOn, forceSwitch));
-                    SoftSwitchRoutine = fade.IsRunning ? fade : null;
-                }
+                fading = false;
+                if (MaterialForSoftSwitch is not null && IsActiveAndEnabled) BeginSoftSwitch(lightIsOn, forceSwitch);
             }
             else if (!IsDead) HardSwitch();
         }
@@ -93,25 +94,43 @@ public class LightObject : GlassDO
         Renderer.Materials = Materials;
     }
 
-    public IEnumerator SoftSwitch(bool value, bool forceSwitch)
+    /// <summary>
+    /// Fades the emission towards on or off; the first step shows now, the rest one a frame. A forced
+    /// switch, and the light's own switching on, land at once; switching off hides the light first.
+    /// </summary>
+    void BeginSoftSwitch(bool value, bool forceSwitch)
     {
-        var target = value ? Color.White * Intensity : Color.Black;
-        var start = value ? Color.Black * Intensity : new Color(1, 1, 1, 1);
-        float speed = value ? OnSwitchSpeed : OffSwitchSpeed;
-        float timer = 0;
+        fadeTo = value ? Color.White * Intensity : Color.Black;
+        fadeFrom = value ? Color.Black * Intensity : new Color(1, 1, 1, 1);
+        fadeTimer = 0;
         if (!value && LightGO is not null) LightGO.SceneObject.SetActive(false);
-        if (!forceSwitch)
+        fading = !forceSwitch;
+        fadeFrame = Time.FrameCount;
+        if (fading) StepFade();
+        else FinishFade();
+    }
+
+    protected override void OnFrame()
+    {
+        if (fading && fadeFrame != Time.FrameCount) StepFade();
+    }
+
+    void StepFade()
+    {
+        if (fadeTimer >= 1)
         {
-            while (timer < 1)
-            {
-                SetEmission(Color.Lerp(start, target, timer));
-                timer += speed * Time.Delta;
-                yield return Wait.NextFrame;
-            }
+            FinishFade();
+            return;
         }
-        if (value && LightGO is not null) LightGO.SceneObject.SetActive(true);
-        SetEmission(target);
-        SoftSwitchRoutine = null;
+        SetEmission(Color.Lerp(fadeFrom, fadeTo, fadeTimer));
+        fadeTimer += (lightIsOn ? OnSwitchSpeed : OffSwitchSpeed) * Time.Delta;
+    }
+
+    void FinishFade()
+    {
+        fading = false;
+        if (lightIsOn && LightGO is not null) LightGO.SceneObject.SetActive(true);
+        SetEmission(fadeTo);
     }
 
     void SetEmission(Color color)

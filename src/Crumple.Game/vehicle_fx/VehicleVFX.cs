@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Crumple.Platform;
 
@@ -46,7 +45,9 @@ public class VehicleVFX : Component
 
     readonly Dictionary<Wheel, TrailRenderer?> activeTrails = new();
     readonly Queue<TrailRenderer> freeTrails = new();
-    readonly List<(TrailRenderer Trail, Routine Wait)> fadingTrails = new();
+    // Trails let go of, oldest first, with the time their marks have faded: every skid ends in one,
+    // so they are checked each frame rather than given a routine each.
+    readonly List<(TrailRenderer Trail, float FreeAt)> fadingTrails = new();
     int trailCount;
     VehicleController? vehicle;
     bool subscribed;
@@ -89,6 +90,7 @@ public class VehicleVFX : Component
 
     protected override void OnFrame()
     {
+        FreeFadedTrails();
         if (vehicle is null) return;
         float r = Crumple.Platform.Random.Value;
         bool visible = vehicle.VehicleIsVisible;
@@ -154,7 +156,6 @@ public class VehicleVFX : Component
         else if (trailCount >= MaxTrails && fadingTrails.Count > 0)
         {
             trail = fadingTrails[0].Trail;
-            fadingTrails[0].Wait.Stop();
             fadingTrails.RemoveAt(0);
         }
         else
@@ -172,23 +173,22 @@ public class VehicleVFX : Component
 
     public void SetTrailAsFree(TrailRenderer trail)
     {
-        var wait = StartRoutine(WaitVisibleTrail(trail));
-        if (wait.IsRunning) fadingTrails.Add((trail, wait));
+        if (ParentForEffects is not null) trail.Transform.SetParent(ParentForEffects, keepWorldPose: true);
+        fadingTrails.Add((trail, Time.Elapsed + trail.Time));
     }
 
-    public IEnumerator WaitVisibleTrail(TrailRenderer trail)
+    /// <summary>Trails whose marks have faded are put away for the next skid.</summary>
+    void FreeFadedTrails()
     {
-        if (ParentForEffects is not null) trail.Transform.SetParent(ParentForEffects, keepWorldPose: true);
-        yield return Wait.Seconds(trail.Time);
-        trail.Clear();
-        trail.SceneObject.SetActive(false);
         for (int i = 0; i < fadingTrails.Count; i++)
         {
-            if (fadingTrails[i].Trail != trail) continue;
-            fadingTrails.RemoveAt(i);
-            break;
+            var (trail, freeAt) = fadingTrails[i];
+            if (Time.Elapsed < freeAt - 1e-6f) continue;
+            fadingTrails.RemoveAt(i--);
+            trail.Clear();
+            trail.SceneObject.SetActive(false);
+            freeTrails.Enqueue(trail);
         }
-        freeTrails.Enqueue(trail);
     }
 
     public void ResetAllTrails()

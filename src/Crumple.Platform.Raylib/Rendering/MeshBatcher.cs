@@ -33,6 +33,8 @@ internal sealed unsafe class MeshBatcher : IDisposable
     }
 
     readonly List<BatchCells.Cell> stale = new();
+    // Groups of evicted cells, kept with their lists for cells that come back into view.
+    readonly Stack<Group> spare = new();
     readonly bool positionsOnly;
     int flushes;
 
@@ -57,7 +59,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
             if (cell.Members.Count == 0 || !view.Intersects(cell.Bounds)) continue;
             if (!groups.TryGetValue(cell, out var g))
             {
-                g = new Group();
+                g = spare.TryPop(out var reused) ? reused : new Group();
                 groups[cell] = g;
             }
             g.LastFlush = flushes;
@@ -95,8 +97,16 @@ internal sealed unsafe class MeshBatcher : IDisposable
         }
         foreach (var cell in stale)
         {
-            foreach (var b in groups[cell].Batches) MeshStaging.Unload(b.Mesh);
+            var g = groups[cell];
+            foreach (var b in g.Batches)
+            {
+                if (b.VertexCapacity > 0) MeshStaging.Unload(b.Mesh);
+                b.VertexCapacity = b.IndexCapacity = b.IndexCount = 0;
+            }
+            g.Used = 0;
+            g.Version = -1;
             groups.Remove(cell);
+            spare.Push(g);
         }
     }
 
@@ -189,7 +199,10 @@ internal sealed unsafe class MeshBatcher : IDisposable
     {
         foreach (var g in groups.Values)
         {
-            foreach (var b in g.Batches) MeshStaging.Unload(b.Mesh);
+            foreach (var b in g.Batches)
+            {
+                if (b.VertexCapacity > 0) MeshStaging.Unload(b.Mesh);
+            }
         }
         groups.Clear();
     }

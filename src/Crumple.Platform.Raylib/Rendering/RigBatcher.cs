@@ -51,6 +51,9 @@ internal sealed unsafe class RigBatcher : IDisposable
     readonly Dictionary<Transform, Rig> rigs = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Renderer, (Matrix4x4 ToRoot, int Frame, bool Taken)> parts = new(ReferenceEqualityComparer.Instance);
     readonly List<Transform> stale = new();
+    // Rigs of roots evicted from view, kept with their lists for the next root that turns up: traffic
+    // drives in and out of sight all the time.
+    readonly Stack<Rig> spare = new();
     readonly List<(Transform Root, Part Part, Bounds Bounds)> visible = new();
     readonly List<Renderer> gone = new();
     readonly List<(MeshRenderer Renderer, Matrix4x4 ToRoot)> sorted = new();
@@ -73,7 +76,7 @@ internal sealed unsafe class RigBatcher : IDisposable
             if (!still) continue;
             if (!rigs.TryGetValue(root, out var rig))
             {
-                rig = new Rig();
+                rig = spare.TryPop(out var reused) ? reused : new Rig();
                 rigs[root] = rig;
             }
             if (rig.Items.Count == 0) rig.Bounds = r.Bounds;
@@ -282,11 +285,17 @@ internal sealed unsafe class RigBatcher : IDisposable
         }
         foreach (var root in stale)
         {
-            foreach (var part in rigs[root].Parts)
+            var rig = rigs[root];
+            foreach (var part in rig.Parts)
             {
                 if (part.VertexCapacity > 0) MeshStaging.Unload(part.Mesh);
+                part.VertexCapacity = part.IndexCapacity = part.IndexCount = 0;
             }
+            rig.Items.Clear();
+            rig.Used = 0;
+            rig.Signature = -1;
             rigs.Remove(root);
+            spare.Push(rig);
         }
         gone.Clear();
         foreach (var (r, seen) in parts)

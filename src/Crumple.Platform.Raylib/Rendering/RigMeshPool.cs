@@ -25,6 +25,8 @@ internal sealed unsafe class RigMeshPool : IDisposable
     }
 
     readonly Dictionary<RigContent, Merged> byContent = new();
+    // The key rigs are looked up with, refilled each time; only a content never seen before is copied.
+    readonly RigContent lookup = new();
     readonly VertexClustering clustering = new();
 
     public int Count => byContent.Count;
@@ -35,9 +37,9 @@ internal sealed unsafe class RigMeshPool : IDisposable
     /// </summary>
     public Merged Take(Merged? current, List<(MeshRenderer Renderer, Matrix4x4 ToRoot)> items, float cell)
     {
-        var content = RigContent.Of(items, cell);
-        if (current is not null && current.Content.Equals(content)) return current;
-        if (byContent.TryGetValue(content, out var found))
+        lookup.Set(items, cell);
+        if (current is not null && current.Content.Equals(lookup)) return current;
+        if (byContent.TryGetValue(lookup, out var found))
         {
             found.Users++;
             Release(current);
@@ -52,8 +54,11 @@ internal sealed unsafe class RigMeshPool : IDisposable
             Release(current);
             current = new Merged { Users = 1 };
         }
-        current.Content = content;
-        byContent[content] = current;
+        // A rig rebuilt in place keeps its key object: a part flicking between still and moving must
+        // not cost a new key each time.
+        if (ReferenceEquals(current.Content, RigContent.Empty)) current.Content = new RigContent();
+        current.Content.CopyFrom(lookup);
+        byContent[current.Content] = current;
         Fill(current, items, cell);
         return current;
     }
@@ -160,59 +165,84 @@ internal sealed unsafe class RigMeshPool : IDisposable
 /// <summary>What a rig's merged mesh is made of: each part's mesh and version, its pose against the root, which sub-meshes cast and the coarsening cell.</summary>
 internal sealed class RigContent : IEquatable<RigContent>
 {
-    public static readonly RigContent Empty = new([], [], [], [], 0);
+    public static readonly RigContent Empty = new();
 
-    readonly Mesh[] meshes;
-    readonly int[] versions;
-    readonly Matrix4x4[] poses;
-    readonly bool[] casting;
-    readonly float cell;
-    readonly int hash;
-
-    RigContent(Mesh[] meshes, int[] versions, Matrix4x4[] poses, bool[] casting, float cell)
-    {
-        this.cell = cell;
-        this.meshes = meshes;
-        this.versions = versions;
-        this.poses = poses;
-        this.casting = casting;
-        var h = new HashCode();
-        h.Add(cell);
-        for (int i = 0; i < meshes.Length; i++)
-        {
-            h.Add(RuntimeHelpers.GetHashCode(meshes[i]));
-            h.Add(versions[i]);
-            h.Add(poses[i]);
-        }
-        hash = h.ToHashCode();
-    }
+    Mesh[] meshes = [];
+    int[] versions = [];
+    Matrix4x4[] poses = [];
+    bool[] casting = [];
+    int count, castingCount;
+    float cell;
+    int hash;
 
     public static RigContent Of(List<(MeshRenderer Renderer, Matrix4x4 ToRoot)> items, float cell)
     {
-        var meshes = new Mesh[items.Count];
-        var versions = new int[items.Count];
-        var poses = new Matrix4x4[items.Count];
-        var casting = new List<bool>();
-        for (int i = 0; i < items.Count; i++)
+        var content = new RigContent();
+        content.Set(items, cell);
+        return content;
+    }
+
+    /// <summary>
+    /// Refills this content from the parts, growing its arrays only when they are too short: the
+    /// pool looks rigs up with one such key instead of making one per rebuild.
+    /// </summary>
+    public void Set(List<(MeshRenderer Renderer, Matrix4x4 ToRoot)> items, float cell)
+    {
+        this.cell = cell;
+        count = items.Count;
+        castingCount = 0;
+        if (meshes.Length < count)
+        {
+            meshes = new Mesh[count];
+            versions = new int[count];
+            poses = new Matrix4x4[count];
+        }
+        var h = new HashCode();
+        h.Add(cell);
+        for (int i = 0; i < count; i++)
         {
             var (r, toRoot) = items[i];
             var mesh = r.Mesh!;
             meshes[i] = mesh;
             versions[i] = mesh.Version;
             poses[i] = toRoot;
-            for (int s = 0; s < mesh.SubMeshCount; s++) casting.Add(r.MaterialAt(s) is not { Transparent: true });
+            h.Add(RuntimeHelpers.GetHashCode(mesh));
+            h.Add(mesh.Version);
+            h.Add(toRoot);
+            if (casting.Length < castingCount + mesh.SubMeshCount) Array.Resize(ref casting, Math.Max(16, 2 * (castingCount + mesh.SubMeshCount)));
+            for (int s = 0; s < mesh.SubMeshCount; s++) casting[castingCount++] = r.MaterialAt(s) is not { Transparent: true };
         }
-        return new RigContent(meshes, versions, poses, casting.ToArray(), cell);
+        hash = h.ToHashCode();
+    }
+
+    /// <summary>Takes the parts of <paramref name="other"/>, into its own arrays (grown when too short).</summary>
+    public void CopyFrom(RigContent other)
+    {
+        if (meshes.Length < other.count)
+        {
+            meshes = new Mesh[other.count];
+            versions = new int[other.count];
+            poses = new Matrix4x4[other.count];
+        }
+        if (casting.Length < other.castingCount) casting = new bool[other.castingCount];
+        other.meshes.AsSpan(0, other.count).CopyTo(meshes);
+        other.versions.AsSpan(0, other.count).CopyTo(versions);
+        other.poses.AsSpan(0, other.count).CopyTo(poses);
+        other.casting.AsSpan(0, other.castingCount).CopyTo(casting);
+        count = other.count;
+        castingCount = other.castingCount;
+        cell = other.cell;
+        hash = other.hash;
     }
 
     public bool Equals(RigContent? other)
     {
-        if (other is null || other.hash != hash || other.cell != cell || other.meshes.Length != meshes.Length) return false;
-        for (int i = 0; i < meshes.Length; i++)
+        if (other is null || other.hash != hash || other.cell != cell || other.count != count) return false;
+        for (int i = 0; i < count; i++)
         {
             if (!ReferenceEquals(meshes[i], other.meshes[i]) || versions[i] != other.versions[i] || poses[i] != other.poses[i]) return false;
         }
-        return casting.AsSpan().SequenceEqual(other.casting);
+        return casting.AsSpan(0, castingCount).SequenceEqual(other.casting.AsSpan(0, other.castingCount));
     }
 
     public override bool Equals(object? obj) => Equals(obj as RigContent);

@@ -31,6 +31,8 @@ internal sealed class RigShadowBatcher : IDisposable
     readonly RigMeshPool pool = new();
     readonly Dictionary<Renderer, (Matrix4x4 ToRoot, int Frame)> lastPoses = new(ReferenceEqualityComparer.Instance);
     readonly List<Transform> stale = new();
+    // Rigs of evicted roots, kept for the next root that casts: traffic comes and goes all the time.
+    readonly Stack<Rig> spare = new();
     readonly List<Renderer> gone = new();
     int frame;
 
@@ -48,7 +50,7 @@ internal sealed class RigShadowBatcher : IDisposable
         if (!still) return false;
         if (!rigs.TryGetValue(root, out var rig))
         {
-            rig = new Rig();
+            rig = spare.TryPop(out var reused) ? reused : new Rig();
             rigs[root] = rig;
         }
         if (rig.Items.Count == 0) rig.Bounds = renderer.Bounds;
@@ -127,8 +129,13 @@ internal sealed class RigShadowBatcher : IDisposable
         }
         foreach (var root in stale)
         {
-            pool.Release(rigs[root].Merged);
+            var rig = rigs[root];
+            pool.Release(rig.Merged);
+            rig.Merged = null;
+            rig.Signature = -1;
+            rig.Items.Clear();
             rigs.Remove(root);
+            spare.Push(rig);
         }
         gone.Clear();
         foreach (var (r, seen) in lastPoses)

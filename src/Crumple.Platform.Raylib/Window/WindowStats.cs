@@ -37,6 +37,8 @@ public sealed class WindowStats
     public double ShadowVerticesPercentile(double percent) => Percentile(shadowVertices, percent);
     public double MeanAllocatedBytes => allocated.Count == 0 ? 0 : allocated.Average();
     public long MaxAllocatedBytes => allocated.Count == 0 ? 0 : allocated.Max();
+    /// <summary>Frames after the warm-up that allocated anything at all.</summary>
+    public int AllocatingFrames => allocated.Count(static bytes => bytes > 0);
     public static double PeakWorkingSetMegabytes => Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
 
     static double Percentile(List<int> samples, double percent)

@@ -27,11 +27,7 @@ public abstract class Renderer : Component
     public Material[] SharedMaterials
     {
         get => (Material[])sharedMaterials.Clone();
-        set
-        {
-            sharedMaterials = (Material?[])value.Clone();
-            owned = new bool[sharedMaterials.Length];
-        }
+        set => Assign(value, owned: false);
     }
 
     /// <summary>The first material as this renderer's own copy.</summary>
@@ -58,12 +54,19 @@ public abstract class Renderer : Component
             for (int i = 0; i < result.Length; i++) result[i] = Own(i);
             return result;
         }
-        set
-        {
-            sharedMaterials = (Material?[])value.Clone();
-            owned = new bool[sharedMaterials.Length];
-            Array.Fill(owned, true);
-        }
+        set => Assign(value, owned: true);
+    }
+
+    /// <summary>
+    /// Takes a copy of <paramref name="materials"/>, into the arrays already held when the count is
+    /// the same: lamps swap their glass material at every switch.
+    /// </summary>
+    void Assign(Material[] materials, bool owned)
+    {
+        if (sharedMaterials.Length != materials.Length) sharedMaterials = new Material?[materials.Length];
+        if (this.owned.Length != materials.Length) this.owned = new bool[materials.Length];
+        Array.Copy(materials, sharedMaterials, materials.Length);
+        Array.Fill(this.owned, owned);
     }
 
     public int MaterialCount => sharedMaterials.Length;

@@ -20,9 +20,14 @@ public sealed class BoxCollider : Collider
         set { size = value; MarkShapeChanged(); }
     }
 
+    BoxShape? built;
+    Vector3 builtSize;
+
     internal override RigidBodyShape? CreateConvexShape(out Matrix4x4 local)
     {
         local = Matrix4x4.CreateTranslation(center);
-        return new BoxShape(ShapeGuard.Extent(size.X, this), ShapeGuard.Extent(size.Y, this), ShapeGuard.Extent(size.Z, this));
+        var extent = new Vector3(ShapeGuard.Extent(size.X, this), ShapeGuard.Extent(size.Y, this), ShapeGuard.Extent(size.Z, this));
+        if (built is null || builtSize != extent) (built, builtSize) = (new BoxShape(extent.X, extent.Y, extent.Z), extent);
+        return built;
     }
 }

@@ -35,6 +35,9 @@ public sealed class CapsuleCollider : Collider
         set { direction = Math.Clamp(value, 0, 2); MarkShapeChanged(); }
     }
 
+    CapsuleShape? built;
+    (float Radius, float Length) builtSize;
+
     internal override RigidBodyShape? CreateConvexShape(out Matrix4x4 local)
     {
         float r = ShapeGuard.Extent(radius, this);
@@ -47,6 +50,7 @@ public sealed class CapsuleCollider : Collider
             _ => Matrix4x4.Identity,
         };
         local = turn * Matrix4x4.CreateTranslation(center);
-        return new CapsuleShape(r, length);
+        if (built is null || builtSize != (r, length)) (built, builtSize) = (new CapsuleShape(r, length), (r, length));
+        return built;
     }
 }

@@ -91,6 +91,8 @@ public abstract class Collider : Component
 
     internal bool Registered { get; set; }
 
+    ColliderShape? wrapper;
+
     /// <summary>
     /// Adds this collider's shapes to <paramref name="output"/>; <paramref name="toBody"/> maps this
     /// object's local space into the host body's frame (scale included).
@@ -100,7 +102,17 @@ public abstract class Collider : Component
         var shape = CreateConvexShape(out var local);
         if (shape is null) return;
         var m = local * toBody;
-        output.Add(new ColliderShape(this, shape, new Vector3(m.M41, m.M42, m.M43).ToJ(), JConvert.LinearPartToJ(m)));
+        var translation = new Vector3(m.M41, m.M42, m.M43).ToJ();
+        var linear = JConvert.LinearPartToJ(m);
+        // Every dent rebuilds its car's compound: the same inner shape goes back in the same wrapper,
+        // once the wrapper is off its old body.
+        if (wrapper is { RigidBody: null } free && ReferenceEquals(free.OriginalShape, shape))
+        {
+            free.Translation = translation;
+            free.Transformation = linear;
+        }
+        else wrapper = new ColliderShape(this, shape, translation, linear);
+        output.Add(wrapper);
     }
 
     /// <summary>The convex shape centred in its own frame and that frame's pose in this object's local space.</summary>

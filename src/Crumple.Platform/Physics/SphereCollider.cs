@@ -20,9 +20,14 @@ public sealed class SphereCollider : Collider
         set { radius = value; MarkShapeChanged(); }
     }
 
+    SphereShape? built;
+    float builtRadius;
+
     internal override RigidBodyShape? CreateConvexShape(out Matrix4x4 local)
     {
         local = Matrix4x4.CreateTranslation(center);
-        return new SphereShape(ShapeGuard.Extent(radius, this));
+        float r = ShapeGuard.Extent(radius, this);
+        if (built is null || builtRadius != r) (built, builtRadius) = (new SphereShape(r), r);
+        return built;
     }
 }

@@ -173,7 +173,7 @@ public sealed class GlassAndLampTests : IDisposable
         Assert.False(lamp.LightIsOn);
         Assert.Equal(0, block.GetColor(LightObject.EmissionColorProperty).R);
         Assert.False(lamp.LightGO.SceneObject.ActiveSelf);
-        Assert.Null(lamp.SoftSwitchRoutine);
+        Assert.False(lamp.IsFading);
         Assert.Equal("Lit", Shown(lamp).Name);
     }
 }

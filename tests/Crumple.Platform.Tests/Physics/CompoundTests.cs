@@ -81,6 +81,46 @@ public class CompoundTests
     }
 
     [Fact]
+    public void A_dented_hull_rebuilds_its_compound_where_the_dent_put_it_without_allocating()
+    {
+        using var w = new TestWorld();
+        var (car, door) = Car();
+        door.AddComponent<SphereCollider>().Radius = 0.4f;
+        door.AddComponent<CapsuleCollider>().Height = 0.9f;
+        var panel = new SceneObject("Panel");
+        panel.Transform.SetParent(car.Transform, keepWorldPose: false);
+        var hull = panel.AddComponent<MeshCollider>();
+        hull.Convex = true;
+        var mesh = MeshColliderTests.Ball(200, 0.5f);
+        hull.SharedMesh = mesh;
+        var top = mesh.Vertices.Select((v, i) => (v, i)).MaxBy(p => p.v.Y).i;
+
+        // What a dent does: move vertices in place, then hand the collider its mesh again.
+        void Dent(float lift)
+        {
+            mesh.Vertices[top].Y += lift;
+            mesh.MarkChanged();
+            hull.SharedMesh = null;
+            hull.SharedMesh = mesh;
+            w.StepFixed();
+        }
+
+        w.StepFixed();
+        for (int i = 0; i < 3; i++) Dent(0.01f);
+        float before = P.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit) ? hit.Point.Y : float.NaN;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        Dent(0.5f);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        Assert.True(P.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit));
+        Assert.Same(hull, hit.Collider);
+        // The ray passes a little beside the lifted vertex, down the side of the spike it makes.
+        Assert.InRange(hit.Point.Y, before + 0.35f, before + 0.5f);
+        Assert.Equal(0, allocated);
+        Assert.Same(car, hull.AttachedRigidBody);
+    }
+
+    [Fact]
     public void Re_parenting_a_collider_under_a_body_moves_it_from_static_to_the_body()
     {
         using var w = new TestWorld();

@@ -58,6 +58,18 @@ public sealed class HeadlessRunTests : IDisposable
         }
     }
 
+    /// <summary>Allocates a kilobyte on every fourth frame and keeps the last one.</summary>
+    sealed class Allocator : Component
+    {
+        public int Frames;
+        public byte[]? Kept;
+
+        protected override void OnFrame()
+        {
+            if (++Frames % 4 == 0) Kept = new byte[1000];
+        }
+    }
+
     sealed class Thrower : Component
     {
         public int Frames;
@@ -151,6 +163,7 @@ public sealed class HeadlessRunTests : IDisposable
             new SceneObject("probe").AddComponent<Probe>();
         });
         engine.Scenes.Register("Driving", _ => new SceneObject("driver").AddComponent<Driver>());
+        engine.Scenes.Register("Allocating", _ => new SceneObject("allocator").AddComponent<Allocator>());
         Autopilots.Register("tap", () => new Tapper());
     }
 
@@ -250,6 +263,20 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(0, (int?)report["ads"]!["rewardedFinished"]);
         Assert.True((double?)report["memory"]!["peakWorkingSetMB"] > 0);
         Assert.True((double?)report["memory"]!["managedHeapMB"] > 0);
+    }
+
+    [Theory]
+    [InlineData("Probe", 0)]
+    [InlineData("Allocating", 20)]
+    public void The_memory_section_counts_the_frames_that_allocate_after_the_warm_up(string scene, int allocating)
+    {
+        var (code, report, _) = RunHost(new RunOptions { Scene = scene, Frames = FrameAllocations.WarmUpFrames + 80 });
+        Assert.Equal(0, code);
+
+        var memory = report["memory"]!;
+        Assert.Equal(allocating, (int?)memory["allocatingFrames"]);
+        if (allocating == 0) Assert.Equal(0, (long?)memory["allocatedBytesPerFrameMax"]);
+        else Assert.InRange((long)memory["allocatedBytesPerFrameMax"]!, 1000, 1100);
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Crumple.Platform;
 
@@ -64,7 +63,11 @@ public sealed class CarStateUI : InitializePlayer
     [RuntimeOnly] public float UpdateSpeedTimer;
     [RuntimeOnly] public float RPMPercent;
     [RuntimeOnly] public RpmState CurrentRpmState = RpmState.Low;
-    [RuntimeOnly] public Routine? SetColorRoutine;
+    // The gear colour's fade to the new band's colour, stepped in OnFrame: the band changes with
+    // every gear change, too often to start a routine each time.
+    bool colorFading;
+    float colorFade;
+    Color fadeFrom, fadeTo;
     [RuntimeOnly] public Image[] WheelImages = [];
     [RuntimeOnly] public Dictionary<DamageableObject, Action<float>> ActionsDict = new();
 
@@ -178,6 +181,7 @@ public sealed class CarStateUI : InitializePlayer
 
     protected override void OnFrame()
     {
+        if (colorFading) StepColorFade();
         if (!IsInitialized || Vehicle is not { } vehicle) return;
         float dt = Time.Delta;
         UpdateSpeed(vehicle, dt);
@@ -221,28 +225,27 @@ public sealed class CarStateUI : InitializePlayer
         var band = Band(car.EngineRPM, car.Engine.CutOffRPM);
         if (band == CurrentRpmState) return;
         CurrentRpmState = band;
-        StopRoutine(SetColorRoutine);
-        SetColorRoutine = StartRoutine(DoSetColor(band switch
+        fadeTo = band switch
         {
             RpmState.High => HighRpmColor,
             RpmState.Medium => MediumRpmColor,
             _ => LowRpmColor,
-        }));
+        };
+        fadeFrom = CurrentGearText?.Color ?? fadeTo;
+        colorFade = 0;
+        colorFading = true;
+        StepColorFade();
     }
 
-    IEnumerator DoSetColor(Color target)
+    void StepColorFade()
     {
-        var start = CurrentGearText?.Color ?? target;
-        float t = 0;
-        while (t < 1)
+        colorFade += Time.Delta * ChangeColorSpeed;
+        if (colorFade >= 1)
         {
-            t += Time.Delta * ChangeColorSpeed;
-            if (t >= 1) break;
-            Tint(Color.Lerp(start, target, t));
-            yield return null;
+            colorFading = false;
+            Tint(fadeTo);
         }
-        Tint(target);
-        SetColorRoutine = null;
+        else Tint(Color.Lerp(fadeFrom, fadeTo, colorFade));
     }
 
     void Tint(Color color)

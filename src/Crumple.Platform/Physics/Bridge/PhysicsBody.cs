@@ -100,7 +100,8 @@ internal sealed class PhysicsBody
         Version++;
         Settled = false;
         System.QueriesChanged();
-        Body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        // One by one: Jitter2's ClearShapes and AddShapes allocate on each call, and a dent rebuilds.
+        for (int i = Body.Shapes.Count - 1; i >= 0; i--) Body.RemoveShape(Body.Shapes[i], MassInertiaUpdateMode.Preserve);
         buildShapes.Clear();
         var ownerTransform = Owner.Transform;
         BuiltScale = ownerTransform.LossyScale;
@@ -140,7 +141,7 @@ internal sealed class PhysicsBody
             Body.Position = (keptPosition + Vector3.Transform(CenterOfMass, keptRotation)).ToJ();
         }
         else PlaceFromObject();
-        if (buildShapes.Count > 0) Body.AddShapes(buildShapes, MassInertiaUpdateMode.Preserve);
+        foreach (var s in buildShapes) Body.AddShape(s, MassInertiaUpdateMode.Preserve);
         if (IsStatic) Rest();
         Body.ClearContactCache();
     }
