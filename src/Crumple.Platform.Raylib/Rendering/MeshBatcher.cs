@@ -32,6 +32,8 @@ internal sealed unsafe class MeshBatcher : IDisposable
     }
 
     readonly List<BatchCells.Cell> stale = new();
+    readonly List<(BatchCells.Cell Cell, Group Group, float Distance)> visible = new();
+    static readonly Comparison<(BatchCells.Cell, Group, float)> nearToFar = static (a, b) => a.Item3.CompareTo(b.Item3);
     readonly bool positionsOnly;
     int flushes;
 
@@ -44,13 +46,14 @@ internal sealed unsafe class MeshBatcher : IDisposable
 
     /// <summary>
     /// Draws every cell that meets <paramref name="view"/> (rebuilding changed ones), calling
-    /// <paramref name="prepare"/> before each material's draws.
+    /// <paramref name="prepare"/> whenever the material changes. Given an <paramref name="eye"/>,
+    /// the nearest cells go first, so the depth test spares the shading of what they hide.
     /// </summary>
-    public int Flush(BatchCells cells, in Frustum view, Raylib_cs.Material surface, Action<Material> prepare)
+    public int Flush(BatchCells cells, in Frustum view, Raylib_cs.Material surface, Action<Material> prepare, Vector3? eye = null)
     {
         int draws = 0;
         flushes++;
-        Material? prepared = null;
+        visible.Clear();
         foreach (var cell in cells.Cells)
         {
             if (cell.Members.Count == 0 || !view.Intersects(cell.Bounds)) continue;
@@ -66,6 +69,13 @@ internal sealed unsafe class MeshBatcher : IDisposable
                 g.Version = cell.Version;
             }
             if (g.Used == 0) continue;
+            var b = cell.Bounds;
+            visible.Add((cell, g, eye is { } e ? Vector3.DistanceSquared(Vector3.Clamp(e, b.Min, b.Max), e) : 0));
+        }
+        if (eye is not null) visible.Sort(nearToFar);
+        Material? prepared = null;
+        foreach (var (cell, g, _) in visible)
+        {
             if (!ReferenceEquals(prepared, cell.Material))
             {
                 prepare(cell.Material);
