@@ -240,48 +240,6 @@ public sealed class PictureTests : IDisposable
         }
     }
 
-    [WindowFact]
-    public void Props_of_different_smoothness_merge_into_one_draw_and_keep_their_own_highlights()
-    {
-        RenderSettings.AmbientSky = RenderSettings.AmbientGround = new Color(0.3f, 0.3f, 0.3f);
-        // Both in one ground cell (the grid starts at the origin).
-        var camera = Camera(new Vector3(3, 0, -6), new Vector3(3, 0, 0), Color.Black);
-        var sunObject = new SceneObject("Sun");
-        var sun = sunObject.AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Color = Color.White;
-        // From behind the camera: the cubes' front faces mirror the sun into it.
-        sunObject.Transform.LookAt(new Vector3(0, 0, 1));
-        var grey = new Color(0.5f, 0.5f, 0.5f);
-        Prop(Primitives.Cube(1.5f), new Material("Glossy") { Color = grey, Smoothness = 0.9f }, new Vector3(4.2f, 0, 0));
-        Prop(Primitives.Cube(1.5f), new Material("Matte") { Color = grey, Smoothness = 0f }, new Vector3(1.8f, 0, 0));
-        string alone = shots.File("smoothness-alone.png"), merged = shots.File("smoothness-merged.png");
-        var draws = new List<int>();
-        using (var window = DesktopWindow.Open(world.Engine, new WindowOptions { Width = 320, Height = 180, Resizable = false }))
-        {
-            Assert.NotNull(window);
-            for (int i = 0; i < 5; i++)
-            {
-                window.Frame(i == 0 ? alone : i == 4 ? merged : null);
-                draws.Add(window.Renderer.DrawCalls);
-            }
-        }
-        Assert.Empty(world.Errors);
-        // The first frame draws both on their own; once still they share one cell and one draw.
-        Assert.Equal(2, draws[0]);
-        Assert.Equal(1, draws[4]);
-        var before = Picture.Load(alone);
-        var after = Picture.Load(merged);
-        var glossy = Red(after, camera, new Vector3(4.2f, 0, -0.75f));
-        var matte = Red(after, camera, new Vector3(1.8f, 0, -0.75f));
-        Assert.True(glossy > matte + 20, $"the glossy cube should show the sun's highlight: {glossy} vs matte {matte}");
-        foreach (var x in new[] { 4.2f, 1.8f })
-        {
-            var p = new Vector3(x, 0, -0.75f);
-            Assert.True(Math.Abs(Red(before, camera, p) - Red(after, camera, p)) <= 3, $"cube at x {x}: drawn alone {Red(before, camera, p)}, merged {Red(after, camera, p)}");
-        }
-    }
-
     static int Red(Picture pic, Camera camera, Vector3 world)
     {
         var s = camera.WorldToScreenPoint(world);

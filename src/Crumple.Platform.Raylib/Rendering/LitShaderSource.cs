@@ -94,10 +94,7 @@ internal static class LitShaderSource
 
         void main()
         {
-            // A negative smoothness: the vertex colours' alpha carries it (merged opaque cells).
-            bool vertexSmooth = smoothness < 0.0;
-            float gloss = vertexSmooth ? fragColor.a : smoothness;
-            vec4 albedo = texture(texture0, fragUv) * baseColor * vec4(fragColor.rgb, vertexSmooth ? 1.0 : fragColor.a);
+            vec4 albedo = texture(texture0, fragUv) * baseColor * fragColor;
             vec3 n = normalize(fragNormal);
             vec3 toEye = viewPos - fragPos;
             float dist = length(toEye);
@@ -105,11 +102,11 @@ internal static class LitShaderSource
             float ndl = max(dot(n, -sunDir), 0.0);
             vec3 light = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 h = normalize(v - sunDir);
-            float shininess = mix(8.0, 128.0, gloss);
+            float shininess = mix(8.0, 128.0, smoothness);
             // Faces turned from the sun get no sunlight, so their shadow lookup is skipped.
             float sh = ndl > 0.0 ? sunShadow(n) : 0.0;
             light += sunColor * ndl * sh;
-            vec3 specular = sunColor * pow(max(dot(n, h), 0.0), shininess) * gloss * 0.5 * sh * step(0.0, ndl);
+            vec3 specular = sunColor * pow(max(dot(n, h), 0.0), shininess) * smoothness * 0.5 * sh * step(0.0, ndl);
             for (int i = 0; i < lightCount; i++)
             {
                 vec3 d = lightPos[i].xyz - fragPos;

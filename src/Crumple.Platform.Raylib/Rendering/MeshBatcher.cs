@@ -35,16 +35,10 @@ internal sealed unsafe class MeshBatcher : IDisposable
     readonly List<(BatchCells.Cell Cell, Group Group, float Distance)> visible = new();
     static readonly Comparison<(BatchCells.Cell, Group, float)> nearToFar = static (a, b) => a.Item3.CompareTo(b.Item3);
     readonly bool positionsOnly;
-    readonly Func<Material, bool>? smoothnessInVertices;
     int flushes;
 
     /// <param name="positionsOnly">Keep only positions (enough for depth), a third of the full vertex.</param>
-    /// <param name="smoothnessInVertices">Which cell materials take each member's smoothness from its vertices' alpha.</param>
-    public MeshBatcher(bool positionsOnly = false, Func<Material, bool>? smoothnessInVertices = null)
-    {
-        this.positionsOnly = positionsOnly;
-        this.smoothnessInVertices = smoothnessInVertices;
-    }
+    public MeshBatcher(bool positionsOnly = false) => this.positionsOnly = positionsOnly;
 
     /// <summary>One sub-mesh, small, no per-renderer overrides and opaque: can be merged with others of its material.</summary>
     public static bool Eligible(MeshRenderer r, Mesh mesh) =>
@@ -133,16 +127,13 @@ internal sealed unsafe class MeshBatcher : IDisposable
                 last++;
             }
             var batch = Next(g, vertices, indices);
-            Fill(batch, cell, first, last, positionsOnly, smoothnessInVertices?.Invoke(cell.Material) == true);
+            Fill(batch, cell, first, last, positionsOnly);
             first = last;
         }
     }
 
-    /// <summary>
-    /// A member whose own material is not the cell's (a group of colours) carries its base colour
-    /// in its vertices, and with <paramref name="smoothness"/> its smoothness in their alpha.
-    /// </summary>
-    static void Fill(Batch batch, BatchCells.Cell cell, int first, int last, bool positionsOnly, bool smoothness)
+    /// <summary>A member whose own material is not the cell's (a group of colours) carries its base colour in its vertices.</summary>
+    static void Fill(Batch batch, BatchCells.Cell cell, int first, int last, bool positionsOnly)
     {
         var items = cell.Members;
         MeshStaging.Reserve(batch.VertexCapacity, batch.IndexCapacity);
@@ -164,16 +155,13 @@ internal sealed unsafe class MeshBatcher : IDisposable
             var colors = mesh.Colors;
             var own = r.MaterialAt(0)!;
             var tint = ReferenceEquals(own, cell.Material) ? Color.White : own.Color;
-            if (smoothness) tint.A = 1;
             for (int i = 0; i < count; i++)
             {
                 pos[i] = Vector3.Transform(verts[i], world);
                 if (positionsOnly) continue;
                 nor[i] = Vector3.Normalize(Vector3.TransformNormal(i < normals.Length ? normals[i] : Vector3.UnitY, world));
                 tex[i] = i < uv.Length ? uv[i] : Vector2.Zero;
-                var c = (i < colors.Length ? colors[i] : Color.White) * tint;
-                if (smoothness) c.A = own.Smoothness;
-                ColorBytes.Write(col, i, c);
+                ColorBytes.Write(col, i, (i < colors.Length ? colors[i] : Color.White) * tint);
             }
             var idx = MeshStaging.Indices + k;
             int whole = tris.Length - tris.Length % 3;

@@ -29,7 +29,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     // Still objects merged per ground cell; shared by every camera, each culls the cells itself.
     readonly BatchCells cells;
     readonly SurfaceGroups surfaces = new();
-    readonly MeshBatcher batcher;
+    readonly MeshBatcher batcher = new();
     readonly RigBatcher rigs = new();
     readonly RigBatcher rigGlass = new(glass: true);
     readonly List<(int Index, float Distance)> glassRigs = new();
@@ -52,7 +52,6 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         prepareSurface = PrepareSurface;
         prepareRig = PrepareRig;
         cells = new BatchCells(MeshBatcher.Eligible, surfaces.GroupOf, SurfaceGroups.LookOf);
-        batcher = new MeshBatcher(smoothnessInVertices: surfaces.IsStandIn);
         surface = RL.LoadMaterialDefault();
         surface.Shader = lit.Shader;
     }
@@ -199,8 +198,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     void PrepareSurface(Material m)
     {
-        float smoothness = surfaces.IsStandIn(m) ? SurfaceGroups.FromVertices : m.Smoothness;
-        lit.SetSurface(m.Color, m.IsKeywordEnabled(Material.EmissionKeyword) ? m.EmissionColor : Color.Black, m.GetFloat(Material.FresnelProperty), smoothness);
+        lit.SetSurface(m.Color, m.IsKeywordEnabled(Material.EmissionKeyword) ? m.EmissionColor : Color.Black, m.GetFloat(Material.FresnelProperty), m.Smoothness);
         BindTexture(m);
     }
 

@@ -32,28 +32,20 @@ internal readonly record struct Surface(Texture? Texture, float Smoothness, floa
 }
 
 /// <summary>
-/// One stand-in material per texture, rim and emission, white, for merged cells whose members
-/// carry their base colours and smoothness in the vertices (colour and alpha): members of many
-/// materials then share a draw.
+/// One stand-in material per <see cref="Surface"/>, white, for merged meshes whose parts carry
+/// their base colours in the vertices: parts of many materials then share a draw.
 /// </summary>
 internal sealed class SurfaceGroups
 {
-    /// <summary>The smoothness the lit shader takes to read it from the vertices' alpha instead.</summary>
-    public const float FromVertices = -1f;
-
-    readonly record struct Key(Texture? Texture, float Fresnel, Color Emission);
-
-    readonly Dictionary<Key, Material> groups = new();
-    readonly HashSet<Material> standIns = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Surface, Material> groups = new();
 
     /// <summary>The stand-in of the material's surface, or the material itself when its colour cannot be baked.</summary>
     public Material GroupOf(Material m)
     {
         if (!Surface.Bakes(m)) return m;
-        var surface = Surface.Of(m);
-        var key = new Key(surface.Texture, surface.Fresnel, surface.Emission);
+        var key = Surface.Of(m);
         if (groups.TryGetValue(key, out var group)) return group;
-        group = new Material("Baked " + m.Name) { MainTexture = m.MainTexture };
+        group = new Material("Baked " + m.Name) { Smoothness = m.Smoothness, MainTexture = m.MainTexture };
         group.SetFloat(Material.FresnelProperty, key.Fresnel);
         if (m.IsKeywordEnabled(Material.EmissionKeyword))
         {
@@ -61,12 +53,8 @@ internal sealed class SurfaceGroups
             group.EmissionColor = key.Emission;
         }
         groups[key] = group;
-        standIns.Add(group);
         return group;
     }
-
-    /// <summary>Whether the material is one of the stand-ins, whose members' smoothness is in their vertices.</summary>
-    public bool IsStandIn(Material m) => standIns.Contains(m);
 
     /// <summary>Changes whenever what a merged mesh takes from the material changes.</summary>
     public static int LookOf(Material m) => HashCode.Combine(Surface.Of(m), m.Color);
