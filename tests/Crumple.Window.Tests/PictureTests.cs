@@ -205,6 +205,47 @@ public sealed class PictureTests : IDisposable
             QualitySettings.SetLevel(QualitySettings.DefaultLevel);
         }
     }
+    // Levels in the order the player picks them, one frame each; the last one is on screen.
+    [WindowTheory]
+    [InlineData(new[] { 1 }, true)]
+    [InlineData(new[] { 0 }, false)]
+    [InlineData(new[] { 1, 0 }, false)]
+    [InlineData(new[] { 0, 2, 1 }, true)]
+    public void The_sun_casts_a_shadow_only_on_levels_with_a_shadow_map(int[] levels, bool shadowed)
+    {
+        RenderSettings.AmbientSky = RenderSettings.AmbientGround = new Color(0.2f, 0.2f, 0.2f);
+        var camera = Camera(new Vector3(0, 12, -6), new Vector3(0, 0, 1), Color.Black);
+        var sunObject = new SceneObject("Sun");
+        var sun = sunObject.AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.Color = Color.White;
+        sun.Shadows = true;
+        sunObject.Transform.LookAt(new Vector3(1, -1, 0));
+        var grey = new Material("Grey") { Color = new Color(0.8f, 0.8f, 0.8f), Smoothness = 0 };
+        Prop(Primitives.Plane(20f, 4), grey, Vector3.Zero);
+        Prop(Primitives.Cube(2f), grey, new Vector3(0, 1, 0));
+        try
+        {
+            var pic = Shoot(levels.SelectMany(l => new Action[] { () => QualitySettings.SetLevel(l), Nothing }).ToArray());
+            // The sun comes from -x at 45 degrees: the cube's shadow lies on the ground beside its +x face.
+            var shade = Red(pic, camera, new Vector3(2, 0, 0));
+            var open = Red(pic, camera, new Vector3(-2.5f, 0, 0));
+            Assert.True(open > 60, $"open ground should be sunlit, red {open}");
+            if (shadowed) Assert.True(shade < open * 0.6f, $"levels {string.Join(",", levels)}: shade {shade} vs open ground {open}");
+            else Assert.True(Math.Abs(shade - open) < 12, $"levels {string.Join(",", levels)}: no shadow expected, {shade} vs {open}");
+        }
+        finally
+        {
+            QualitySettings.SetLevel(QualitySettings.DefaultLevel);
+        }
+    }
+
+    static int Red(Picture pic, Camera camera, Vector3 world)
+    {
+        var s = camera.WorldToScreenPoint(world);
+        return pic.At((int)s.X, pic.Height - 1 - (int)s.Y).R;
+    }
+
     [WindowFact]
     public void The_anti_aliased_image_follows_a_resize_to_an_odd_size()
     {

@@ -1,10 +1,13 @@
 namespace Crumple.Platform.Raylib;
 
-/// <summary>GLSL 330 sources of the one lit shader, the shadow depth pass and the sky.</summary>
+/// <summary>
+/// GLSL 330 sources of the lit shader, the shadow depth pass and the sky. The lit shader's
+/// sources start after the version line, which <see cref="LitShader"/> writes with its defines
+/// (SHADOWS: look the sun up in its shadow map).
+/// </summary>
 internal static class LitShaderSource
 {
     public const string Vertex = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -19,7 +22,9 @@ internal static class LitShaderSource
         out vec2 fragUv;
         out vec3 fragNormal;
         out vec4 fragColor;
+        #ifdef SHADOWS
         out vec4 fragShadow;
+        #endif
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -27,22 +32,25 @@ internal static class LitShaderSource
             fragUv = vertexTexCoord;
             fragNormal = normalize(mat3(matNormal) * vertexNormal);
             fragColor = vertexColor;
+            #ifdef SHADOWS
             // The lookup point moves off the surface by up to 1.5 map texels, most where the sun
             // grazes it: a face the sun barely reaches otherwise shadows itself in stripes.
             float ndl = clamp(dot(fragNormal, -sunDir), 0.0, 1.0);
             vec3 offset = fragNormal * (1.5 * shadowTexelWorld * sqrt(1.0 - ndl * ndl));
             fragShadow = lightViewProj * vec4(world.xyz + offset, 1.0);
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string Fragment = """
-        #version 330
         in vec3 fragPos;
         in vec2 fragUv;
         in vec3 fragNormal;
         in vec4 fragColor;
+        #ifdef SHADOWS
         in vec4 fragShadow;
+        #endif
         uniform sampler2D texture0;
         uniform sampler2DShadow shadowMap;
         uniform vec4 baseColor;
@@ -56,7 +64,6 @@ internal static class LitShaderSource
         uniform vec3 groundAmbient;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform int shadowOn;
         uniform float shadowTexel;
         uniform float shadowTexelWorld;
         uniform float shadowDepthRange;
@@ -66,10 +73,10 @@ internal static class LitShaderSource
         uniform vec4 lightColor[8];
         out vec4 finalColor;
 
+        #ifdef SHADOWS
         // Four hardware-compared bilinear taps cover the same 3x3 texels as nine point taps.
         float sunShadow(vec3 n)
         {
-            if (shadowOn == 0) return 1.0;
             vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             // Depth bias in metres, growing with the slope of the surface seen from the sun (capped).
@@ -81,6 +88,9 @@ internal static class LitShaderSource
             return 0.25 * (texture(shadowMap, vec3(p.xy + vec2(-o, -o), z)) + texture(shadowMap, vec3(p.xy + vec2(o, -o), z))
                 + texture(shadowMap, vec3(p.xy + vec2(-o, o), z)) + texture(shadowMap, vec3(p.xy + vec2(o, o), z)));
         }
+        #else
+        float sunShadow(vec3 n) { return 1.0; }
+        #endif
 
         void main()
         {

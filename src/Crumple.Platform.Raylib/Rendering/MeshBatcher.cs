@@ -35,6 +35,8 @@ internal sealed unsafe class MeshBatcher : IDisposable
     readonly List<BatchCells.Cell> stale = new();
     // Groups of evicted cells, kept with their lists for cells that come back into view.
     readonly Stack<Group> spare = new();
+    readonly List<(BatchCells.Cell Cell, Group Group, float Distance)> visible = new();
+    static readonly Comparison<(BatchCells.Cell, Group, float)> nearToFar = static (a, b) => a.Item3.CompareTo(b.Item3);
     readonly bool positionsOnly;
     int flushes;
 
@@ -47,13 +49,14 @@ internal sealed unsafe class MeshBatcher : IDisposable
 
     /// <summary>
     /// Draws every cell that meets <paramref name="view"/> (rebuilding changed ones), calling
-    /// <paramref name="prepare"/> before each material's draws.
+    /// <paramref name="prepare"/> whenever the material changes. Given an <paramref name="eye"/>,
+    /// the nearest cells go first, so the depth test spares the shading of what they hide.
     /// </summary>
-    public int Flush(BatchCells cells, in Frustum view, Raylib_cs.Material surface, Action<Material> prepare)
+    public int Flush(BatchCells cells, in Frustum view, Raylib_cs.Material surface, Action<Material> prepare, Vector3? eye = null)
     {
         int draws = 0;
         flushes++;
-        Material? prepared = null;
+        visible.Clear();
         foreach (var cell in cells.Cells)
         {
             if (cell.Members.Count == 0 || !view.Intersects(cell.Bounds)) continue;
@@ -69,6 +72,13 @@ internal sealed unsafe class MeshBatcher : IDisposable
                 g.Version = cell.Version;
             }
             if (g.Used == 0) continue;
+            var b = cell.Bounds;
+            visible.Add((cell, g, eye is { } e ? Vector3.DistanceSquared(Vector3.Clamp(e, b.Min, b.Max), e) : 0));
+        }
+        if (eye is not null) visible.Sort(nearToFar);
+        Material? prepared = null;
+        foreach (var (cell, g, _) in visible)
+        {
             if (!ReferenceEquals(prepared, cell.Material))
             {
                 prepare(cell.Material);

@@ -22,6 +22,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     // Transparent objects drawn on their own (Chunk >= 0) and merged panes of a rig (Renderer null, Chunk the pane mesh's index).
     readonly List<(Renderer? Renderer, int Chunk, float Distance)> transparent = new();
     readonly Comparison<(Renderer?, int, float)> farToNear = static (a, b) => b.Item3.CompareTo(a.Item3);
+    // Opaque objects drawn on their own, near to far: the depth test then spares the shading of what they hide.
+    readonly List<OpaqueDraw> opaque = new();
+    readonly Comparison<OpaqueDraw> nearToFar = static (a, b) => a.Distance.CompareTo(b.Distance);
     readonly Material fallback = new("Default");
     // Still objects merged per ground cell; shared by every camera, each culls the cells itself.
     readonly BatchCells cells;
@@ -39,8 +42,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     Raylib_cs.Material surface;
     bool disposed;
 
+    readonly record struct OpaqueDraw(Renderer Renderer, Raylib_cs.Mesh Mesh, Material Material, float Distance);
+
     public RaylibRenderer()
     {
+        DrawCounter.Forget();
         effects = new EffectPainter(textures);
         postProcess = new PostProcessPass(textures);
         prepareSurface = PrepareSurface;
@@ -70,9 +76,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         DrawCounter.Take();
         shadows.Render(sun, Camera.Main ?? (cameras.Count > 0 ? cameras[0] : null), meshes);
         ShadowVertices = DrawCounter.Take();
+        DrawCounter.Release();
         multisampled.Begin(QualitySettings.Current.AntiAliasing, RL.GetRenderWidth(), RL.GetRenderHeight());
         surface.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows.Active ? shadows.DepthTexture : default;
         lit.SetShadow(shadows.Active, shadows.ViewProjection, shadows.Size, shadows.TexelWorld, shadows.DepthRange);
+        surface.Shader = lit.Shader;
         cells.Update(RenderWorld.Renderers);
         rigs.Collect(RenderWorld.Renderers, cells);
         rigGlass.Collect(RenderWorld.Renderers, cells);
@@ -124,32 +132,38 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         // The view mirrors z, so the engine's front faces reach GL as back faces.
         Rlgl.SetCullFace(0);
         transparent.Clear();
+        opaque.Clear();
         float pixelsPerRadian = h / (2f * MathF.Tan(cam.FieldOfView * 0.5f * Rotations.Deg2Rad));
         foreach (var renderer in cam.Visible)
         {
             if (renderer is not MeshRenderer mr || mr.Mesh is not { } mesh) continue;
             if (cells.Holds(renderer) || rigs.Takes(renderer) || rigGlass.Takes(renderer)) continue;
-            if (renderer.MaterialAt(0) is { Transparent: false } opaque && lods.TryPick(mesh, renderer.Bounds, eye, pixelsPerRadian, out var coarse))
+            float distance = Vector3.DistanceSquared(renderer.Bounds.Center, eye);
+            if (renderer.MaterialAt(0) is { Transparent: false } first && lods.TryPick(mesh, renderer.Bounds, eye, pixelsPerRadian, out var coarse))
             {
-                Draw(renderer, coarse, opaque);
+                opaque.Add(new OpaqueDraw(renderer, coarse, first, distance));
                 continue;
             }
             var gpu = meshes.Get(mesh);
             for (int c = 0; c < gpu.ChunkCount; c++)
             {
                 var m = renderer.MaterialAt(gpu.SubMeshOf(c)) ?? fallback;
-                if (m.Transparent) transparent.Add((renderer, c, Vector3.DistanceSquared(renderer.Bounds.Center, eye)));
-                else Draw(renderer, gpu, c, m);
+                if (m.Transparent) transparent.Add((renderer, c, distance));
+                else opaque.Add(new OpaqueDraw(renderer, gpu[c], m, distance));
             }
         }
         var frustum = Frustum.FromViewProjection(view * proj);
+        // Cars' merged parts first: they are mostly the nearest things in view.
         DrawCalls += rigs.Draw(frustum, surface, prepareRig);
+        opaque.Sort(nearToFar);
+        foreach (var d in opaque) Draw(d.Renderer, d.Mesh, d.Material);
         glassRigs.Clear();
         rigGlass.AddVisible(frustum, eye, glassRigs);
         foreach (var (index, distance) in glassRigs) transparent.Add((null, index, distance));
         // Cells span many objects: they take the lamps nearest the camera.
         lit.SetLamps(cameraLamps.AsSpan());
-        DrawCalls += batcher.Flush(cells, frustum, surface, prepareSurface);
+        DrawCalls += batcher.Flush(cells, frustum, surface, prepareSurface, eye);
+        DrawCounter.Release();
         // After the opaques, so the depth test leaves only uncovered pixels for the sky shader.
         if (cam.DrawSky)
         {
@@ -172,9 +186,10 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 }
                 var mr = (MeshRenderer)renderer;
                 var gpu = meshes.Get(mr.Mesh!);
-                Draw(renderer, gpu, c, renderer.MaterialAt(gpu.SubMeshOf(c)) ?? fallback);
+                Draw(renderer, gpu[c], renderer.MaterialAt(gpu.SubMeshOf(c)) ?? fallback);
             }
             Rlgl.EnableDepthMask();
+            DrawCounter.Release();
         }
         Rlgl.SetCullFace(1);
         effects.Paint(cam, frustum);
@@ -202,8 +217,6 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         surface.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
     }
-
-    void Draw(Renderer renderer, GpuMesh gpu, int chunk, Material m) => Draw(renderer, gpu[chunk], m);
 
     void Draw(Renderer renderer, Raylib_cs.Mesh native, Material m)
     {
