@@ -28,7 +28,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
     sealed class Batch
     {
         public RlMesh Mesh;
-        public int VertexCapacity, IndexCapacity, IndexCount;
+        public int VertexCapacity, IndexCapacity, VertexCount, IndexCount;
         public bool Textured;
     }
 
@@ -88,6 +88,8 @@ internal sealed unsafe class MeshBatcher : IDisposable
             {
                 var b = g.Batches[i];
                 var m = b.Mesh;
+                // Counted as drawn, not as the room the buffers have.
+                m.VertexCount = b.VertexCount;
                 m.TriangleCount = b.IndexCount / 3;
                 DrawCounter.Draw(m, surface, Matrix4x4.Identity);
                 draws++;
@@ -111,7 +113,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
             foreach (var b in g.Batches)
             {
                 if (b.VertexCapacity > 0) MeshStaging.Unload(b.Mesh);
-                b.VertexCapacity = b.IndexCapacity = b.IndexCount = 0;
+                b.VertexCapacity = b.IndexCapacity = b.VertexCount = b.IndexCount = 0;
             }
             g.Used = 0;
             g.Version = -1;
@@ -185,6 +187,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
             k += whole;
         }
         MeshStaging.Upload(batch.Mesh, v, k, positionsOnly);
+        batch.VertexCount = v;
         batch.IndexCount = k;
     }
 
