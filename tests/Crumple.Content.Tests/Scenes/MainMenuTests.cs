@@ -45,15 +45,21 @@ public class MainMenuTests
         Assert.All(MenuTerms.Russian, t => Assert.False(string.IsNullOrWhiteSpace(t.Value), t.Key));
     }
 
-    [Fact]
-    public void The_menu_loads_clean_with_the_greeting_first_and_esc_asks_to_quit()
+    static TestWorld LoadMenu()
     {
-        using var world = new TestWorld(sceneName: "Empty");
+        var world = new TestWorld(sceneName: "Empty");
         ContentRegistry.RegisterAll(world.Engine);
         UiSystem.Require();
         TweenSystem.Require();
         world.Engine.LoadSceneNow(MainMenuScene.Name);
         world.Step(3);
+        return world;
+    }
+
+    [Fact]
+    public void The_menu_loads_clean_with_the_greeting_first_and_esc_asks_to_quit()
+    {
+        using var world = LoadMenu();
         Assert.Empty(world.Errors);
         Assert.Empty(world.Warnings);
         var screens = World.FindFirst<MenuScreens>()!;
@@ -76,12 +82,7 @@ public class MainMenuTests
     [Fact]
     public void The_missions_list_replaces_the_main_buttons_and_goes_back_like_any_menu_screen()
     {
-        using var world = new TestWorld(sceneName: "Empty");
-        ContentRegistry.RegisterAll(world.Engine);
-        UiSystem.Require();
-        TweenSystem.Require();
-        world.Engine.LoadSceneNow(MainMenuScene.Name);
-        world.Step(3);
+        using var world = LoadMenu();
         var screens = World.FindFirst<MenuScreens>()!;
         screens.CloseGreeting();
         world.StepSeconds(1);

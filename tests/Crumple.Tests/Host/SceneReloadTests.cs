@@ -10,33 +10,12 @@ namespace Crumple.Tests.Host;
 /// its first load did when it gets the same input from the load on: nothing of the earlier play
 /// (the physics world, the clock, the random sequence, held input, per-object seeds) leaks into it.
 /// </summary>
-public sealed class SceneReloadTests : IDisposable
+public sealed class SceneReloadTests() : ContentEngine("crumple-reload-")
 {
     const int Frames = 1200;
     const string City = "City", Tour = "city-tour";
 
-    readonly string dir = Path.Combine(Path.GetTempPath(), "crumple-reload-" + Guid.NewGuid().ToString("N"));
-    readonly Engine engine;
-    readonly IDisposable quiet;
     AutopilotSystem? pilot;
-
-    public SceneReloadTests()
-    {
-        Directory.CreateDirectory(dir);
-        quiet = Log.AddSink(_ => { });
-        engine = new Engine();
-        Platform.Random.InitState(1);
-        ContentRegistry.RegisterAll(engine);
-        PreferenceStore.Open(Path.Combine(dir, "prefs.json"));
-        DefaultSystems.Install(engine);
-    }
-
-    public void Dispose()
-    {
-        engine.Dispose();
-        quiet.Dispose();
-        Directory.Delete(dir, recursive: true);
-    }
 
     /// <summary>Presses one key for one frame, as a player would to restart.</summary>
     sealed class KeyTap(Key key) : IAutopilot

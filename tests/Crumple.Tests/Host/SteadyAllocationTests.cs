@@ -8,32 +8,10 @@ namespace Crumple.Tests.Host;
 /// Once a drive has warmed up (pools filled, first skid marks made, lists grown), a frame allocates
 /// nothing on the main thread: a garbage collection every few seconds would show as a hitch.
 /// </summary>
-public sealed class SteadyAllocationTests : IDisposable
+public sealed class SteadyAllocationTests() : ContentEngine("crumple-alloc-")
 {
     const int WarmUpFrames = 300;
     const int MeasuredFrames = 600;
-
-    readonly string dir = Path.Combine(Path.GetTempPath(), "crumple-alloc-" + Guid.NewGuid().ToString("N"));
-    readonly Engine engine;
-    readonly IDisposable quiet;
-
-    public SteadyAllocationTests()
-    {
-        Directory.CreateDirectory(dir);
-        quiet = Log.AddSink(_ => { });
-        engine = new Engine();
-        Platform.Random.InitState(1);
-        ContentRegistry.RegisterAll(engine);
-        PreferenceStore.Open(Path.Combine(dir, "prefs.json"));
-        DefaultSystems.Install(engine);
-    }
-
-    public void Dispose()
-    {
-        engine.Dispose();
-        quiet.Dispose();
-        Directory.Delete(dir, recursive: true);
-    }
 
     [Fact]
     public void A_car_driven_round_the_test_track_allocates_nothing_per_frame_once_warmed_up()
