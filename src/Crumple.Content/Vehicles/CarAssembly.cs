@@ -57,6 +57,7 @@ public static class CarAssembly
     public static CarController Build(string name, float mass, CarBodyMeshes meshes, CarLayout layout, CarLooks looks, Action<CarController, CarLooks> damage)
     {
         var root = Body(name, mass, drag: 0.015f, angularDrag: 0.05f, meshes.Hull);
+        root.AddComponent<FarCopyRoot>();
         var inside = layout.InteriorOffset;
 
         var mainBody = Part(root, "Body", meshes.Body, looks.Paint);

@@ -8,7 +8,7 @@ namespace Crumple.Platform.Raylib;
 internal sealed unsafe class LitShader : IDisposable
 {
     readonly int baseColor, emission, fresnel, smoothness, viewPos, sunDir, sunColor, skyAmbient, groundAmbient;
-    readonly int fogColor, fogRange, shadowOn, shadowTexel, shadowTexelWorld, shadowDepthRange, lightCount, lightPos, lightDir, lightColor, lightViewProj;
+    readonly int fogColor, fogRange, shadowOn, shadowTexel, shadowTexelWorld, shadowDepthRange, lightCount, lightPos, lightDir, lightColor, lightViewProj, lookInVertex;
     readonly Vector4[] lampPos = new Vector4[Light.MaxLocalLights];
     readonly Vector4[] lampDir = new Vector4[Light.MaxLocalLights];
     readonly Vector4[] lampColor = new Vector4[Light.MaxLocalLights];
@@ -37,6 +37,7 @@ internal sealed unsafe class LitShader : IDisposable
         lightDir = Loc("lightDir");
         lightColor = Loc("lightColor");
         lightViewProj = Loc("lightViewProj");
+        lookInVertex = Loc("lookInVertex");
         Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Loc("shadowMap");
     }
 
@@ -50,6 +51,13 @@ internal sealed unsafe class LitShader : IDisposable
         Vec3(emission, new Vector3(emit.R, emit.G, emit.B));
         Float(fresnel, rim);
         Float(smoothness, smooth);
+    }
+
+    /// <summary>Whether the next draws take smoothness, rim and emission from their vertices (merged far copies) instead of <see cref="SetSurface"/>.</summary>
+    public void SetLookInVertex(bool on)
+    {
+        int flag = on ? 1 : 0;
+        RL.SetShaderValue(Shader, lookInVertex, &flag, ShaderUniformDataType.Int);
     }
 
     public void SetEnvironment(Vector3 eye, Light? sun, float farClip)

@@ -31,7 +31,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly RigBatcher rigGlass = new(glass: true);
     readonly List<(int Index, float Distance)> glassRigs = new();
     readonly LodCache lods = new();
+    readonly RigFarCopies farCopies = new();
     readonly Action<Material, Bounds> prepareRig;
+    readonly Action<Bounds> prepareFar;
     readonly Action<Material> prepareSurface;
     readonly LampPicker lampPicker = new();
     // The lamps of the camera being drawn, nearest to it first; each object picks its own from them.
@@ -45,7 +47,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         postProcess = new PostProcessPass(textures);
         prepareSurface = PrepareSurface;
         prepareRig = PrepareRig;
-        cells = new BatchCells(MeshBatcher.Eligible, surfaces.GroupOf, SurfaceGroups.LookOf);
+        prepareFar = PrepareFar;
+        // Parts of hierarchies drawn far away as one copy stay out of the cells, so each camera can swap them.
+        cells = new BatchCells((r, mesh) => MeshBatcher.Eligible(r, mesh) && !farCopies.Marked(r), surfaces.GroupOf, SurfaceGroups.LookOf);
         surface = RL.LoadMaterialDefault();
         surface.Shader = lit.Shader;
     }
@@ -76,6 +80,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         cells.Update(RenderWorld.Renderers);
         rigs.Collect(RenderWorld.Renderers, cells);
         rigGlass.Collect(RenderWorld.Renderers, cells);
+        farCopies.Collect(RenderWorld.Renderers);
         for (int i = 0; i < cameras.Count; i++)
         {
             if (cameras[i].ImageEffect is { } effect)
@@ -90,6 +95,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Vertices = DrawCounter.Take();
         rigs.EndFrame();
         rigGlass.EndFrame();
+        farCopies.EndFrame();
         lods.EndFrame();
         RestoreScreenSpace();
         meshes.EndFrame();
@@ -125,10 +131,12 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.SetCullFace(0);
         transparent.Clear();
         float pixelsPerRadian = h / (2f * MathF.Tan(cam.FieldOfView * 0.5f * Rotations.Deg2Rad));
+        farCopies.BeginCamera(eye, pixelsPerRadian);
         foreach (var renderer in cam.Visible)
         {
             if (renderer is not MeshRenderer mr || mr.Mesh is not { } mesh) continue;
-            if (cells.Holds(renderer) || rigs.Takes(renderer) || rigGlass.Takes(renderer)) continue;
+            if (cells.Holds(renderer) || farCopies.Takes(renderer) || rigGlass.Takes(renderer)) continue;
+            if (rigs.Takes(renderer) && !farCopies.CoversRigOf(renderer)) continue;
             if (renderer.MaterialAt(0) is { Transparent: false } opaque && lods.TryPick(mesh, renderer.Bounds, eye, pixelsPerRadian, out var coarse))
             {
                 Draw(renderer, coarse, opaque);
@@ -143,7 +151,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             }
         }
         var frustum = Frustum.FromViewProjection(view * proj);
-        DrawCalls += rigs.Draw(frustum, surface, prepareRig);
+        DrawCalls += rigs.Draw(frustum, surface, prepareRig, farCopies);
+        DrawCalls += DrawFarCopies(frustum);
         glassRigs.Clear();
         rigGlass.AddVisible(frustum, eye, glassRigs);
         foreach (var (index, distance) in glassRigs) transparent.Add((null, index, distance));
@@ -192,6 +201,22 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         lit.SetSurface(Color.White, m.IsKeywordEnabled(Material.EmissionKeyword) ? m.EmissionColor : Color.Black, m.GetFloat(Material.FresnelProperty), m.Smoothness);
         BindTexture(m);
+        lit.SetLamps(lampPicker.Pick(cameraLamps.AsSpan(), bounds));
+    }
+
+    int DrawFarCopies(in Frustum frustum)
+    {
+        lit.SetLookInVertex(true);
+        BindTexture(fallback);
+        int draws = farCopies.Draw(frustum, surface, prepareFar);
+        lit.SetLookInVertex(false);
+        return draws;
+    }
+
+    /// <summary>A far copy carries its whole look in its vertices; only the lamps near it are set.</summary>
+    void PrepareFar(Bounds bounds)
+    {
+        lit.SetSurface(Color.White, Color.Black, 0, 0);
         lit.SetLamps(lampPicker.Pick(cameraLamps.AsSpan(), bounds));
     }
 
@@ -249,6 +274,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         batcher.Dispose();
         rigs.Dispose();
         rigGlass.Dispose();
+        farCopies.Dispose();
         lods.Dispose();
         textures.Dispose();
         surface.Shader = default;

@@ -102,14 +102,14 @@ internal sealed unsafe class RigBatcher : IDisposable
     /// <summary>
     /// Draws every rig that meets <paramref name="view"/>: <paramref name="prepare"/> sets up each
     /// surface (its base colour is in the vertices) and the lamps of the rig's bounds before its
-    /// draws. Returns the draw calls made.
+    /// draws. Rigs <paramref name="far"/> draws through their far copies are skipped. Returns the draw calls made.
     /// </summary>
-    public int Draw(in Frustum view, Raylib_cs.Material surface, Action<Material, Bounds> prepare)
+    public int Draw(in Frustum view, Raylib_cs.Material surface, Action<Material, Bounds> prepare, RigFarCopies far)
     {
         int draws = 0;
         foreach (var (root, rig) in rigs)
         {
-            if (rig.Items.Count == 0 || !view.Intersects(rig.Bounds)) continue;
+            if (rig.Items.Count == 0 || !view.Intersects(rig.Bounds) || far.Covers(root)) continue;
             rig.LastFrame = frame;
             var world = Matrix4x4.Transpose(root.LocalToWorld);
             for (int i = 0; i < rig.Used; i++)

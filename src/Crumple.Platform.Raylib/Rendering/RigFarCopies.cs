@@ -1,0 +1,234 @@
+using System.Numerics;
+
+namespace Crumple.Platform.Raylib;
+
+/// <summary>
+/// Draws a marked hierarchy (<see cref="FarCopyRoot"/>: a car) far from the camera as one merged,
+/// coarsened mesh in the root's space (<see cref="FarCopyPool"/>) instead of its fifty parts.
+/// A copy's cell is at most <see cref="PixelsPerCell"/> pixels at the rig's nearest point, and no
+/// copy is used within <see cref="MinDistance"/>, so switching moves nothing visibly. Only opaque
+/// parts that held still against the root take part (<see cref="SettleFrames"/> frames once they
+/// moved, so a steering wheel turning now and then does not rebuild the copy); spinning wheels,
+/// panes, and lamps with their own property block are drawn as before.
+/// </summary>
+internal sealed class RigFarCopies : IDisposable
+{
+    public const float MinDistance = 15f;
+    public const float PixelsPerCell = 2f;
+    public const int SettleFrames = 30;
+    const int EvictAfterFrames = 600;
+
+    sealed class Rig
+    {
+        public readonly List<(MeshRenderer Renderer, Matrix4x4 ToRoot)> Items = new();
+        public FarCopyPool.Entry? Entry;
+        public long Signature = -1;
+        public Bounds Bounds;
+        public bool Seen;
+        public int LastFrame;
+        public int Covered = -1;
+        public FarCopyPool.Level? Level;
+    }
+
+    sealed class PartState
+    {
+        public Rig Rig = null!;
+        public Matrix4x4 ToRoot;
+        public int Frame;
+        public int StillSince;
+        public bool Moved;
+        public bool InCopy;
+    }
+
+    readonly FarCopyPool pool = new();
+    readonly Dictionary<Transform, Rig> rigs = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Renderer, PartState> parts = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Transform, bool> marked = new(ReferenceEqualityComparer.Instance);
+    readonly List<Transform> stale = new();
+    readonly List<Renderer> gone = new();
+    int frame, view;
+
+    /// <summary>Far copies held (one per content in use).</summary>
+    public int Contents => pool.Count;
+
+    /// <summary>Copies built so far, each level of each content once.</summary>
+    public int Builds => pool.Builds;
+
+    /// <summary>True when the renderer belongs to a marked hierarchy (and so stays out of the still-object cells).</summary>
+    public bool Marked(Renderer r) => r.Transform.Parent is not null && IsMarked(r.Transform.Root);
+
+    bool IsMarked(Transform root)
+    {
+        if (!marked.TryGetValue(root, out bool m))
+        {
+            m = root.SceneObject.GetComponent<FarCopyRoot>() is { Enabled: true };
+            marked[root] = m;
+        }
+        return m;
+    }
+
+    /// <summary>Collects this frame's parts of every marked hierarchy; call once per frame before the cameras.</summary>
+    public void Collect(ListView<Renderer> renderers)
+    {
+        frame++;
+        if (frame % 120 == 0) marked.Clear();
+        foreach (var r in renderers)
+        {
+            if (!r.Enabled || r is not MeshRenderer mr || mr.Mesh is not { } mesh || !Marked(r)) continue;
+            var toRoot = RigShadowBatcher.ToRoot(r.Transform, out var root);
+            if (!rigs.TryGetValue(root, out var rig))
+            {
+                rig = new Rig();
+                rigs[root] = rig;
+            }
+            if (!parts.TryGetValue(r, out var part))
+            {
+                part = new PartState { StillSince = frame };
+                parts[r] = part;
+            }
+            else if (part.Frame < frame - 1 || part.ToRoot != toRoot)
+            {
+                part.Moved |= part.ToRoot != toRoot;
+                part.StillSince = frame;
+            }
+            part.Rig = rig;
+            part.ToRoot = toRoot;
+            part.Frame = frame;
+            if (!rig.Seen) rig.Bounds = r.Bounds;
+            else rig.Bounds.Encapsulate(r.Bounds);
+            rig.Seen = true;
+            part.InCopy = frame - part.StillSince >= (part.Moved ? SettleFrames : 1) && Eligible(mr, mesh);
+            if (part.InCopy) rig.Items.Add((mr, toRoot));
+        }
+        foreach (var rig in rigs.Values)
+        {
+            if (!rig.Seen) continue;
+            rig.LastFrame = frame;
+            if (rig.Items.Count == 0)
+            {
+                pool.Release(rig.Entry);
+                rig.Entry = null;
+                rig.Signature = -1;
+                continue;
+            }
+            long signature = Signature(rig.Items);
+            if (signature == rig.Signature && rig.Entry is not null) continue;
+            rig.Entry = pool.Take(rig.Entry, rig.Items);
+            rig.Signature = signature;
+        }
+        if (frame % 120 == 0) Evict();
+    }
+
+    /// <summary>Opaque, one sub-mesh, untextured, no per-renderer overrides, a colour the vertices can carry.</summary>
+    static bool Eligible(MeshRenderer r, Mesh mesh) =>
+        mesh.SubMeshCount == 1 && r.PropertyBlock is null && r.MaterialAt(0) is { Transparent: false, MainTexture: null } m && Surface.Bakes(m);
+
+    /// <summary>
+    /// Picks, for the camera at <paramref name="eye"/> (one radian spanning <paramref name="pixelsPerRadian"/>
+    /// pixels), which rigs are drawn through their far copy; call before asking <see cref="Takes"/> for that camera.
+    /// </summary>
+    public void BeginCamera(Vector3 eye, float pixelsPerRadian)
+    {
+        view++;
+        foreach (var rig in rigs.Values)
+        {
+            if (!rig.Seen || rig.Entry is null) continue;
+            int level = LevelFor(rig.Bounds, eye, pixelsPerRadian);
+            if (level < 0) continue;
+            rig.Level = pool.Get(rig.Entry, level);
+            if (rig.Level is not null) rig.Covered = view;
+        }
+    }
+
+    /// <summary>The far copy's level for a rig within <paramref name="bounds"/> seen from <paramref name="eye"/>, or -1 for none.</summary>
+    public static int LevelFor(in Bounds bounds, Vector3 eye, float pixelsPerRadian)
+    {
+        float distance = Vector3.Distance(eye, Vector3.Clamp(eye, bounds.Min, bounds.Max));
+        if (distance < MinDistance) return -1;
+        float allowed = distance / pixelsPerRadian * PixelsPerCell;
+        int level = -1;
+        for (int l = 0; l < FarCopyPool.Levels && FarCopyPool.FinestCell * (1 << l) <= allowed; l++) level = l;
+        return level;
+    }
+
+    /// <summary>True when the renderer is drawn within its rig's far copy for the current camera.</summary>
+    public bool Takes(Renderer r) => parts.TryGetValue(r, out var p) && p.Frame == frame && p.InCopy && p.Rig.Covered == view;
+
+    /// <summary>True when the renderer's rig is drawn through its far copy for the current camera (whether or not the renderer is in it).</summary>
+    public bool CoversRigOf(Renderer r) => parts.TryGetValue(r, out var p) && p.Frame == frame && p.Rig.Covered == view;
+
+    /// <summary>True when the rig of <paramref name="root"/> is drawn through its far copy for the current camera.</summary>
+    public bool Covers(Transform root) => rigs.TryGetValue(root, out var rig) && rig.Covered == view;
+
+    /// <summary>
+    /// Draws the far copies chosen by the last <see cref="BeginCamera"/> that meet <paramref name="frustum"/>;
+    /// <paramref name="prepare"/> sets up the lamps of each rig's bounds. Returns the draw calls made.
+    /// </summary>
+    public int Draw(in Frustum frustum, Raylib_cs.Material surface, Action<Bounds> prepare)
+    {
+        int draws = 0;
+        foreach (var (root, rig) in rigs)
+        {
+            if (rig.Covered != view || rig.Level is not { } lod || !frustum.Intersects(rig.Bounds)) continue;
+            prepare(rig.Bounds);
+            var m = lod.Mesh;
+            m.TriangleCount = lod.IndexCount / 3;
+            DrawCounter.Draw(m, surface, Matrix4x4.Transpose(root.LocalToWorld));
+            draws++;
+        }
+        return draws;
+    }
+
+    /// <summary>Call once per frame after every camera drew.</summary>
+    public void EndFrame()
+    {
+        foreach (var rig in rigs.Values)
+        {
+            rig.Items.Clear();
+            rig.Seen = false;
+        }
+    }
+
+    static long Signature(List<(MeshRenderer Renderer, Matrix4x4 ToRoot)> items)
+    {
+        long h = items.Count;
+        foreach (var (r, toRoot) in items)
+        {
+            var m = r.MaterialAt(0)!;
+            h = h * 1_000_003 + r.CreationId;
+            h = h * 1_000_003 + r.Mesh!.Version;
+            h = h * 1_000_003 + Surface.Of(m).GetHashCode();
+            h = h * 1_000_003 + m.Color.GetHashCode();
+            h = h * 1_000_003 + toRoot.GetHashCode();
+        }
+        return h;
+    }
+
+    /// <summary>Lets go of rigs and parts not seen for a while.</summary>
+    void Evict()
+    {
+        stale.Clear();
+        foreach (var (root, rig) in rigs)
+        {
+            if (frame - rig.LastFrame > EvictAfterFrames) stale.Add(root);
+        }
+        foreach (var root in stale)
+        {
+            pool.Release(rigs[root].Entry);
+            rigs.Remove(root);
+        }
+        gone.Clear();
+        foreach (var (r, p) in parts)
+        {
+            if (frame - p.Frame > EvictAfterFrames) gone.Add(r);
+        }
+        foreach (var r in gone) parts.Remove(r);
+    }
+
+    public void Dispose()
+    {
+        pool.Dispose();
+        rigs.Clear();
+        parts.Clear();
+    }
+}
