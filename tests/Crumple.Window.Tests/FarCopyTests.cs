@@ -45,13 +45,13 @@ public sealed class FarCopyTests(ITestOutputHelper output)
         damage.FinalizeDamage();
     }
 
-    /// <summary>For a car drawn through its copy, every part is either in the copy or drawn on its own, never both, never neither.</summary>
+    /// <summary>For a car drawn through its copies, every part is either in a copy or drawn on its own, never both, never neither.</summary>
     static void AssertPartition(RigFarCopies far, SceneObject car, Func<MeshRenderer, bool> alone)
     {
         foreach (var r in car.GetComponentsInChildren<MeshRenderer>())
         {
             if (r.Transform.Parent is null || r.Mesh is null) continue;
-            Assert.True(far.CoversRigOf(r), r.Name);
+            Assert.True(far.CoversRigOf(r) && far.CoversPanesOf(r), r.Name);
             Assert.True(far.Takes(r) != alone(r), $"{r.Name}: in the copy {far.Takes(r)}");
         }
     }
@@ -75,7 +75,8 @@ public sealed class FarCopyTests(ITestOutputHelper output)
         Assert.Equal([false, false, true, true], cars.Select(c => far.Covers(c.Transform)));
         Assert.Equal(1, far.Contents);
         Assert.Equal(2, far.Builds);
-        AssertPartition(far, cars[2], r => Glass(r) || OwnBlock(r));
+        Assert.Equal(1, far.PaneContents);
+        AssertPartition(far, cars[2], OwnBlock);
         Assert.False(far.Takes(cars[0].GetComponentsInChildren<MeshRenderer>().First(r => r.Name == "Body")));
         far.EndFrame();
 
@@ -89,17 +90,27 @@ public sealed class FarCopyTests(ITestOutputHelper output)
         for (int i = 0; i < 3; i++)
         {
             Frame(world, far, () => tyre.Transform.LocalRotation *= Rotations.Euler(20, 0, 0));
-            AssertPartition(far, cars[3], r => Glass(r) || OwnBlock(r) || r == tyre);
+            AssertPartition(far, cars[3], r => OwnBlock(r) || r == tyre);
             far.EndFrame();
         }
+        // A brake lamp blinking leaves the copy once and is drawn on its own until it holds.
+        var lamp = cars[3].GetComponentsInChildren<MeshRenderer>().First(r => r.Name == "BrakeLampL");
+        var (lens, lit) = (lamp.SharedMaterial!, new Material("Lit") { Color = Color.Red });
+        int builds = far.Builds;
+        for (int i = 0; i < 6; i++)
+        {
+            Frame(world, far, () => lamp.SharedMaterial = i % 2 == 0 ? lit : lens);
+            AssertPartition(far, cars[3], r => OwnBlock(r) || r == tyre || r == lamp);
+            far.EndFrame();
+        }
+        Assert.Equal(builds + 1, far.Builds);
         for (int i = 0; i < RigFarCopies.SettleFrames; i++)
         {
             Frame(world, far);
             far.EndFrame();
         }
         Frame(world, far);
-        AssertPartition(far, cars[3], r => Glass(r) || OwnBlock(r));
-        Assert.Equal(3, far.Contents);
+        AssertPartition(far, cars[3], OwnBlock);
     }
 
     [Theory]
@@ -171,7 +182,8 @@ public sealed class FarCopyTests(ITestOutputHelper output)
             cam.Transform.LookAt(new Vector3(0, 0.8f, 30));
         }))
         {
-            Assert.Equal(0, DesktopRunner.Run(world.Engine, new WindowOptions { Width = 1280, Height = 720, Frames = 4, ScreenshotPath = path }, new FrameStats()));
+            // Past the frames a dented part waits before it joins its car's copy again.
+            Assert.Equal(0, DesktopRunner.Run(world.Engine, new WindowOptions { Width = 1280, Height = 720, Frames = RigFarCopies.SettleFrames + 5, ScreenshotPath = path }, new FrameStats()));
         }
         return Picture.Load(path);
     }
@@ -198,15 +210,15 @@ public sealed class FarCopyTests(ITestOutputHelper output)
     [WindowFact]
     public void Far_copies_keep_the_picture_of_a_row_of_parked_cars_and_their_dents()
     {
-        var parts = Row(farCopies: false, dent: true, "parts");
-        var copies = Row(farCopies: true, dent: true, "copies");
+        var parts = Row(farCopies: false, dent: false, "parts");
+        var copies = Row(farCopies: true, dent: false, "copies");
         var (mean, off) = Difference(parts, copies);
         output.WriteLine($"parts vs copies: mean {mean:F3}, off {off:P3}");
         Assert.True(mean < 1f && off < 0.002f, $"the copies change the picture: mean {mean:F3}, {off:P3} of the pixels off");
 
-        // The dent changes as many pixels drawn through the far copy as through the parts themselves.
-        var (_, dentInParts) = Difference(parts, Row(farCopies: false, dent: false, "parts-undented"));
-        var (_, dentInCopies) = Difference(copies, Row(farCopies: true, dent: false, "copies-undented"));
+        // The dent (and the smoke it starts) changes as many pixels drawn through the far copy as through the parts themselves.
+        var (_, dentInParts) = Difference(parts, Row(farCopies: false, dent: true, "parts-dented"));
+        var (_, dentInCopies) = Difference(copies, Row(farCopies: true, dent: true, "copies-dented"));
         output.WriteLine($"pixels the dent changes: parts {dentInParts:P3}, copies {dentInCopies:P3}");
         Assert.True(dentInParts > 0 && dentInCopies > dentInParts * 0.6f, $"the dent shows on {dentInCopies:P3} of the far picture, {dentInParts:P3} drawn from the parts");
     }

@@ -9,7 +9,8 @@ namespace Crumple.Platform.Raylib;
 /// texture coordinates), then clustered on a cubic grid. Vertices of one cell merge only with
 /// ones whose normals point about the same way, so hard edges keep their shading; all merged
 /// vertices of a cell take one position, so parts that touched (a bumper on the body) still
-/// close without cracks. The scratch arrays are reused: nothing is allocated once it has seen
+/// close without cracks. Panes are merged the same way into a copy of their own, keeping their
+/// colour's alpha (their smoothness and rim are the draw's). The scratch arrays are reused: nothing is allocated once it has seen
 /// the biggest rig.
 /// </summary>
 internal sealed class FarCopyBuilder
@@ -33,7 +34,7 @@ internal sealed class FarCopyBuilder
     /// <summary>The merged vertices of the last build.</summary>
     public ReadOnlySpan<Vector3> Positions => outPositions.AsSpan(0, kept);
     public ReadOnlySpan<Vector3> Normals => outNormals.AsSpan(0, kept);
-    /// <summary>Base colour times vertex colour; alpha is the smoothness.</summary>
+    /// <summary>Base colour times vertex colour; alpha is the smoothness, or for panes their alpha.</summary>
     public ReadOnlySpan<Color> Colors => outColors.AsSpan(0, kept);
     /// <summary>Per vertex: rim highlight amount, and emission as a multiple of the base colour.</summary>
     public ReadOnlySpan<Vector2> Looks => outLooks.AsSpan(0, kept);
@@ -42,9 +43,9 @@ internal sealed class FarCopyBuilder
 
     /// <summary>
     /// Builds the copy of the first sub-mesh of every part, clustered to cells of <paramref name="cell"/>
-    /// metres; returns the vertices kept.
+    /// metres; returns the vertices kept. <paramref name="panes"/> keeps the colours' alpha.
     /// </summary>
-    public int Build(FarCopyContent content, float cell)
+    public int Build(FarCopyContent content, float cell, bool panes = false)
     {
         int total = 0, indices = 0;
         for (int i = 0; i < content.Count; i++)
@@ -57,7 +58,7 @@ internal sealed class FarCopyBuilder
         for (int i = 0; i < content.Count; i++)
         {
             var mesh = content.MeshAt(i);
-            Append(mesh, content.PoseAt(i), content.SurfaceAt(i), content.ColorAt(i), v, ref k);
+            Append(mesh, content.PoseAt(i), content.SurfaceAt(i), content.ColorAt(i), panes, v, ref k);
             v += mesh.VertexCount;
         }
         Cluster(v, cell);
@@ -84,7 +85,7 @@ internal sealed class FarCopyBuilder
         if (sourceTriangles.Length < indices) sourceTriangles = new int[indices];
     }
 
-    void Append(Mesh mesh, Matrix4x4 toRoot, Surface surface, Color tint, int first, ref int k)
+    void Append(Mesh mesh, Matrix4x4 toRoot, Surface surface, Color tint, bool panes, int first, ref int k)
     {
         var emission = surface.Emission;
         // The shader adds the base colour times this: close to the lamp's own glow, whose hue follows its lens.
@@ -100,7 +101,7 @@ internal sealed class FarCopyBuilder
             positions[first + i] = Vector3.Transform(verts[i], toRoot);
             normals[first + i] = Vector3.Normalize(Vector3.TransformNormal(i < norms.Length ? norms[i] : Vector3.UnitY, toRoot));
             var c = (i < cols.Length ? cols[i] : Color.White) * tint;
-            colors[first + i] = new Color(c.R, c.G, c.B, surface.Smoothness);
+            colors[first + i] = panes ? c : new Color(c.R, c.G, c.B, surface.Smoothness);
             looks[first + i] = look;
         }
         var tris = mesh.GetTriangles(0);

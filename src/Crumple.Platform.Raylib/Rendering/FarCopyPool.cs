@@ -30,6 +30,10 @@ internal sealed unsafe class FarCopyPool : IDisposable
 
     readonly Dictionary<FarCopyContent, Entry> byContent = new();
     readonly FarCopyBuilder builder = new();
+    readonly bool panes;
+
+    /// <param name="panes">Copies of panes: the colours keep their alpha (see <see cref="FarCopyBuilder"/>).</param>
+    public FarCopyPool(bool panes = false) => this.panes = panes;
 
     /// <summary>Contents with a copy held by some rig.</summary>
     public int Count => byContent.Count;
@@ -76,7 +80,7 @@ internal sealed unsafe class FarCopyPool : IDisposable
 
     void Build(Entry entry, float cell, Level lod)
     {
-        int kept = builder.Build(entry.Content, cell);
+        int kept = builder.Build(entry.Content, cell, panes);
         var triangles = builder.Triangles;
         if (kept > MaxVertices || triangles.Length == 0) return;
         lod.VertexCapacity = kept;

@@ -19,7 +19,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly MultisampleTarget multisampled = new();
     readonly EffectPainter effects;
     readonly PostProcessPass postProcess;
-    // Transparent objects drawn on their own (Chunk >= 0) and merged panes of a rig (Renderer null, Chunk the pane mesh's index).
+    // Transparent objects drawn on their own (Chunk >= 0), merged panes of a rig (Renderer null, Chunk the pane
+    // mesh's index) and far copies of a rig's panes (Renderer null, Chunk -1 - the copy's index).
     readonly List<(Renderer? Renderer, int Chunk, float Distance)> transparent = new();
     readonly Comparison<(Renderer?, int, float)> farToNear = static (a, b) => b.Item3.CompareTo(a.Item3);
     readonly Material fallback = new("Default");
@@ -135,8 +136,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         foreach (var renderer in cam.Visible)
         {
             if (renderer is not MeshRenderer mr || mr.Mesh is not { } mesh) continue;
-            if (cells.Holds(renderer) || farCopies.Takes(renderer) || rigGlass.Takes(renderer)) continue;
+            if (cells.Holds(renderer) || farCopies.Takes(renderer)) continue;
             if (rigs.Takes(renderer) && !farCopies.CoversRigOf(renderer)) continue;
+            if (rigGlass.Takes(renderer) && !farCopies.CoversPanesOf(renderer)) continue;
             if (renderer.MaterialAt(0) is { Transparent: false } opaque && lods.TryPick(mesh, renderer.Bounds, eye, pixelsPerRadian, out var coarse))
             {
                 Draw(renderer, coarse, opaque);
@@ -154,8 +156,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         DrawCalls += rigs.Draw(frustum, surface, prepareRig, farCopies);
         DrawCalls += DrawFarCopies(frustum);
         glassRigs.Clear();
-        rigGlass.AddVisible(frustum, eye, glassRigs);
+        rigGlass.AddVisible(frustum, eye, glassRigs, farCopies);
         foreach (var (index, distance) in glassRigs) transparent.Add((null, index, distance));
+        glassRigs.Clear();
+        farCopies.AddVisiblePanes(frustum, eye, glassRigs);
+        foreach (var (index, distance) in glassRigs) transparent.Add((null, -1 - index, distance));
         // Cells span many objects: they take the lamps nearest the camera.
         lit.SetLamps(cameraLamps.AsSpan());
         DrawCalls += batcher.Flush(cells, frustum, surface, prepareSurface);
@@ -175,7 +180,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             {
                 if (renderer is null)
                 {
-                    rigGlass.DrawOne(c, surface, prepareRig);
+                    if (c >= 0) rigGlass.DrawOne(c, surface, prepareRig);
+                    else farCopies.DrawPanes(-1 - c, surface, prepareRig);
                     DrawCalls++;
                     continue;
                 }

@@ -128,13 +128,14 @@ internal sealed unsafe class RigBatcher : IDisposable
     /// <summary>
     /// Adds the merged meshes of every rig that meets <paramref name="view"/> to <paramref name="into"/>
     /// as (index, distance from <paramref name="eye"/> squared); draw each with <see cref="DrawOne"/>.
+    /// Rigs whose panes <paramref name="far"/> draws through their far copy are skipped.
     /// </summary>
-    public void AddVisible(in Frustum view, Vector3 eye, List<(int Index, float Distance)> into)
+    public void AddVisible(in Frustum view, Vector3 eye, List<(int Index, float Distance)> into, RigFarCopies far)
     {
         visible.Clear();
         foreach (var (root, rig) in rigs)
         {
-            if (rig.Items.Count == 0 || !view.Intersects(rig.Bounds)) continue;
+            if (rig.Items.Count == 0 || !view.Intersects(rig.Bounds) || far.CoversPanes(root)) continue;
             rig.LastFrame = frame;
             float distance = Vector3.DistanceSquared(rig.Bounds.Center, eye);
             for (int i = 0; i < rig.Used; i++)

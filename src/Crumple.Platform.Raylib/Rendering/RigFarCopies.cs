@@ -7,9 +7,11 @@ namespace Crumple.Platform.Raylib;
 /// coarsened mesh in the root's space (<see cref="FarCopyPool"/>) instead of its fifty parts.
 /// A copy's cell is at most <see cref="PixelsPerCell"/> pixels at the rig's nearest point, and no
 /// copy is used within <see cref="MinDistance"/>, so switching moves nothing visibly. Only opaque
-/// parts that held still against the root take part (<see cref="SettleFrames"/> frames once they
-/// moved, so a steering wheel turning now and then does not rebuild the copy); spinning wheels,
-/// panes, and lamps with their own property block are drawn as before.
+/// parts that held still against the root, kept their material and their shape take part
+/// (<see cref="SettleFrames"/> frames once one of those changed, so a steering wheel turning or a
+/// brake lamp lit now and then does not rebuild the copy); the panes get a coarse copy of their
+/// own, sorted with the other transparent objects; spinning wheels and lamps with their own
+/// property block are drawn as before.
 /// </summary>
 internal sealed class RigFarCopies : IDisposable
 {
@@ -18,29 +20,42 @@ internal sealed class RigFarCopies : IDisposable
     public const int SettleFrames = 30;
     const int EvictAfterFrames = 600;
 
-    sealed class Rig
+    /// <summary>One of a rig's two copies: its opaque parts, or its panes.</summary>
+    sealed class Copy
     {
         public readonly List<(MeshRenderer Renderer, Matrix4x4 ToRoot)> Items = new();
         public FarCopyPool.Entry? Entry;
         public long Signature = -1;
+        public FarCopyPool.Level? Level;
+        public int Covered = -1;
+    }
+
+    sealed class Rig
+    {
+        public readonly Copy Solid = new(), Panes = new();
+        public Material? PaneMaterial;
         public Bounds Bounds;
         public bool Seen;
         public int LastFrame;
-        public int Covered = -1;
-        public FarCopyPool.Level? Level;
     }
 
     sealed class PartState
     {
         public Rig Rig = null!;
         public Matrix4x4 ToRoot;
+        public Material? Material;
+        public Color Color;
+        public int MeshVersion;
         public int Frame;
         public int StillSince;
         public bool Moved;
         public bool InCopy;
+        public bool Pane;
     }
 
     readonly FarCopyPool pool = new();
+    readonly FarCopyPool panePool = new(panes: true);
+    readonly List<(Transform Root, Rig Rig)> visiblePanes = new();
     readonly Dictionary<Transform, Rig> rigs = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Renderer, PartState> parts = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Transform, bool> marked = new(ReferenceEqualityComparer.Instance);
@@ -53,6 +68,9 @@ internal sealed class RigFarCopies : IDisposable
 
     /// <summary>Copies built so far, each level of each content once.</summary>
     public int Builds => pool.Builds;
+
+    /// <summary>Pane copies held (one per content in use).</summary>
+    public int PaneContents => panePool.Count;
 
     /// <summary>True when the renderer belongs to a marked hierarchy (and so stays out of the still-object cells).</summary>
     public bool Marked(Renderer r) => r.Transform.Parent is not null && IsMarked(r.Transform.Root);
@@ -81,47 +99,71 @@ internal sealed class RigFarCopies : IDisposable
                 rig = new Rig();
                 rigs[root] = rig;
             }
+            var material = mr.MaterialAt(0);
             if (!parts.TryGetValue(r, out var part))
             {
                 part = new PartState { StillSince = frame };
                 parts[r] = part;
             }
-            else if (part.Frame < frame - 1 || part.ToRoot != toRoot)
+            else if (part.Frame < frame - 1)
             {
-                part.Moved |= part.ToRoot != toRoot;
+                part.StillSince = frame;
+            }
+            else if (part.ToRoot != toRoot || part.Material != material || part.Color != material?.Color || part.MeshVersion != mesh.Version)
+            {
+                // Moved, or changed its look (a brake lamp lit) or its shape (a dent in progress): it is
+                // drawn on its own until it holds, so a lamp blinking does not rebuild the copy each time.
+                part.Moved = true;
                 part.StillSince = frame;
             }
             part.Rig = rig;
             part.ToRoot = toRoot;
+            part.Material = material;
+            part.Color = material?.Color ?? default;
+            part.MeshVersion = mesh.Version;
             part.Frame = frame;
             if (!rig.Seen) rig.Bounds = r.Bounds;
             else rig.Bounds.Encapsulate(r.Bounds);
             rig.Seen = true;
-            part.InCopy = frame - part.StillSince >= (part.Moved ? SettleFrames : 1) && Eligible(mr, mesh);
-            if (part.InCopy) rig.Items.Add((mr, toRoot));
+            bool settled = frame - part.StillSince >= (part.Moved ? SettleFrames : 1);
+            part.InCopy = settled && Eligible(mr, mesh);
+            part.Pane = part.InCopy && mr.MaterialAt(0)!.Transparent;
+            if (!part.InCopy) continue;
+            if (!part.Pane) rig.Solid.Items.Add((mr, toRoot));
+            else
+            {
+                if (rig.Panes.Items.Count == 0) rig.PaneMaterial = mr.MaterialAt(0);
+                rig.Panes.Items.Add((mr, toRoot));
+            }
         }
         foreach (var rig in rigs.Values)
         {
             if (!rig.Seen) continue;
             rig.LastFrame = frame;
-            if (rig.Items.Count == 0)
-            {
-                pool.Release(rig.Entry);
-                rig.Entry = null;
-                rig.Signature = -1;
-                continue;
-            }
-            long signature = Signature(rig.Items);
-            if (signature == rig.Signature && rig.Entry is not null) continue;
-            rig.Entry = pool.Take(rig.Entry, rig.Items);
-            rig.Signature = signature;
+            Refresh(rig.Solid, pool);
+            Refresh(rig.Panes, panePool);
         }
         if (frame % 120 == 0) Evict();
     }
 
-    /// <summary>Opaque, one sub-mesh, untextured, no per-renderer overrides, a colour the vertices can carry.</summary>
+    static void Refresh(Copy copy, FarCopyPool from)
+    {
+        if (copy.Items.Count == 0)
+        {
+            from.Release(copy.Entry);
+            copy.Entry = null;
+            copy.Signature = -1;
+            return;
+        }
+        long signature = Signature(copy.Items);
+        if (signature == copy.Signature && copy.Entry is not null) return;
+        copy.Entry = from.Take(copy.Entry, copy.Items);
+        copy.Signature = signature;
+    }
+
+    /// <summary>One sub-mesh, untextured, no per-renderer overrides, a colour the vertices can carry.</summary>
     static bool Eligible(MeshRenderer r, Mesh mesh) =>
-        mesh.SubMeshCount == 1 && r.PropertyBlock is null && r.MaterialAt(0) is { Transparent: false, MainTexture: null } m && Surface.Bakes(m);
+        mesh.SubMeshCount == 1 && r.PropertyBlock is null && r.MaterialAt(0) is { MainTexture: null } m && Surface.Bakes(m);
 
     /// <summary>
     /// Picks, for the camera at <paramref name="eye"/> (one radian spanning <paramref name="pixelsPerRadian"/>
@@ -132,11 +174,15 @@ internal sealed class RigFarCopies : IDisposable
         view++;
         foreach (var rig in rigs.Values)
         {
-            if (!rig.Seen || rig.Entry is null) continue;
+            if (!rig.Seen || rig.Solid.Entry is null) continue;
             int level = LevelFor(rig.Bounds, eye, pixelsPerRadian);
             if (level < 0) continue;
-            rig.Level = pool.Get(rig.Entry, level);
-            if (rig.Level is not null) rig.Covered = view;
+            rig.Solid.Level = pool.Get(rig.Solid.Entry, level);
+            if (rig.Solid.Level is null) continue;
+            rig.Solid.Covered = view;
+            if (rig.Panes.Entry is null) continue;
+            rig.Panes.Level = panePool.Get(rig.Panes.Entry, level);
+            if (rig.Panes.Level is not null) rig.Panes.Covered = view;
         }
     }
 
@@ -151,14 +197,20 @@ internal sealed class RigFarCopies : IDisposable
         return level;
     }
 
-    /// <summary>True when the renderer is drawn within its rig's far copy for the current camera.</summary>
-    public bool Takes(Renderer r) => parts.TryGetValue(r, out var p) && p.Frame == frame && p.InCopy && p.Rig.Covered == view;
+    /// <summary>True when the renderer is drawn within one of its rig's far copies for the current camera.</summary>
+    public bool Takes(Renderer r) => parts.TryGetValue(r, out var p) && p.Frame == frame && p.InCopy && (p.Pane ? p.Rig.Panes : p.Rig.Solid).Covered == view;
 
-    /// <summary>True when the renderer's rig is drawn through its far copy for the current camera (whether or not the renderer is in it).</summary>
-    public bool CoversRigOf(Renderer r) => parts.TryGetValue(r, out var p) && p.Frame == frame && p.Rig.Covered == view;
+    /// <summary>True when the renderer's rig has its opaque parts drawn through the far copy for the current camera (whether or not the renderer is in it).</summary>
+    public bool CoversRigOf(Renderer r) => parts.TryGetValue(r, out var p) && p.Frame == frame && p.Rig.Solid.Covered == view;
 
-    /// <summary>True when the rig of <paramref name="root"/> is drawn through its far copy for the current camera.</summary>
-    public bool Covers(Transform root) => rigs.TryGetValue(root, out var rig) && rig.Covered == view;
+    /// <summary>True when the renderer's rig has its panes drawn through their far copy for the current camera.</summary>
+    public bool CoversPanesOf(Renderer r) => parts.TryGetValue(r, out var p) && p.Frame == frame && p.Rig.Panes.Covered == view;
+
+    /// <summary>True when the rig of <paramref name="root"/> has its opaque parts drawn through the far copy for the current camera.</summary>
+    public bool Covers(Transform root) => rigs.TryGetValue(root, out var rig) && rig.Solid.Covered == view;
+
+    /// <summary>True when the rig of <paramref name="root"/> has its panes drawn through their far copy for the current camera.</summary>
+    public bool CoversPanes(Transform root) => rigs.TryGetValue(root, out var rig) && rig.Panes.Covered == view;
 
     /// <summary>
     /// Draws the far copies chosen by the last <see cref="BeginCamera"/> that meet <paramref name="frustum"/>;
@@ -169,7 +221,7 @@ internal sealed class RigFarCopies : IDisposable
         int draws = 0;
         foreach (var (root, rig) in rigs)
         {
-            if (rig.Covered != view || rig.Level is not { } lod || !frustum.Intersects(rig.Bounds)) continue;
+            if (rig.Solid.Covered != view || rig.Solid.Level is not { } lod || !frustum.Intersects(rig.Bounds)) continue;
             prepare(rig.Bounds);
             var m = lod.Mesh;
             m.TriangleCount = lod.IndexCount / 3;
@@ -179,12 +231,39 @@ internal sealed class RigFarCopies : IDisposable
         return draws;
     }
 
+    /// <summary>
+    /// Adds the pane copies chosen by the last <see cref="BeginCamera"/> that meet <paramref name="frustum"/>
+    /// to <paramref name="into"/> as (index, distance from <paramref name="eye"/> squared); draw each with <see cref="DrawPanes"/>.
+    /// </summary>
+    public void AddVisiblePanes(in Frustum frustum, Vector3 eye, List<(int Index, float Distance)> into)
+    {
+        visiblePanes.Clear();
+        foreach (var (root, rig) in rigs)
+        {
+            if (rig.Panes.Covered != view || !frustum.Intersects(rig.Bounds)) continue;
+            into.Add((visiblePanes.Count, Vector3.DistanceSquared(rig.Bounds.Center, eye)));
+            visiblePanes.Add((root, rig));
+        }
+    }
+
+    /// <summary>Draws one pane copy listed by the last <see cref="AddVisiblePanes"/>; <paramref name="prepare"/> gets a pane's material (its colour is in the vertices).</summary>
+    public void DrawPanes(int index, Raylib_cs.Material surface, Action<Material, Bounds> prepare)
+    {
+        var (root, rig) = visiblePanes[index];
+        var lod = rig.Panes.Level!;
+        prepare(rig.PaneMaterial!, rig.Bounds);
+        var m = lod.Mesh;
+        m.TriangleCount = lod.IndexCount / 3;
+        DrawCounter.Draw(m, surface, Matrix4x4.Transpose(root.LocalToWorld));
+    }
+
     /// <summary>Call once per frame after every camera drew.</summary>
     public void EndFrame()
     {
         foreach (var rig in rigs.Values)
         {
-            rig.Items.Clear();
+            rig.Solid.Items.Clear();
+            rig.Panes.Items.Clear();
             rig.Seen = false;
         }
     }
@@ -214,7 +293,8 @@ internal sealed class RigFarCopies : IDisposable
         }
         foreach (var root in stale)
         {
-            pool.Release(rigs[root].Entry);
+            pool.Release(rigs[root].Solid.Entry);
+            panePool.Release(rigs[root].Panes.Entry);
             rigs.Remove(root);
         }
         gone.Clear();
@@ -228,6 +308,7 @@ internal sealed class RigFarCopies : IDisposable
     public void Dispose()
     {
         pool.Dispose();
+        panePool.Dispose();
         rigs.Clear();
         parts.Clear();
     }
