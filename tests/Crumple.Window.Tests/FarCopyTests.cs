@@ -111,6 +111,18 @@ public sealed class FarCopyTests(ITestOutputHelper output)
         }
         Frame(world, far);
         AssertPartition(far, cars[3], OwnBlock);
+        far.EndFrame();
+
+        // Lit again once it had settled: it stays out far longer.
+        Frame(world, far, () => lamp.SharedMaterial = lit);
+        far.EndFrame();
+        for (int i = 0; i < RigFarCopies.SettleFrames + 1; i++)
+        {
+            Frame(world, far);
+            far.EndFrame();
+        }
+        Frame(world, far);
+        AssertPartition(far, cars[3], r => OwnBlock(r) || r == lamp);
     }
 
     [Theory]

@@ -63,6 +63,20 @@ internal sealed class FarCopyContent : IEquatable<FarCopyContent>
         return new FarCopyContent(meshes, versions, poses, surfaces, colors);
     }
 
+    /// <summary>True when these parts make exactly this content (compared without building another).</summary>
+    public bool Matches(List<(MeshRenderer Renderer, Matrix4x4 ToRoot)> items)
+    {
+        if (items.Count != meshes.Length) return false;
+        for (int i = 0; i < meshes.Length; i++)
+        {
+            var (r, toRoot) = items[i];
+            var m = r.MaterialAt(0)!;
+            if (!ReferenceEquals(r.Mesh, meshes[i]) || r.Mesh!.Version != versions[i] || toRoot != poses[i]
+                || m.Color != colors[i] || !Surface.Of(m).Equals(surfaces[i])) return false;
+        }
+        return true;
+    }
+
     public bool Equals(FarCopyContent? other)
     {
         if (other is null || other.hash != hash || other.meshes.Length != meshes.Length) return false;

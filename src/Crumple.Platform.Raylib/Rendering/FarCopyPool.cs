@@ -44,11 +44,19 @@ internal sealed unsafe class FarCopyPool : IDisposable
     /// <summary>The entry of these parts (another rig's when it has the same content); releases <paramref name="current"/>.</summary>
     public Entry Take(Entry? current, List<(MeshRenderer Renderer, Matrix4x4 ToRoot)> items)
     {
-        var content = FarCopyContent.Of(items);
-        if (current is not null && current.Content.Equals(content)) return current;
-        Release(current);
-        if (!byContent.TryGetValue(content, out var entry))
+        if (current is not null && current.Content.Matches(items)) return current;
+        // A few dozen contents at most: a scan finds a known one without allocating its key.
+        Entry? entry = null;
+        foreach (var known in byContent.Values)
         {
+            if (!known.Content.Matches(items)) continue;
+            entry = known;
+            break;
+        }
+        Release(current);
+        if (entry is null)
+        {
+            var content = FarCopyContent.Of(items);
             entry = new Entry { Content = content };
             byContent[content] = entry;
         }

@@ -12,7 +12,7 @@ namespace Crumple.Platform.Raylib;
 /// which the lit shader multiplies by the base colour anyway.
 /// A part that moved against its root since the last frame (a spinning wheel, a swinging door) is
 /// left out and drawn on its own; a rig is rebuilt only when its parts, their poses against the
-/// root, their materials or their meshes change.
+/// root, their materials or their meshes change, and only once it is drawn.
 /// </summary>
 internal sealed unsafe class RigBatcher : IDisposable
 {
@@ -79,17 +79,19 @@ internal sealed unsafe class RigBatcher : IDisposable
             else rig.Bounds.Encapsulate(r.Bounds);
             rig.Items.Add((mr, toRoot));
         }
-        foreach (var rig in rigs.Values)
-        {
-            if (rig.Items.Count == 0) continue;
-            long signature = Signature(rig.Items);
-            if (signature != rig.Signature)
-            {
-                Rebuild(rig);
-                rig.Signature = signature;
-            }
-        }
         if (frame % 120 == 0) Evict();
+    }
+
+    /// <summary>
+    /// Rebuilds the rig's merged meshes if its parts changed. Done when it is first drawn, not when
+    /// collected: a car drawn through its far copy never needs them.
+    /// </summary>
+    void Refresh(Rig rig)
+    {
+        long signature = Signature(rig.Items);
+        if (signature == rig.Signature) return;
+        Rebuild(rig);
+        rig.Signature = signature;
     }
 
     bool Eligible(MeshRenderer r, Mesh mesh) => glass
@@ -111,6 +113,7 @@ internal sealed unsafe class RigBatcher : IDisposable
         {
             if (rig.Items.Count == 0 || !view.Intersects(rig.Bounds) || far.Covers(root)) continue;
             rig.LastFrame = frame;
+            Refresh(rig);
             var world = Matrix4x4.Transpose(root.LocalToWorld);
             for (int i = 0; i < rig.Used; i++)
             {
@@ -137,6 +140,7 @@ internal sealed unsafe class RigBatcher : IDisposable
         {
             if (rig.Items.Count == 0 || !view.Intersects(rig.Bounds) || far.CoversPanes(root)) continue;
             rig.LastFrame = frame;
+            Refresh(rig);
             float distance = Vector3.DistanceSquared(rig.Bounds.Center, eye);
             for (int i = 0; i < rig.Used; i++)
             {
@@ -263,30 +267,34 @@ internal sealed unsafe class RigBatcher : IDisposable
     {
         if (part.VertexCapacity >= vertices && part.IndexCapacity >= indices) return;
         if (part.VertexCapacity > 0) MeshStaging.Unload(part.Mesh);
-        int vc = Math.Min(MaxVertices, Math.Max(256, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(vertices, 1))));
-        int ic = Math.Max(768, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(indices, 1)));
+        int vc = BufferCapacity.For(vertices, MaxVertices);
+        int ic = BufferCapacity.For(indices);
         part.Mesh = MeshStaging.Create(vc, ic, positionsOnly: false);
         part.VertexCapacity = vc;
         part.IndexCapacity = ic;
     }
 
 
-    /// <summary>Frees the merged meshes of roots drawn by no camera for a while, and forgets old parts.</summary>
+    /// <summary>
+    /// Frees the merged meshes of roots drawn by no camera for a while (a car seen only far away),
+    /// forgets the roots gone from the scene, and forgets old parts.
+    /// </summary>
     void Evict()
     {
         stale.Clear();
         foreach (var (root, rig) in rigs)
         {
-            if (frame - rig.LastFrame > EvictAfterFrames) stale.Add(root);
-        }
-        foreach (var root in stale)
-        {
-            foreach (var part in rigs[root].Parts)
+            if (frame - rig.LastFrame <= EvictAfterFrames) continue;
+            foreach (var part in rig.Parts)
             {
                 if (part.VertexCapacity > 0) MeshStaging.Unload(part.Mesh);
+                part.VertexCapacity = part.IndexCapacity = 0;
             }
-            rigs.Remove(root);
+            rig.Used = 0;
+            rig.Signature = -1;
+            if (rig.Items.Count == 0) stale.Add(root);
         }
+        foreach (var root in stale) rigs.Remove(root);
         gone.Clear();
         foreach (var (r, seen) in parts)
         {

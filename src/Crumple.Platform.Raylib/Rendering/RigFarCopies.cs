@@ -18,6 +18,8 @@ internal sealed class RigFarCopies : IDisposable
     public const float MinDistance = 15f;
     public const float PixelsPerCell = 2f;
     public const int SettleFrames = 30;
+    /// <summary>How long a part that changed again after it settled waits: a brake lamp lit at every corner stays out.</summary>
+    public const int ResettleFrames = 300;
     const int EvictAfterFrames = 600;
 
     /// <summary>One of a rig's two copies: its opaque parts, or its panes.</summary>
@@ -48,9 +50,10 @@ internal sealed class RigFarCopies : IDisposable
         public int MeshVersion;
         public int Frame;
         public int StillSince;
-        public bool Moved;
+        public int Changes;
         public bool InCopy;
         public bool Pane;
+        public bool Hidden;
     }
 
     readonly FarCopyPool pool = new();
@@ -58,7 +61,7 @@ internal sealed class RigFarCopies : IDisposable
     readonly List<(Transform Root, Rig Rig)> visiblePanes = new();
     readonly Dictionary<Transform, Rig> rigs = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Renderer, PartState> parts = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<Transform, bool> marked = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Transform, FarCopyRoot?> marked = new(ReferenceEqualityComparer.Instance);
     readonly List<Transform> stale = new();
     readonly List<Renderer> gone = new();
     int frame, view;
@@ -73,16 +76,25 @@ internal sealed class RigFarCopies : IDisposable
     public int PaneContents => panePool.Count;
 
     /// <summary>True when the renderer belongs to a marked hierarchy (and so stays out of the still-object cells).</summary>
-    public bool Marked(Renderer r) => r.Transform.Parent is not null && IsMarked(r.Transform.Root);
+    public bool Marked(Renderer r) => r.Transform.Parent is not null && MarkOf(r.Transform.Root) is not null;
 
-    bool IsMarked(Transform root)
+    FarCopyRoot? MarkOf(Transform root)
     {
-        if (!marked.TryGetValue(root, out bool m))
+        if (!marked.TryGetValue(root, out var m))
         {
-            m = root.SceneObject.GetComponent<FarCopyRoot>() is { Enabled: true };
+            m = root.SceneObject.GetComponent<FarCopyRoot>() is { Enabled: true } found ? found : null;
             marked[root] = m;
         }
         return m;
+    }
+
+    static bool Under(Transform t, Transform[] subtrees)
+    {
+        for (var at = t; at is not null; at = at.Parent)
+        {
+            if (Array.IndexOf(subtrees, at) >= 0) return true;
+        }
+        return false;
     }
 
     /// <summary>Collects this frame's parts of every marked hierarchy; call once per frame before the cameras.</summary>
@@ -113,10 +125,12 @@ internal sealed class RigFarCopies : IDisposable
             {
                 // Moved, or changed its look (a brake lamp lit) or its shape (a dent in progress): it is
                 // drawn on its own until it holds, so a lamp blinking does not rebuild the copy each time.
-                part.Moved = true;
+                // One change lasting several frames (a wheel spinning) counts once.
+                if (part.StillSince < frame - 1 || part.Changes == 0) part.Changes++;
                 part.StillSince = frame;
             }
             part.Rig = rig;
+            part.Hidden = Under(r.Transform, MarkOf(root)!.HiddenFar);
             part.ToRoot = toRoot;
             part.Material = material;
             part.Color = material?.Color ?? default;
@@ -125,8 +139,8 @@ internal sealed class RigFarCopies : IDisposable
             if (!rig.Seen) rig.Bounds = r.Bounds;
             else rig.Bounds.Encapsulate(r.Bounds);
             rig.Seen = true;
-            bool settled = frame - part.StillSince >= (part.Moved ? SettleFrames : 1);
-            part.InCopy = settled && Eligible(mr, mesh);
+            bool settled = frame - part.StillSince >= part.Changes switch { 0 => 1, 1 => SettleFrames, _ => ResettleFrames };
+            part.InCopy = settled && !part.Hidden && Eligible(mr, mesh);
             part.Pane = part.InCopy && mr.MaterialAt(0)!.Transparent;
             if (!part.InCopy) continue;
             if (!part.Pane) rig.Solid.Items.Add((mr, toRoot));
@@ -197,8 +211,9 @@ internal sealed class RigFarCopies : IDisposable
         return level;
     }
 
-    /// <summary>True when the renderer is drawn within one of its rig's far copies for the current camera.</summary>
-    public bool Takes(Renderer r) => parts.TryGetValue(r, out var p) && p.Frame == frame && p.InCopy && (p.Pane ? p.Rig.Panes : p.Rig.Solid).Covered == view;
+    /// <summary>True when the renderer is drawn within one of its rig's far copies for the current camera, or hidden while they stand in.</summary>
+    public bool Takes(Renderer r) => parts.TryGetValue(r, out var p) && p.Frame == frame
+        && (p.Hidden ? p.Rig.Solid.Covered == view : p.InCopy && (p.Pane ? p.Rig.Panes : p.Rig.Solid).Covered == view);
 
     /// <summary>True when the renderer's rig has its opaque parts drawn through the far copy for the current camera (whether or not the renderer is in it).</summary>
     public bool CoversRigOf(Renderer r) => parts.TryGetValue(r, out var p) && p.Frame == frame && p.Rig.Solid.Covered == view;

@@ -8,4 +8,10 @@ namespace Crumple.Platform;
 /// </summary>
 public sealed class FarCopyRoot : Component
 {
+    /// <summary>
+    /// Subtrees not drawn at all while the copy stands in: small moving things behind tinted glass
+    /// (a steering wheel, dial needles) that cannot be seen from there and would otherwise keep
+    /// leaving and joining the copy.
+    /// </summary>
+    public Transform[] HiddenFar = [];
 }
