@@ -82,8 +82,16 @@ public static class GameHost
         return failures;
     }
 
+    /// <summary>A run given its own preference file keeps its other saves (the placed buildings) in a folder beside it.</summary>
+    public static string DataFolderBeside(string prefsPath)
+    {
+        var folder = Path.ChangeExtension(prefsPath, ".data");
+        return folder == prefsPath ? prefsPath + ".data" : folder;
+    }
+
     static void OpenPreferences(string? path)
     {
+        if (path is not null) Application.UseDataFolder(DataFolderBeside(path));
         path ??= PreferenceStore.DefaultPath;
         if (path is null)
         {

@@ -4,7 +4,7 @@ using Crumple.Platform.Raylib;
 
 namespace Crumple;
 
-/// <summary>The "render" section of a windowed run's report: draw calls, vertices, allocation per frame, peak memory.</summary>
+/// <summary>The "render" section of a windowed run's report: draw calls, vertices, allocation per frame, peak memory and the peak of what it held in GL meshes and textures.</summary>
 sealed class WindowReport : Component, IRunReportContributor
 {
     public WindowStats? Stats;
@@ -24,6 +24,8 @@ sealed class WindowReport : Component, IRunReportContributor
         section["allocatedBytesPerFrameMean"] = Math.Round(Stats.MeanAllocatedBytes, 1);
         section["allocatedBytesPerFrameMax"] = Stats.MaxAllocatedBytes;
         section["peakWorkingSetMB"] = Math.Round(WindowStats.PeakWorkingSetMegabytes, 1);
+        section["gpuMeshPeakMB"] = Math.Round(GpuMemory.PeakMeshBytes / (1024.0 * 1024.0), 1);
+        section["gpuTexturePeakMB"] = Math.Round(GpuMemory.PeakTextureBytes / (1024.0 * 1024.0), 1);
         section["managedHeapMB"] = Math.Round(GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0), 1);
     }
 }

@@ -11,10 +11,13 @@ public sealed class TestWorld : IDisposable
     public const float FrameTime = 1f / 60f;
     readonly List<LogEntry> log = new();
     readonly IDisposable sink;
+    readonly string dataFolder = Path.Combine(Path.GetTempPath(), "crumple-test-data-" + Guid.NewGuid().ToString("N"));
 
     public TestWorld(Action<Scene>? build = null, string sceneName = "Test")
     {
         Engine = new Engine();
+        // Saves a test makes (the placed buildings) go to a folder of its own, never the player's.
+        Application.UseDataFolder(dataFolder);
         DefaultSystems.Install(Engine);
         sink = Log.AddSink(e => { lock (log) log.Add(e); });
         Engine.Scenes.Register(sceneName, build ?? (_ => { }));
@@ -48,5 +51,9 @@ public sealed class TestWorld : IDisposable
     {
         sink.Dispose();
         Engine.Dispose();
+        if (Directory.Exists(dataFolder)) Directory.Delete(dataFolder, recursive: true);
     }
+
+    /// <summary>Where this world's saves go.</summary>
+    public string DataFolder => dataFolder;
 }

@@ -23,8 +23,8 @@ public class MixerBenchmarks
         new SceneObject("ears").AddComponent<AudioListener>();
         var group = new AudioMixer().Master;
         var hum = ClipSynth.EngineTone("hum", 55f, 1f, [0.5f, 0.3f, 0.2f]);
-        var stereoNoise = AudioClip.FromSamples("wind", ClipSynth.Noise("n", 2f, 0.3f, smoothing: 0.6f).Samples, 44100, 2);
-        var lowRate = AudioClip.FromSamples("low", ClipSynth.Tone("t", 300f, 1f).Samples, 22050);
+        var stereoNoise = AudioClip.FromSamples("wind", ClipSynth.Noise("n", 2f, 0.3f, smoothing: 0.6f).ToFloats(), 44100, 2);
+        var lowRate = AudioClip.FromSamples("low", ClipSynth.Tone("t", 300f, 1f).ToFloats(), 22050);
         for (int i = 0; i < Sources; i++)
         {
             var o = new SceneObject("source " + i);

@@ -15,6 +15,8 @@ public static class EnglishTerms
         ["InGame/EXIT_MENU"] = "Exit to menu",
         ["InGame/FOOT_HINT"] = "WASD: walk   Mouse (right button): look   F: get in   Esc / P: pause",
         ["InGame/CAR_HINT"] = "W/S: drive   A/D: steer   Space: hand brake   C: view   F: get out   Esc / P: pause",
+        ["InGame/TIME_SCALE"] = "Time scale: {0}",
+        ["InGame/CAR_HINT_SEATED"] = "W/S: drive   A/D: steer   Space: hand brake   C: view   R: back on wheels   Esc / P: pause",
 
         ["Shop Text/SHOP_SCRIPT_COST_TEXT"] = "Price: ",
         ["Shop Text/SHOP_SCRIPT_CLASS_VEHICLE"] = "Class: ",

@@ -15,6 +15,8 @@ public static class RussianTerms
         ["InGame/EXIT_MENU"] = "Выйти в меню",
         ["InGame/FOOT_HINT"] = "WASD: идти   Мышь (правая кнопка): обзор   F: сесть   Esc / P: пауза",
         ["InGame/CAR_HINT"] = "W/S: газ и тормоз   A/D: руль   Пробел: ручник   C: вид   F: выйти   Esc / P: пауза",
+        ["InGame/TIME_SCALE"] = "Скорость времени: {0}",
+        ["InGame/CAR_HINT_SEATED"] = "W/S: газ и тормоз   A/D: руль   Пробел: ручник   C: вид   R: на колёса   Esc / P: пауза",
 
         ["Shop Text/SHOP_SCRIPT_COST_TEXT"] = "Цена: ",
         ["Shop Text/SHOP_SCRIPT_CLASS_VEHICLE"] = "Класс: ",

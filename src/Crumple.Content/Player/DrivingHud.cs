@@ -17,6 +17,8 @@ public static class DrivingHud
     public const string ExitTerm = "InGame/EXIT_MENU";
     public const string FootHintTerm = "InGame/FOOT_HINT";
     public const string CarHintTerm = "InGame/CAR_HINT";
+    /// <summary>The in-car hint where there is nobody to get out (the car is all the player has).</summary>
+    public const string SeatedCarHintTerm = "InGame/CAR_HINT_SEATED";
 
     static readonly Color Plate = new(0.05f, 0.06f, 0.08f, 0.72f);
 
@@ -46,6 +48,7 @@ public static class DrivingHud
         root.AddComponent<Rallex.UI.TouchControlsSwitch>().Targets.Add(TouchControlsHud.FootStick(hud.OnFoot));
         hud.OnCar = Group(root, "OnCar", hud, CarHintTerm);
         hud.OnCar.SetActive(false);
+        root.AddComponent<SeatedCarHint>().Hint = hud.OnCar.Transform.Find("Hint")!.SceneObject.GetComponent<LocalizedLabel>();
         hud.Pause = PausePanel(root, hud);
         hud.Pause.SetActive(false);
         return hud;

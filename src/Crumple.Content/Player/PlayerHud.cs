@@ -28,9 +28,10 @@ public static class PlayerHud
         canvasObject.AddComponent<Canvas>().SortOrder = 5;
         var plate = new SceneObject("TimeScale", canvasObject.Transform);
         var rect = RectTransform.Of(plate);
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
-        rect.Pivot = new Vector2(0.5f, 1f);
-        rect.AnchoredPosition = new Vector2(0, -24);
+        // Under the pause button: the top centre belongs to the keyboard building menu.
+        rect.AnchorMin = rect.AnchorMax = new Vector2(1f, 1f);
+        rect.Pivot = new Vector2(1f, 1f);
+        rect.AnchoredPosition = new Vector2(-24, -152);
         rect.SizeDelta = new Vector2(420, 64);
         // Plate and text on one object: the game controller shows and hides the text's object.
         plate.AddComponent<Image>().Color = new Color(0.05f, 0.06f, 0.08f, 0.72f);

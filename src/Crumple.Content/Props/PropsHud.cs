@@ -49,7 +49,7 @@ public static class PropsHud
         var notice = Notice(canvasObject);
         HudButtons(canvasObject, ui);
         var missions = MissionsScreen.Create(canvasObject);
-        root.AddComponent<PropsHudKeys>().Bind(ui, missions, notice);
+        root.AddComponent<PropsHudKeys>().Bind(canvasObject, ui, missions, notice);
         templates.SetActive(false);
         canvasObject.SetActive(true);
         return root;

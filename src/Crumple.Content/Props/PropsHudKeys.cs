@@ -5,8 +5,11 @@ using Rallex;
 
 namespace Crumple.Content.Props;
 
-/// <summary>The props HUD's keys (I the catalog, M the missions, Esc closes them and does not pause then) and its notice line.</summary>
-public sealed class PropsHudKeys : Component, IEscapeKeyOwner
+/// <summary>
+/// The props HUD's keys (I the catalog, M the missions, Esc closes them and does not pause then) and
+/// its notice line; the pause panel hides the whole props HUD and leaves its keys dead.
+/// </summary>
+public sealed class PropsHudKeys : Component, IEscapeKeyOwner, IPauseListener
 {
     public const float NoticeSeconds = 2.5f;
     public Key CatalogKey = Key.I;
@@ -14,16 +17,28 @@ public sealed class PropsHudKeys : Component, IEscapeKeyOwner
     kx_PropsSpawnUI? catalog;
     SceneObject? missions;
     Text? notice;
+    SceneObject? hud;
     float noticeUntil;
     long closedFrame = -1;
+    bool paused;
+    long resumedFrame = -1;
 
-    public bool OwnsEscapeKey => catalog is { IsOpen: true } || missions is { ActiveSelf: true } || closedFrame == Time.FrameCount;
+    public bool OwnsEscapeKey => !paused && (catalog is { IsOpen: true } || missions is { ActiveSelf: true } || closedFrame == Time.FrameCount);
 
-    public void Bind(kx_PropsSpawnUI ui, SceneObject missionsPanel, Text line)
+    /// <param name="canvas">The props HUD's canvas, hidden while paused.</param>
+    public void Bind(SceneObject canvas, kx_PropsSpawnUI ui, SceneObject missionsPanel, Text line)
     {
+        hud = canvas;
         catalog = ui;
         missions = missionsPanel;
         notice = line;
+    }
+
+    public void SetPaused(bool value)
+    {
+        if (paused && !value) resumedFrame = Time.FrameCount;
+        paused = value;
+        hud?.SetActive(!value);
     }
 
     protected override void OnStarted()
@@ -59,7 +74,7 @@ public sealed class PropsHudKeys : Component, IEscapeKeyOwner
     protected override void OnFrame()
     {
         if (notice is { Enabled: true } && Time.UnscaledSinceSceneLoad > noticeUntil) notice.Enabled = false;
-        if (Engine.Current?.Input is not { } input) return;
+        if (paused || resumedFrame == Time.FrameCount || Engine.Current?.Input is not { } input) return;
         if (input.GetKeyDown(CatalogKey)) catalog?.OpenInventory();
         if (input.GetKeyDown(MissionsKey) && missions?.Transform.Parent is { } canvas) MissionsScreen.Toggle(canvas.SceneObject);
         if (input.GetKeyDown(Key.Escape) && OwnsEscapeKey)

@@ -41,10 +41,6 @@ public class PursuitAIControl : BaseAIControl, IPursuitDriver
     public bool InPursuit { get; set; }
     [RuntimeOnly] public Vector3 TargetPoint;
     [RuntimeOnly] public Vector3 TurnPredictionPoint;
-    [RuntimeOnly] public float VisibilityAreaIgnoreObstacleSqr;
-    [RuntimeOnly] public float LastHitTime = float.NegativeInfinity;
-    [RuntimeOnly] public float StartHitPointDistance;
-    [RuntimeOnly] public RaycastHit Hit;
     /// <summary>What the pursuer steers at now.</summary>
     [RuntimeOnly] public PursuitAim Aim;
     /// <summary>Nothing fixed stands between the pursuer and its target (at the last check).</summary>
@@ -60,8 +56,6 @@ public class PursuitAIControl : BaseAIControl, IPursuitDriver
     public int ObstacleHitMask => PursuitAIConfig.ObstacleHitMask;
     public float HitPointHeight => PursuitAIConfig.HitPointHeight;
     public float VisibilityArea => PursuitAIConfig.VisibilityArea;
-    public float VisibilityAreaIgnoreObstacle => PursuitAIConfig.VisibilityAreaIgnoreObstacle;
-    public float HitDellayTime => PursuitAIConfig.HitDellayTime;
     public SceneObject? PanelText => PursuitAIConfig.PanelText;
     public float ClosingRate => PursuitAIConfig.ClosingRate;
     public float CatchDistance => PursuitAIConfig.CatchDistance;
@@ -77,15 +71,6 @@ public class PursuitAIControl : BaseAIControl, IPursuitDriver
 
     protected override void OnDisabled() => pack.Remove(this);
 
-    protected override bool StartAI()
-    {
-        base.StartAI();
-        VisibilityAreaIgnoreObstacleSqr = VisibilityAreaIgnoreObstacle * VisibilityAreaIgnoreObstacle;
-        var s = Car is null ? Vector3.One : Car.Bounds.Size;
-        StartHitPointDistance = MathF.Max(s.X, MathF.Max(s.Y, s.Z)) / 2 + 0.1f;
-        return true;
-    }
-
     protected override void AIStep()
     {
         if (TargetRB is null || TargetRB.IsDestroyed) return;
@@ -98,7 +83,6 @@ public class PursuitAIControl : BaseAIControl, IPursuitDriver
             nextSightCheck = float.NegativeInfinity;
         }
         trail.Record(TargetRB.Position);
-        UpdateHit();
         if (Reverse) ReverseMove();
         else ForwardMove();
         if (!InPursuit) return;
@@ -258,28 +242,6 @@ public class PursuitAIControl : BaseAIControl, IPursuitDriver
     {
         float c = Mathx.Clamp((speed - current) * HoldGain, -1, 1);
         return c < 0 && Car!.VehicleDirection != 1 ? 0 : c;
-    }
-
-    /// <summary>
-    /// The sight test: a target within <see cref="VisibilityAreaIgnoreObstacle"/> is seen through
-    /// anything; farther away, a ray at most every <see cref="HitDellayTime"/> must reach it in front.
-    /// </summary>
-    public void UpdateHit()
-    {
-        if (InPursuit || TargetRB is null) return;
-        var own = Transform.Position;
-        var toTarget = TargetRB.Position - own;
-        if (toTarget.LengthSquared() <= VisibilityAreaIgnoreObstacleSqr)
-        {
-            InPursuit = true;
-            return;
-        }
-        if (Time.Elapsed - LastHitTime < HitDellayTime) return;
-        LastHitTime = Time.Elapsed;
-        var d = Vector3.Normalize(toTarget);
-        var origin = own + d * StartHitPointDistance + new Vector3(0, HitPointHeight, 0);
-        bool seen = Physics.Raycast(origin, d, out Hit, VisibilityArea, ObstacleHitMask);
-        InPursuit = Vector3.Dot(d, Transform.Forward) > 0 && seen && Hit.RigidBody == TargetRB;
     }
 }
 

@@ -3,8 +3,8 @@ using Crumple.Platform;
 using Rallex;
 
 /// <summary>
-/// The HUD's G and R: G saves the placed buildings and R loads them back, only while the player is
-/// on foot: in a car, R puts the car back on its wheels and must not replace everything that is placed.
+/// The HUD's G and R: G saves the placed buildings, on foot or in a car, and R loads them back on
+/// foot. In a car R puts the car back on its wheels, so loading there takes Ctrl+R.
 /// </summary>
 public sealed class BuildingKeys : Component, IBuildingSaver
 {
@@ -22,9 +22,12 @@ public sealed class BuildingKeys : Component, IBuildingSaver
 
     static bool OnFoot => VehicleSeatDownController.Instance is { _incar: false };
 
+    /// <summary>Ctrl held: R loads the buildings and leaves the car as it is.</summary>
+    public static bool LoadChordHeld(InputState input) => input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
+
     public void SaveAll()
     {
-        if (BuildingManager.Instance is not { } manager || !OnFoot) return;
+        if (BuildingManager.Instance is not { } manager) return;
         int n = BuildingSaver.Save(manager, FilePath);
         if (n >= 0) Saved = n;
         Notice?.Invoke(n >= 0 ? Counted("Props/SAVED", n) : Localization.Translate("Props/SAVE_FAILED"));
@@ -32,7 +35,8 @@ public sealed class BuildingKeys : Component, IBuildingSaver
 
     public void LoadAll()
     {
-        if (BuildingManager.Instance is not { } manager || !OnFoot) return;
+        if (BuildingManager.Instance is not { } manager) return;
+        if (!OnFoot && !(Engine.Current?.Input is { } input && LoadChordHeld(input))) return;
         int n = BuildingSaver.Load(manager, FilePath);
         if (n >= 0) Loaded = n;
         Notice?.Invoke(n >= 0 ? Counted("Props/LOADED", n) : Localization.Translate("Props/LOAD_FAILED"));

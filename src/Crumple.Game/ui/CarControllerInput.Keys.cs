@@ -69,7 +69,7 @@ public sealed partial class CarControllerInput
         }
         if (input.GetKeyDown(SwitchAlarmKey)) SwitchAlarm();
         if (input.GetKeyDown(ConnectTrailerKey)) ConnectTrailer();
-        if (input.GetKeyDown(ResetCarKey)) ResetCar();
+        if (input.GetKeyDown(ResetCarKey) && !BuildingKeys.LoadChordHeld(input)) ResetCar();
         if (input.GetKeyDown(RestoreCarKey)) RestoreCar();
         if (input.GetKeyDown(ChangeViewKey)) ChangeView();
         if (input.GetKeyDown(EnterExitKey)) EnterOrExit();

@@ -29,6 +29,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
     {
         public RlMesh Mesh;
         public int VertexCapacity, IndexCapacity, IndexCount;
+        public bool Textured;
     }
 
     readonly List<BatchCells.Cell> stale = new();
@@ -116,7 +117,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
                 indices += tris - tris % 3;
                 last++;
             }
-            var batch = Next(g, vertices, indices);
+            var batch = Next(g, vertices, indices, cell.Material.MainTexture is not null);
             Fill(batch, cell, first, last, positionsOnly);
             first = last;
         }
@@ -168,15 +169,16 @@ internal sealed unsafe class MeshBatcher : IDisposable
     }
 
     /// <summary>The group's next batch, grown (re-created) when it cannot hold what is needed.</summary>
-    Batch Next(Group g, int vertices, int indices)
+    Batch Next(Group g, int vertices, int indices, bool textured)
     {
         if (g.Used == g.Batches.Count) g.Batches.Add(new Batch());
         var b = g.Batches[g.Used++];
-        if (b.VertexCapacity >= vertices && b.IndexCapacity >= indices) return b;
+        if (b.VertexCapacity >= vertices && b.IndexCapacity >= indices && b.Textured == textured) return b;
         if (b.VertexCapacity > 0) MeshStaging.Unload(b.Mesh);
         int vc = BufferCapacity.For(vertices, BatchVertices);
         int ic = BufferCapacity.For(indices);
-        b.Mesh = MeshStaging.Create(vc, ic, positionsOnly);
+        b.Mesh = MeshStaging.Create(vc, ic, positionsOnly, textured);
+        b.Textured = textured;
         b.VertexCapacity = vc;
         b.IndexCapacity = ic;
         return b;

@@ -45,6 +45,7 @@ internal sealed unsafe class RigBatcher : IDisposable
         public Material Material = null!;
         public RlMesh Mesh;
         public int VertexCapacity, IndexCapacity, IndexCount;
+        public bool Textured;
     }
 
     readonly Dictionary<Transform, Rig> rigs = new(ReferenceEqualityComparer.Instance);
@@ -217,7 +218,7 @@ internal sealed unsafe class RigBatcher : IDisposable
             if (rig.Used == rig.Parts.Count) rig.Parts.Add(new Part());
             var part = rig.Parts[rig.Used++];
             part.Material = material;
-            Reserve(part, vertices, indices);
+            Reserve(part, vertices, indices, surface.Texture is not null);
             Fill(part, first, last);
             first = last;
         }
@@ -263,13 +264,14 @@ internal sealed unsafe class RigBatcher : IDisposable
         part.IndexCount = k;
     }
 
-    static void Reserve(Part part, int vertices, int indices)
+    static void Reserve(Part part, int vertices, int indices, bool textured)
     {
-        if (part.VertexCapacity >= vertices && part.IndexCapacity >= indices) return;
+        if (part.VertexCapacity >= vertices && part.IndexCapacity >= indices && part.Textured == textured) return;
         if (part.VertexCapacity > 0) MeshStaging.Unload(part.Mesh);
         int vc = BufferCapacity.For(vertices, MaxVertices);
         int ic = BufferCapacity.For(indices);
-        part.Mesh = MeshStaging.Create(vc, ic, positionsOnly: false);
+        part.Mesh = MeshStaging.Create(vc, ic, positionsOnly: false, textured);
+        part.Textured = textured;
         part.VertexCapacity = vc;
         part.IndexCapacity = ic;
     }

@@ -18,6 +18,8 @@ internal sealed unsafe class RigMeshPool : IDisposable
     {
         public RlMesh Mesh;
         public int VertexCapacity, IndexCapacity, IndexCount;
+        /// <summary>The vertices the coarsened mesh uses, fewer than its buffers hold.</summary>
+        public int VertexCount;
         public int Users;
         public RigContent Content = RigContent.Empty;
     }
@@ -62,18 +64,30 @@ internal sealed unsafe class RigMeshPool : IDisposable
         if (merged is null || --merged.Users > 0) return;
         byContent.Remove(merged.Content);
         if (merged.VertexCapacity > 0) MeshStaging.Unload(merged.Mesh);
-        merged.VertexCapacity = merged.IndexCapacity = 0;
+        merged.VertexCapacity = merged.IndexCapacity = merged.VertexCount = 0;
+    }
+
+    void Fill(Merged merged, List<(MeshRenderer Renderer, Matrix4x4 ToRoot)> items, float cell)
+    {
+        int v = Merge(items, cell, out int k);
+        // Sized for the coarse mesh, a fraction of the parts' vertices.
+        Reserve(merged, v, k);
+        MeshStaging.Upload(merged.Mesh, v, k, positionsOnly: true);
+        merged.IndexCount = k;
+        merged.VertexCount = v;
     }
 
     /// <summary>
-    /// Merges the opaque sub-meshes of the parts, coarsened to cells of <paramref name="cell"/> metres;
-    /// parts past the vertex limit are dropped from the shadow.
+    /// Merges the opaque sub-meshes of the parts into <see cref="MeshStaging"/>'s positions and
+    /// indices, coarsened to cells of <paramref name="cell"/> metres; parts smaller than a cell and
+    /// parts past the vertex limit are dropped from the shadow. Returns the vertices.
     /// </summary>
-    void Fill(Merged merged, List<(MeshRenderer Renderer, Matrix4x4 ToRoot)> items, float cell)
+    internal int Merge(List<(MeshRenderer Renderer, Matrix4x4 ToRoot)> items, float cell, out int indexCount)
     {
-        int vertices = 0, indices = 0;
-        foreach (var (r, _) in items)
+        int vertices = 0, indices = 0, parts = 0;
+        for (; parts < items.Count; parts++)
         {
+            var (r, _) = items[parts];
             var mesh = r.Mesh!;
             if (vertices + mesh.VertexCount > MaxVertices) break;
             vertices += mesh.VertexCount;
@@ -82,18 +96,28 @@ internal sealed unsafe class RigMeshPool : IDisposable
                 if (r.MaterialAt(s) is not { Transparent: true }) indices += mesh.GetTriangles(s).Length / 3 * 3;
             }
         }
-        Reserve(merged, vertices, indices);
-        MeshStaging.Reserve(vertices, indices);
+        // Room for the coarse mesh's buffers too: making them must not move the staged arrays.
+        MeshStaging.Reserve(BufferCapacity.For(vertices, MaxVertices), BufferCapacity.For(indices));
         var pos = MeshStaging.Positions;
         var idx = MeshStaging.Indices;
         int v = 0, k = 0;
-        foreach (var (r, toRoot) in items)
+        for (int n = 0; n < parts; n++)
         {
+            var (r, toRoot) = items[n];
             var mesh = r.Mesh!;
             int count = mesh.VertexCount;
-            if (v + count > MaxVertices) break;
             var verts = mesh.Vertices;
-            for (int i = 0; i < count; i++) pos[v + i] = Vector3.Transform(verts[i], toRoot);
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            for (int i = 0; i < count; i++)
+            {
+                var p = pos[v + i] = Vector3.Transform(verts[i], toRoot);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+            // A part within one cell each way (a lamp, a dial) would snap to a speck no texel shows.
+            var size = max - min;
+            if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < cell) continue;
             for (int s = 0; s < mesh.SubMeshCount; s++)
             {
                 if (r.MaterialAt(s) is { Transparent: true }) continue;
@@ -108,8 +132,8 @@ internal sealed unsafe class RigMeshPool : IDisposable
             v += count;
         }
         v = clustering.Simplify(new Span<Vector3>(pos, v), v, new Span<ushort>(idx, k), ref k, cell);
-        MeshStaging.Upload(merged.Mesh, v, k, positionsOnly: true);
-        merged.IndexCount = k;
+        indexCount = k;
+        return v;
     }
 
     static void Reserve(Merged merged, int vertices, int indices)

@@ -94,6 +94,8 @@ internal sealed class RigShadowBatcher : IDisposable
             {
                 var m = rig.Merged.Mesh;
                 m.TriangleCount = rig.Merged.IndexCount / 3;
+                // Counted as the vertices drawn; indexed draws never read the vertex count.
+                m.VertexCount = rig.Merged.VertexCount;
                 DrawCounter.Draw(m, depth, Matrix4x4.Transpose(root.LocalToWorld));
                 draws++;
             }

@@ -14,6 +14,12 @@ internal sealed class ShadowPass : IDisposable
     // Coarse steps keep the set of casters the same for many frames.
     const float CenterStep = 8f;
     const float Near = 0.1f;
+    /// <summary>
+    /// Metres a car's merged depth mesh is coarsened to. The lit shader's filter spreads a
+    /// shadow edge over three texels (23 cm on Medium), so 12 cm loses nothing there, and High's
+    /// finer map keeps the same caster: its edges get sharper, its vertex count stays put.
+    /// </summary>
+    const float RigCell = 0.12f;
 
     static readonly Action<Material> noSurface = static _ => { };
 
@@ -90,7 +96,7 @@ internal sealed class ShadowPass : IDisposable
             }
         }
         DrawCalls += casters.Flush(cells, frustum, depthMaterial, noSurface);
-        DrawCalls += rigs.Flush(depthMaterial, frustum, TexelWorld);
+        DrawCalls += rigs.Flush(depthMaterial, frustum, MathF.Max(RigCell, TexelWorld));
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableFramebuffer();

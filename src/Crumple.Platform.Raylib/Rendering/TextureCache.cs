@@ -29,10 +29,11 @@ internal sealed unsafe class TextureCache : IDisposable
             }
             else
             {
-                if (entry.Gpu.Id != 0) RL.UnloadTexture(entry.Gpu);
+                if (entry.Gpu.Id != 0) Unload(entry.Gpu);
                 uint id = Rlgl.LoadTexture(data, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
                 gpu = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 if (texture.FilterMode == FilterMode.Trilinear) RL.GenTextureMipmaps(&gpu);
+                GpuMemory.AddTexture(BytesOf(gpu));
             }
         }
         RL.SetTextureFilter(gpu, texture.FilterMode switch
@@ -47,9 +48,17 @@ internal sealed unsafe class TextureCache : IDisposable
     }
 
 
+    static long BytesOf(Texture2D gpu) => GpuMemory.TextureSize(gpu.Width, gpu.Height, 4, gpu.Mipmaps > 1);
+
+    static void Unload(Texture2D gpu)
+    {
+        GpuMemory.AddTexture(-BytesOf(gpu));
+        RL.UnloadTexture(gpu);
+    }
+
     public void Dispose()
     {
-        foreach (var (gpu, _) in textures.Values) RL.UnloadTexture(gpu);
+        foreach (var (gpu, _) in textures.Values) Unload(gpu);
         textures.Clear();
     }
 }

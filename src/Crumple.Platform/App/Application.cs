@@ -13,6 +13,7 @@ public static class Application
     const string DataFolderName = "Crumple";
 
     static Func<string, bool> urlOpener = OpenWithPlatform;
+    static string? dataFolder;
 
     static Application() => StaticState.Register(Reset);
 
@@ -22,14 +23,15 @@ public static class Application
     /// <summary>Seconds of inactivity before the screen may dim, or <see cref="NeverSleep"/> / <see cref="SystemSetting"/>.</summary>
     public static int SleepTimeout { get; set; } = SystemSetting;
 
-    /// <summary>Folder for the game's own files: the user's data folder, "Crumple" inside it. Created when missing.</summary>
+    /// <summary>
+    /// Folder for the game's own files: the one given to <see cref="UseDataFolder"/>, else "Crumple"
+    /// in the user's data folder. Created when missing.
+    /// </summary>
     public static string PersistentDataPath
     {
         get
         {
-            var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-            if (string.IsNullOrEmpty(root)) root = Path.GetTempPath();
-            var path = Path.Combine(root, DataFolderName);
+            var path = dataFolder ?? UserDataFolder;
             try
             {
                 Directory.CreateDirectory(path);
@@ -41,6 +43,22 @@ public static class Application
             return path;
         }
     }
+
+    /// <summary>"Crumple" in the user's data folder (the temporary folder when the system names none).</summary>
+    public static string UserDataFolder
+    {
+        get
+        {
+            var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+            return Path.Combine(string.IsNullOrEmpty(root) ? Path.GetTempPath() : root, DataFolderName);
+        }
+    }
+
+    /// <summary>
+    /// Keeps the game's own files in <paramref name="folder"/> until the engine is reset (null: back to
+    /// the user's folder), so a run with its own preference file or a test leaves the player's saves alone.
+    /// </summary>
+    public static void UseDataFolder(string? folder) => dataFolder = string.IsNullOrWhiteSpace(folder) ? null : Path.GetFullPath(folder);
 
     /// <summary>Asks the host to stop after the current frame.</summary>
     public static void Quit()
@@ -99,5 +117,6 @@ public static class Application
     {
         SleepTimeout = SystemSetting;
         urlOpener = OpenWithPlatform;
+        dataFolder = null;
     }
 }

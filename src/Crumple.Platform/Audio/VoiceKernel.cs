@@ -11,9 +11,11 @@ internal static class VoiceKernel
     {
         int frames = stereo.Length / 2;
         if (frames == 0) return !v.Finished;
-        float gl = fromLeft, gr = fromRight;
-        float dl = (toLeft - fromLeft) / frames, dr = (toRight - fromRight) / frames;
-        var samples = v.Clip.Samples;
+        // The gains carry the PCM scale, so the runs read samples without converting each one.
+        const float scale = 1f / AudioClip.FullScale;
+        float gl = fromLeft * scale, gr = fromRight * scale;
+        float dl = (toLeft - fromLeft) * scale / frames, dr = (toRight - fromRight) * scale / frames;
+        var samples = v.Clip.Pcm;
         int length = v.Clip.FrameCount;
         bool loop = v.Loops;
         bool stereoClip = v.Clip.Channels == 2;
@@ -75,11 +77,11 @@ internal static class VoiceKernel
     const double FixedOne = 4294967296.0;
     const float FractionScale = 1f / 16777216f;
 
-    static unsafe double RunMono(float[] s, Span<float> output, int o, int n, double pos, double step, ref float gl, ref float gr, float dl, float dr)
+    static unsafe double RunMono(short[] s, Span<float> output, int o, int n, double pos, double step, ref float gl, ref float gr, float dl, float dr)
     {
         long p = (long)(pos * FixedOne), st = (long)(step * FixedOne);
         float l = gl, r = gr;
-        fixed (float* src = s)
+        fixed (short* src = s)
         fixed (float* start = output)
         {
             float* dst = start + 2 * o;
@@ -102,17 +104,17 @@ internal static class VoiceKernel
         return p / FixedOne;
     }
 
-    static unsafe double RunStereo(float[] s, Span<float> output, int o, int n, double pos, double step, ref float gl, ref float gr, float dl, float dr)
+    static unsafe double RunStereo(short[] s, Span<float> output, int o, int n, double pos, double step, ref float gl, ref float gr, float dl, float dr)
     {
         long p = (long)(pos * FixedOne), st = (long)(step * FixedOne);
         float l = gl, r = gr;
-        fixed (float* src = s)
+        fixed (short* src = s)
         fixed (float* start = output)
         {
             float* dst = start + 2 * o;
             for (int k = 0; k < n; k++)
             {
-                float* frame = src + 2 * (int)(p >> 32);
+                short* frame = src + 2 * (int)(p >> 32);
                 float f = (int)((p >> 8) & 0xFFFFFF) * FractionScale;
                 float al = frame[0], ar = frame[1];
                 dst[0] += (al + (frame[2] - al) * f) * l;

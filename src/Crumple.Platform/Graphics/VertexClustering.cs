@@ -16,13 +16,19 @@ public sealed class VertexClustering
     readonly List<int> firsts = new();
     readonly List<int> anchors = new();
     readonly List<int> triangles = new();
+    readonly HashSet<long> seen = new();
     int[] remap = [];
+    Vector3[] compacted = [];
 
     /// <summary>
     /// Simplifies <paramref name="positions"/> (the first <paramref name="vertexCount"/>) and the
     /// triangles in <paramref name="indices"/> (the first <paramref name="indexCount"/>, referring to
-    /// those vertices) in place. Returns the vertices kept; <paramref name="indexCount"/> becomes
-    /// the indices kept. A cell of zero or less keeps the mesh as it is.
+    /// those vertices) in place, for drawing depth alone: vertices merge by position only, and a
+    /// triangle whose corners another kept triangle already has, in any order, is dropped (the two
+    /// sides of a thin panel and a lining under its shell snap onto the same corners; the depth
+    /// pass culls no faces, so one of them is enough). Returns the vertices kept, renumbered in the
+    /// order the kept triangles first use them; <paramref name="indexCount"/> becomes the indices
+    /// kept. A cell of zero or less keeps the mesh as it is.
     /// </summary>
     public int Simplify(Span<Vector3> positions, int vertexCount, Span<ushort> indices, ref int indexCount, float cell)
     {
@@ -38,22 +44,58 @@ public sealed class VertexClustering
             {
                 id = kept++;
                 cells[key] = id;
-                // id <= i, so the write never overtakes the read.
+                // id <= i, so the write never overtakes the read. An original vertex, not the
+                // cell's mean: the mean pulls the edges of separate panels apart and light leaks
+                // through the gap under a car.
                 positions[id] = positions[i];
             }
             remap[i] = id;
         }
+        seen.Clear();
         int k = 0;
         for (int t = 0; t + 2 < indexCount; t += 3)
         {
             int a = remap[indices[t]], b = remap[indices[t + 1]], c = remap[indices[t + 2]];
-            if (a == b || b == c || a == c) continue;
+            if (a == b || b == c || a == c || !seen.Add(Corners(a, b, c))) continue;
             indices[k++] = (ushort)a;
             indices[k++] = (ushort)b;
             indices[k++] = (ushort)c;
         }
         indexCount = k;
-        return kept;
+        return Compact(positions, kept, indices[..k]);
+    }
+
+    /// <summary>A triangle's corners as one key whatever their order (each index below 2^21).</summary>
+    static long Corners(int a, int b, int c)
+    {
+        if (a > b) (a, b) = (b, a);
+        if (b > c) (b, c) = (c, b);
+        if (a > b) (a, b) = (b, a);
+        return (long)a | ((long)b << 21) | ((long)c << 42);
+    }
+
+    /// <summary>
+    /// Drops the vertices no kept triangle uses (a part that collapsed into a cell leaves its
+    /// corner behind) and renumbers the rest in order of first use; returns the vertices kept.
+    /// </summary>
+    int Compact(Span<Vector3> positions, int count, Span<ushort> indices)
+    {
+        var order = remap.AsSpan(0, count);
+        order.Fill(-1);
+        if (compacted.Length < count) compacted = new Vector3[count];
+        int used = 0;
+        for (int i = 0; i < indices.Length; i++)
+        {
+            ref int to = ref order[indices[i]];
+            if (to < 0)
+            {
+                to = used;
+                compacted[used++] = positions[indices[i]];
+            }
+            indices[i] = (ushort)to;
+        }
+        compacted.AsSpan(0, used).CopyTo(positions);
+        return used;
     }
 
     Vector3[] farPositions = [];

@@ -21,7 +21,7 @@ public sealed class VehicleSoundsTests
     {
         foreach (var clip in Loops())
         {
-            var x = clip.Samples;
+            var x = clip.ToFloats();
             float steepest = 0;
             for (int i = 1; i < x.Length; i++) steepest = MathF.Max(steepest, MathF.Abs(x[i] - x[i - 1]));
             float seam = MathF.Abs(x[0] - x[^1]);
@@ -35,10 +35,10 @@ public sealed class VehicleSoundsTests
         var loops = Loops().ToHashSet();
         foreach (var clip in All.Clips())
         {
-            float peak = SoundAnalysis.Peak(clip.Samples);
-            Assert.InRange(peak, 0.2f, 1f);
+            var x = clip.ToFloats();
+            Assert.InRange(SoundAnalysis.Peak(x), 0.2f, 1f);
             if (loops.Contains(clip)) continue;
-            Assert.True(MathF.Abs(clip.Samples[0]) < 0.05f && MathF.Abs(clip.Samples[^1]) < 0.01f, clip.Name);
+            Assert.True(MathF.Abs(x[0]) < 0.05f && MathF.Abs(x[^1]) < 0.01f, clip.Name);
         }
     }
 
@@ -51,10 +51,10 @@ public sealed class VehicleSoundsTests
             (All.BikeEngineLow, BikeEngineSounds.Cycle), (All.BikeEngineMedium, BikeEngineSounds.Cycle), (All.BikeEngineHigh, BikeEngineSounds.Cycle),
         })
         {
-            float note = SoundAnalysis.DominantFrequencies(clip.Samples, clip.SampleRate, 0.25f, 20, 400).Average();
+            float note = SoundAnalysis.DominantFrequencies(clip.ToFloats(), clip.SampleRate, 0.25f, 20, 400).Average();
             Assert.InRange(note, firing * 0.95f, firing * 1.05f);
         }
         // Pictures of every clip, to look at.
-        foreach (var clip in All.Clips()) Spectrogram.WritePng(clip.Samples, clip.SampleRate, Path.Combine(RecordedMixTests.SpectrogramDir, "clips", clip.Name + ".png"), pixelsPerSecond: 120);
+        foreach (var clip in All.Clips()) Spectrogram.WritePng(clip.ToFloats(), clip.SampleRate, Path.Combine(RecordedMixTests.SpectrogramDir, "clips", clip.Name + ".png"), pixelsPerSecond: 120);
     }
 }

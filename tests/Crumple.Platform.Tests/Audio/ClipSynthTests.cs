@@ -9,7 +9,7 @@ public class ClipSynthTests
     public void Tones_hold_whole_cycles_so_a_loop_has_no_seam(Waveform wave, float hz)
     {
         var clip = ClipSynth.Tone("t", hz, 0.5f, wave, 0.5f);
-        var s = clip.Samples;
+        var s = clip.ToFloats();
         float largestStep = 0f;
         for (int i = 1; i < s.Length; i++) largestStep = MathF.Max(largestStep, MathF.Abs(s[i] - s[i - 1]));
         float seam = MathF.Abs(s[0] - s[^1]);
@@ -25,7 +25,7 @@ public class ClipSynthTests
         var s = f.Source(hum);
         s.Play();
         Assert.InRange(AudioFixture.Frequency(f.Mixer.RenderSeconds(1f)), 108f, 112f);
-        Assert.Equal(0.5f, hum.Samples.Max(MathF.Abs), 3);
+        Assert.Equal(0.5f, hum.ToFloats().Max(MathF.Abs), 3);
     }
 
     [Fact]
@@ -34,11 +34,12 @@ public class ClipSynthTests
         var a = ClipSynth.Noise("crash", 0.5f, 0.8f, decayPerSecond: 8f, smoothing: 0.3f, seed: 7);
         var b = ClipSynth.Noise("crash", 0.5f, 0.8f, decayPerSecond: 8f, smoothing: 0.3f, seed: 7);
         var c = ClipSynth.Noise("crash", 0.5f, 0.8f, decayPerSecond: 8f, smoothing: 0.3f, seed: 8);
-        Assert.Equal(a.Samples, b.Samples);
-        Assert.NotEqual(a.Samples, c.Samples);
-        Assert.Equal(0.8f, a.Samples.Max(MathF.Abs), 3);
-        int tenth = a.Samples.Length / 10;
-        float head = Rms(a.Samples.AsSpan(0, tenth)), tail = Rms(a.Samples.AsSpan(a.Samples.Length - tenth));
+        Assert.Equal(a.ToFloats(), b.ToFloats());
+        Assert.NotEqual(a.ToFloats(), c.ToFloats());
+        var x = a.ToFloats();
+        Assert.Equal(0.8f, x.Max(MathF.Abs), 3);
+        int tenth = x.Length / 10;
+        float head = Rms(x.AsSpan(0, tenth)), tail = Rms(x.AsSpan(x.Length - tenth));
         // e^(-8 · 0.45 s) ≈ 0.03
         Assert.InRange(tail / head, 0.01f, 0.08f);
     }
@@ -47,9 +48,9 @@ public class ClipSynthTests
     public void A_beep_fades_in_and_out()
     {
         var beep = ClipSynth.Beep("beep", 880f, 0.1f);
-        Assert.Equal(0f, beep.Samples[0]);
-        Assert.Equal(0f, beep.Samples[^1]);
-        Assert.Equal(0.4f, beep.Samples.Max(MathF.Abs), 3);
+        Assert.Equal(0f, beep.ToFloats()[0]);
+        Assert.Equal(0f, beep.ToFloats()[^1]);
+        Assert.Equal(0.4f, beep.ToFloats().Max(MathF.Abs), 3);
     }
 
     static float Rms(ReadOnlySpan<float> s)

@@ -52,6 +52,40 @@ public class MixerTests
     }
 
     [Theory]
+    [InlineData(1f, 1)]
+    [InlineData(1.37f, 1)]
+    [InlineData(0.61f, 2)]
+    public void A_clip_is_mixed_within_one_16_bit_step_of_its_float_samples(float pitch, int channels)
+    {
+        using var f = new AudioFixture();
+        // Under the master limiter's ceiling, so the mix is the clip itself.
+        var samples = new float[44100 * channels];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            int frame = i / channels, channel = i % channels;
+            samples[i] = 0.4f * MathF.Sin(frame * 0.031f) + 0.25f * MathF.Sin(frame * 0.0071f + channel);
+        }
+        var s = f.Source(AudioClip.FromSamples("pcm", samples, 44100, channels));
+        s.Pitch = pitch;
+        s.Play();
+        var mix = f.Mixer.RenderSeconds(0.25f);
+        float worst = 0f;
+        for (int o = 0; o < mix.Length / 2; o++)
+        {
+            double pos = o * (double)pitch;
+            int j = (int)pos;
+            float t = (float)(pos - j);
+            for (int side = 0; side < 2; side++)
+            {
+                int c = channels == 2 ? side : 0;
+                float a = samples[j * channels + c], b = samples[(j + 1) * channels + c];
+                worst = MathF.Max(worst, MathF.Abs(mix[2 * o + side] - (a + (b - a) * t)));
+            }
+        }
+        Assert.InRange(worst, 0f, 1f / 32767f);
+    }
+
+    [Theory]
     [InlineData("Master", 0f, 1f)]
     [InlineData("Master", -6.0206f, 0.5f)]
     [InlineData("MasterVolume", -20f, 0.1f)]

@@ -55,9 +55,25 @@ public class ApplicationTests
         using var world = new TestWorld();
         Assert.False(Application.IsMobilePlatform);
         Assert.Equal(Application.SystemSetting, Application.SleepTimeout);
-        var path = Application.PersistentDataPath;
-        Assert.Equal("Crumple", Path.GetFileName(path));
-        Assert.True(Path.IsPathRooted(path));
-        Assert.True(Directory.Exists(path));
+        var user = Application.UserDataFolder;
+        Assert.Equal("Crumple", Path.GetFileName(user));
+        Assert.True(Path.IsPathRooted(user));
+    }
+
+    [Fact]
+    public void A_test_keeps_its_saves_in_its_own_folder_and_a_new_engine_goes_back_to_the_users()
+    {
+        string folder;
+        using (var world = new TestWorld())
+        {
+            folder = Application.PersistentDataPath;
+            Assert.Equal(world.DataFolder, folder);
+            Assert.NotEqual(Application.UserDataFolder, folder);
+            Assert.True(Directory.Exists(folder));
+        }
+        Assert.False(Directory.Exists(folder));
+        using var engine = new Engine();
+        Assert.NotEqual(folder, Application.PersistentDataPath);
+        Assert.Equal(Application.UserDataFolder, Application.PersistentDataPath);
     }
 }

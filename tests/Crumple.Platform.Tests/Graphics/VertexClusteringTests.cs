@@ -49,9 +49,30 @@ public class VertexClusteringTests
 
         int kept = new VertexClustering().Simplify(p, p.Length, idx, ref indexCount, 1f);
 
-        Assert.Equal(4, kept);
+        // The collapsed triangle's lone corner in its own cell goes with it.
+        Assert.Equal(3, kept);
         Assert.Equal(3, indexCount);
         Assert.True(Vector3.Dot(normal, Vector3.Cross(p[idx[1]] - p[idx[0]], p[idx[2]] - p[idx[0]])) > 0);
+    }
+
+    [Fact]
+    public void A_panel_and_its_lining_snap_onto_one_layer_of_triangles()
+    {
+        // The inner face of a thin shell: the same grid 5 mm under the outer one, wound the other way.
+        var (outer, outerIdx) = Flatten(Primitives.Plane(4, 32));
+        // Both layers inside one row of cells.
+        for (int i = 0; i < outer.Length; i++) outer[i].Y = 0.1f;
+        var p = outer.Concat(outer.Select(v => v - new Vector3(0, 0.005f, 0))).ToArray();
+        var idx = outerIdx.Concat(Enumerable.Range(0, outerIdx.Length).Select(i => (ushort)(outerIdx[i - i % 3 + 2 - i % 3] + outer.Length))).ToArray();
+        int single = outerIdx.Length, both = idx.Length;
+        var clustering = new VertexClustering();
+
+        clustering.Simplify(outer, outer.Length, outerIdx, ref single, 0.25f);
+        clustering.Simplify(p, p.Length, idx, ref both, 0.25f);
+
+        Assert.Equal(single, both);
+        var corners = Enumerable.Range(0, both / 3).Select(t => string.Join(",", idx.Skip(t * 3).Take(3).Order())).ToList();
+        Assert.Equal(corners.Count, corners.Distinct().Count());
     }
 
     [Fact]

@@ -118,8 +118,30 @@ public sealed class HeadlessRunTests : IDisposable
         }
     }
 
+    /// <summary>Counts the runs that came before it in a file of the data folder, as a save would.</summary>
+    sealed class RunCounter : Component, IRunReportContributor
+    {
+        int before;
+
+        public string ReportSection => "counter";
+
+        protected override void OnStarted()
+        {
+            var file = Path.Combine(Application.PersistentDataPath, "runs.txt");
+            before = File.Exists(file) ? int.Parse(File.ReadAllText(file)) : 0;
+            File.WriteAllText(file, (before + 1).ToString());
+        }
+
+        public void WriteReport(JsonObject section)
+        {
+            section["before"] = before;
+            section["folder"] = Application.PersistentDataPath;
+        }
+    }
+
     static void TestContent(Engine engine)
     {
+        engine.Scenes.Register("Counter", _ => new SceneObject("counter").AddComponent<RunCounter>());
         engine.Scenes.Register("Odd", _ => new SceneObject("odd").AddComponent<Odd>());
         Autopilots.Register("give-up", () => new Quitter());
         engine.Scenes.Register("Probe", _ => new SceneObject("probe").AddComponent<Probe>());
@@ -289,5 +311,20 @@ public sealed class HeadlessRunTests : IDisposable
     {
         Assert.Equal(30, (int?)RunHost(new RunOptions { Scene = "Probe", Frames = 30, Seconds = 2f }).report["frames"]);
         Assert.Equal(45, (int?)RunHost(new RunOptions { Scene = "Probe", Frames = 300, Seconds = 0.75f }).report["frames"]);
+    }
+
+    [Fact]
+    public void A_run_with_its_own_preference_file_keeps_its_saves_beside_it_and_away_from_other_runs()
+    {
+        var first = Temp("first.json");
+        var (_, a1, _) = RunHost(new RunOptions { Scene = "Counter", Frames = 2, PrefsPath = first });
+        var (_, a2, _) = RunHost(new RunOptions { Scene = "Counter", Frames = 2, PrefsPath = first });
+        var (_, b, _) = RunHost(new RunOptions { Scene = "Counter", Frames = 2, PrefsPath = Temp("second.json") });
+
+        Assert.Equal(Temp("first.data"), (string?)a1["counter"]!["folder"]);
+        Assert.Equal(0, (int?)a1["counter"]!["before"]);
+        Assert.Equal(1, (int?)a2["counter"]!["before"]);
+        Assert.Equal(0, (int?)b["counter"]!["before"]);
+        Assert.Equal(Temp("prefs.data.data"), GameHost.DataFolderBeside(Temp("prefs.data")));
     }
 }

@@ -14,6 +14,9 @@ public sealed class GameController : Singleton<GameController>
     public const float MinTimeScale = 0.1f;
     public const float MaxTimeScale = 2f;
 
+    public const string TimeScaleTerm = "InGame/TIME_SCALE";
+    /// <summary>The label's text where no language has the term.</summary>
+    public const string TimeScaleFormat = "Time scale: {0}";
     public Text? TimeScaleText;
     public Transform[]? StartPositions;
     public List<CarController> AllCars = new();
@@ -162,7 +165,7 @@ public sealed class GameController : Singleton<GameController>
         if (TimeScaleText is not null)
         {
             TimeScaleText.SceneObject.SetActive(MathF.Abs(scale - 1) > 1e-4f);
-            TimeScaleText.Content = string.Format(CultureInfo.InvariantCulture, "Time scale: {0}", scale);
+            TimeScaleText.Content = string.Format(CultureInfo.InvariantCulture, Localization.TryTranslate(TimeScaleTerm, out var format) ? format : TimeScaleFormat, scale);
         }
         SoundHelper.ChangeSoundTimeScale(scale);
     }

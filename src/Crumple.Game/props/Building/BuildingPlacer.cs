@@ -13,7 +13,7 @@ namespace Building;
 /// editing picks one up to place again.
 /// </summary>
 [ExecutionOrder(20)]
-public sealed class BuildingPlacer : Component, IEscapeKeyOwner
+public sealed class BuildingPlacer : Component, IEscapeKeyOwner, IPauseListener
 {
     public const float TurnStep = 15;
     public const float MaxDistance = 80;
@@ -35,6 +35,8 @@ public sealed class BuildingPlacer : Component, IEscapeKeyOwner
     SceneObject? ghost;
     bool ghostShowsFit;
     long escapeFrame = -1;
+    bool paused;
+    long resumedFrame = -1;
 
     public PlacerMode Mode { get; private set; }
     public BuildingPart? SelectedPart { get; private set; }
@@ -45,8 +47,8 @@ public sealed class BuildingPlacer : Component, IEscapeKeyOwner
     /// <summary>What the preview last overlapped, when it did not fit.</summary>
     public Collider? Blocker { get; private set; }
     public SceneObject? Ghost => ghost;
-    /// <summary>Esc leaves a mode; the pause waits for the next one, whichever of the two is asked first.</summary>
-    public bool OwnsEscapeKey => Mode != PlacerMode.None || escapeFrame == Time.FrameCount;
+    /// <summary>Esc leaves a mode; the pause waits for the next one, whichever of the two is asked first. Paused, Esc resumes.</summary>
+    public bool OwnsEscapeKey => !paused && (Mode != PlacerMode.None || escapeFrame == Time.FrameCount);
 
     /// <summary>Raised when a placement is done or refused, or a placed object removed or picked up, for the player's notice.</summary>
     public event Action<PlacerNotice, BuildingPart>? Notice;
@@ -56,6 +58,13 @@ public sealed class BuildingPlacer : Component, IEscapeKeyOwner
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
+    }
+
+    /// <summary>Paused, the mode stays as it is but no key, click or wheel reaches it (nor the Esc that resumes).</summary>
+    public void SetPaused(bool value)
+    {
+        if (paused && !value) resumedFrame = Time.FrameCount;
+        paused = value;
     }
 
     /// <summary>Switches mode; any preview goes away and is built again for the new mode.</summary>
@@ -82,7 +91,7 @@ public sealed class BuildingPlacer : Component, IEscapeKeyOwner
 
     protected override void OnFrame()
     {
-        if (Mode == PlacerMode.None || Engine.Current is not { } engine) return;
+        if (Mode == PlacerMode.None || paused || resumedFrame == Time.FrameCount || Engine.Current is not { } engine) return;
         var input = engine.Input;
         bool escape = input.GetKeyDown(Key.Escape);
         if (escape || input.GetMouseButtonDown(MouseButton.Right))

@@ -75,12 +75,12 @@ public sealed class InventoryProp : Component
         {
             if (AdvertismentManager.Instance is { } ads && Ads.IsInitialized)
             {
-                if (!Ads.IsLoaded(AdType.RewardedVideo)) Refused?.Invoke("The video is loading, try again in a moment");
+                if (!Ads.IsLoaded(AdType.RewardedVideo)) Refused?.Invoke(Localization.Translate("Props/VIDEO_LOADING"));
                 ads.ShowRewarded();
             }
             else
             {
-                Refused?.Invoke("Videos are not available right now");
+                Refused?.Invoke(Localization.Translate("Props/VIDEO_UNAVAILABLE"));
                 Log.Warning("{0} needs a rewarded video, but no advertising is running", nameID);
             }
             return;

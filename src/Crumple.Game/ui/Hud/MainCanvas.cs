@@ -29,6 +29,7 @@ public sealed class MainCanvas : Component, IPlayerScores, IHudLayout
 
     static MainCanvas? instance;
     readonly List<IEscapeKeyOwner> escapeOwners = new();
+    readonly List<IPauseListener> pauseListeners = new();
 
     static MainCanvas() => StaticState.Register(() => instance = null);
 
@@ -166,9 +167,11 @@ public sealed class MainCanvas : Component, IPlayerScores, IHudLayout
             Time.TimeScale = 0;
             mainMixer?.SetFloat(MasterVolume, MutedDecibels);
             World.FindFirst<IPropsCatalog>()?.HideInventoryWindow();
+            TellPauseListeners(true);
             return;
         }
         Pause?.SetActive(false);
+        TellPauseListeners(false);
         _lastController?.SetActive(true);
         gamePanel?.SetActive(true);
         FPS?.SceneObject.SetActive(true);
@@ -199,8 +202,15 @@ public sealed class MainCanvas : Component, IPlayerScores, IHudLayout
         var input = engine.Input;
         if (IsPaused) PausedSeconds += Time.UnscaledDelta;
         if (input.GetKeyDown(Key.Escape) && !EscapeTaken() || input.GetKeyDown(Key.P)) SetPause(!IsPaused);
+        if (IsPaused) return;
         if (input.GetKeyUp(Key.G)) World.FindFirst<IBuildingSaver>()?.SaveAll();
         if (input.GetKeyUp(Key.R)) World.FindFirst<IBuildingSaver>()?.LoadAll();
+    }
+
+    void TellPauseListeners(bool paused)
+    {
+        World.FindAll(pauseListeners);
+        foreach (var listener in pauseListeners) listener.SetPaused(paused);
     }
 
     /// <summary>True when a tool or panel uses this Esc to close (the building placer leaving its mode).</summary>
