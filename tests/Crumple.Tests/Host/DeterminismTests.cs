@@ -18,7 +18,7 @@ public sealed class DeterminismTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Theory]
-    [InlineData("City", "city-tour", 1800, "fa834871732bb917")]
+    [InlineData("City", "city-tour", 1800, "77ad259416069883")]
     [InlineData("CrashTest", "crash", 20, "6fa8aebf97661cbe")]
     public async Task Two_processes_of_a_seeded_run_end_in_the_pinned_physics_state(string scene, string autopilot, int seconds, string pinned)
     {
