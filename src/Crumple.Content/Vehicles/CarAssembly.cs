@@ -57,6 +57,7 @@ public static class CarAssembly
     public static CarController Build(string name, float mass, CarBodyMeshes meshes, CarLayout layout, CarLooks looks, Action<CarController, CarLooks> damage)
     {
         var root = Body(name, mass, drag: 0.015f, angularDrag: 0.05f, meshes.Hull);
+        var farCopy = root.AddComponent<FarCopyRoot>();
         var inside = layout.InteriorOffset;
 
         var mainBody = Part(root, "Body", meshes.Body, looks.Paint);
@@ -83,7 +84,8 @@ public static class CarAssembly
         var dialMarks = Paint(name + "DialMarks", Color.FromBytes(240, 240, 232));
         dialMarks.EmissionColor = new Color(0.5f, 0.5f, 0.45f);
         dialMarks.EnableKeyword(Material.EmissionKeyword);
-        HatchbackDashboard.AddTo(root.Transform, Paint(name + "DialFace", Color.FromBytes(14, 14, 16), 0f, 0.5f), dialMarks, inside);
+        var dials = HatchbackDashboard.AddTo(root.Transform, Paint(name + "DialFace", Color.FromBytes(14, 14, 16), 0f, 0.5f), dialMarks, inside);
+        farCopy.HiddenFar = [steerWheel, dials.Transform];
 
         var com = Child(root, "COM", layout.CentreOfMass);
         var cockpit = Child(root, "FirstPersonCameraPos", HatchbackInterior.DriverEye + inside);

@@ -22,7 +22,7 @@ internal sealed unsafe class LitShader : IDisposable
     {
         public readonly Shader Shader;
         public readonly int BaseColor, Emission, Fresnel, Smoothness, ViewPos, SunDir, SunColor, SkyAmbient, GroundAmbient;
-        public readonly int FogColor, FogRange, ShadowTexel, ShadowTexelWorld, ShadowDepthRange, LightCount, LightPos, LightDir, LightColor, LightViewProj;
+        public readonly int FogColor, FogRange, ShadowTexel, ShadowTexelWorld, ShadowDepthRange, LightCount, LightPos, LightDir, LightColor, LightViewProj, LookInVertex;
 
         public Variant(bool shadows)
         {
@@ -48,6 +48,7 @@ internal sealed unsafe class LitShader : IDisposable
             LightDir = Loc("lightDir");
             LightColor = Loc("lightColor");
             LightViewProj = Loc("lightViewProj");
+            LookInVertex = Loc("lookInVertex");
             Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Loc("shadowMap");
         }
 
@@ -66,6 +67,13 @@ internal sealed unsafe class LitShader : IDisposable
         Vec3(v.Emission, new Vector3(emit.R, emit.G, emit.B));
         Float(v.Fresnel, rim);
         Float(v.Smoothness, smooth);
+    }
+
+    /// <summary>Whether the next draws take smoothness, rim and emission from their vertices (merged far copies) instead of <see cref="SetSurface"/>.</summary>
+    public void SetLookInVertex(bool on)
+    {
+        int flag = on ? 1 : 0;
+        RL.SetShaderValue(current.Shader, current.LookInVertex, &flag, ShaderUniformDataType.Int);
     }
 
     public void SetEnvironment(Vector3 eye, Light? sun, float farClip)

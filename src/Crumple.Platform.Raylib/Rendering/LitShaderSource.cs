@@ -71,6 +71,9 @@ internal static class LitShaderSource
         uniform vec4 lightPos[8];
         uniform vec4 lightDir[8];
         uniform vec4 lightColor[8];
+        // Merged far copies carry their look per vertex: smoothness in the colour's alpha, rim and
+        // emission (a multiple of the colour) in the texture coordinates.
+        uniform int lookInVertex;
         out vec4 finalColor;
 
         #ifdef SHADOWS
@@ -94,7 +97,18 @@ internal static class LitShaderSource
 
         void main()
         {
-            vec4 albedo = texture(texture0, fragUv) * baseColor * fragColor;
+            vec4 albedo;
+            float gloss = smoothness;
+            float rimAmount = fresnelAmount;
+            vec3 glow = emission;
+            if (lookInVertex == 1)
+            {
+                albedo = vec4(baseColor.rgb * fragColor.rgb, 1.0);
+                gloss = fragColor.a;
+                rimAmount = fragUv.x;
+                glow = albedo.rgb * fragUv.y;
+            }
+            else albedo = texture(texture0, fragUv) * baseColor * fragColor;
             vec3 n = normalize(fragNormal);
             vec3 toEye = viewPos - fragPos;
             float dist = length(toEye);
@@ -102,11 +116,11 @@ internal static class LitShaderSource
             float ndl = max(dot(n, -sunDir), 0.0);
             vec3 light = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 h = normalize(v - sunDir);
-            float shininess = mix(8.0, 128.0, smoothness);
+            float shininess = mix(8.0, 128.0, gloss);
             // Faces turned from the sun get no sunlight, so their shadow lookup is skipped.
             float sh = ndl > 0.0 ? sunShadow(n) : 0.0;
             light += sunColor * ndl * sh;
-            vec3 specular = sunColor * pow(max(dot(n, h), 0.0), shininess) * smoothness * 0.5 * sh * step(0.0, ndl);
+            vec3 specular = sunColor * pow(max(dot(n, h), 0.0), shininess) * gloss * 0.5 * sh * step(0.0, ndl);
             for (int i = 0; i < lightCount; i++)
             {
                 vec3 d = lightPos[i].xyz - fragPos;
@@ -122,9 +136,9 @@ internal static class LitShaderSource
                 }
                 light += lightColor[i].rgb * max(dot(n, l), 0.0) * att;
             }
-            vec3 color = albedo.rgb * light + specular + emission;
+            vec3 color = albedo.rgb * light + specular + glow;
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0);
-            color += vec3(1.0, 0.95, 0.7) * fresnelAmount * rim;
+            color += vec3(1.0, 0.95, 0.7) * rimAmount * rim;
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
             finalColor = vec4(mix(color, fogColor, fog), albedo.a);
         }

@@ -19,7 +19,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly MultisampleTarget multisampled = new();
     readonly EffectPainter effects;
     readonly PostProcessPass postProcess;
-    // Transparent objects drawn on their own (Chunk >= 0) and merged panes of a rig (Renderer null, Chunk the pane mesh's index).
+    // Transparent objects drawn on their own (Chunk >= 0), merged panes of a rig (Renderer null, Chunk the pane
+    // mesh's index) and far copies of a rig's panes (Renderer null, Chunk -1 - the copy's index).
     readonly List<(Renderer? Renderer, int Chunk, float Distance)> transparent = new();
     readonly Comparison<(Renderer?, int, float)> farToNear = static (a, b) => b.Item3.CompareTo(a.Item3);
     // Opaque objects drawn on their own, near to far: the depth test then spares the shading of what they hide.
@@ -34,7 +35,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly RigBatcher rigGlass = new(glass: true);
     readonly List<(int Index, float Distance)> glassRigs = new();
     readonly LodCache lods = new();
+    readonly RigFarCopies farCopies = new();
     readonly Action<Material, Bounds> prepareRig;
+    readonly Action<Bounds> prepareFar;
     readonly Action<Material> prepareSurface;
     readonly LampPicker lampPicker = new();
     // The lamps of the camera being drawn, nearest to it first; each object picks its own from them.
@@ -51,7 +54,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         postProcess = new PostProcessPass(textures);
         prepareSurface = PrepareSurface;
         prepareRig = PrepareRig;
-        cells = new BatchCells(MeshBatcher.Eligible, surfaces.GroupOf, SurfaceGroups.LookOf);
+        prepareFar = PrepareFar;
+        // Parts of hierarchies drawn far away as one copy stay out of the cells, so each camera can swap them.
+        cells = new BatchCells((r, mesh) => MeshBatcher.Eligible(r, mesh) && !farCopies.Marked(r), surfaces.GroupOf, SurfaceGroups.LookOf);
         surface = RL.LoadMaterialDefault();
         surface.Shader = lit.Shader;
     }
@@ -84,6 +89,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         cells.Update(RenderWorld.Renderers);
         rigs.Collect(RenderWorld.Renderers, cells);
         rigGlass.Collect(RenderWorld.Renderers, cells);
+        farCopies.Collect(RenderWorld.Renderers);
         for (int i = 0; i < cameras.Count; i++)
         {
             if (cameras[i].ImageEffect is { } effect)
@@ -98,6 +104,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Vertices = DrawCounter.Take();
         rigs.EndFrame();
         rigGlass.EndFrame();
+        farCopies.EndFrame();
         lods.EndFrame();
         RestoreScreenSpace();
         meshes.EndFrame();
@@ -134,10 +141,13 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         transparent.Clear();
         opaque.Clear();
         float pixelsPerRadian = h / (2f * MathF.Tan(cam.FieldOfView * 0.5f * Rotations.Deg2Rad));
+        farCopies.BeginCamera(eye, pixelsPerRadian);
         foreach (var renderer in cam.Visible)
         {
             if (renderer is not MeshRenderer mr || mr.Mesh is not { } mesh) continue;
-            if (cells.Holds(renderer) || rigs.Takes(renderer) || rigGlass.Takes(renderer)) continue;
+            if (cells.Holds(renderer) || farCopies.Takes(renderer)) continue;
+            if (rigs.Takes(renderer) && !farCopies.CoversRigOf(renderer)) continue;
+            if (rigGlass.Takes(renderer) && !farCopies.CoversPanesOf(renderer)) continue;
             float distance = Vector3.DistanceSquared(renderer.Bounds.Center, eye);
             if (renderer.MaterialAt(0) is { Transparent: false } first && lods.TryPick(mesh, renderer.Bounds, eye, pixelsPerRadian, out var coarse))
             {
@@ -153,13 +163,17 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             }
         }
         var frustum = Frustum.FromViewProjection(view * proj);
-        // Cars' merged parts first: they are mostly the nearest things in view.
-        DrawCalls += rigs.Draw(frustum, surface, prepareRig);
+        // Cars' merged parts and far copies first: they are mostly the nearest things in view.
+        DrawCalls += rigs.Draw(frustum, surface, prepareRig, farCopies);
+        DrawCalls += DrawFarCopies(frustum);
         opaque.Sort(nearToFar);
         foreach (var d in opaque) Draw(d.Renderer, d.Mesh, d.Material);
         glassRigs.Clear();
-        rigGlass.AddVisible(frustum, eye, glassRigs);
+        rigGlass.AddVisible(frustum, eye, glassRigs, farCopies);
         foreach (var (index, distance) in glassRigs) transparent.Add((null, index, distance));
+        glassRigs.Clear();
+        farCopies.AddVisiblePanes(frustum, eye, glassRigs);
+        foreach (var (index, distance) in glassRigs) transparent.Add((null, -1 - index, distance));
         // Cells span many objects: they take the lamps nearest the camera.
         lit.SetLamps(cameraLamps.AsSpan());
         DrawCalls += batcher.Flush(cells, frustum, surface, prepareSurface, eye);
@@ -180,7 +194,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             {
                 if (renderer is null)
                 {
-                    rigGlass.DrawOne(c, surface, prepareRig);
+                    if (c >= 0) rigGlass.DrawOne(c, surface, prepareRig);
+                    else farCopies.DrawPanes(-1 - c, surface, prepareRig);
                     DrawCalls++;
                     continue;
                 }
@@ -207,6 +222,22 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         lit.SetSurface(Color.White, m.IsKeywordEnabled(Material.EmissionKeyword) ? m.EmissionColor : Color.Black, m.GetFloat(Material.FresnelProperty), m.Smoothness);
         BindTexture(m);
+        lit.SetLamps(lampPicker.Pick(cameraLamps.AsSpan(), bounds));
+    }
+
+    int DrawFarCopies(in Frustum frustum)
+    {
+        lit.SetLookInVertex(true);
+        BindTexture(fallback);
+        int draws = farCopies.Draw(frustum, surface, prepareFar);
+        lit.SetLookInVertex(false);
+        return draws;
+    }
+
+    /// <summary>A far copy carries its whole look in its vertices; only the lamps near it are set.</summary>
+    void PrepareFar(Bounds bounds)
+    {
+        lit.SetSurface(Color.White, Color.Black, 0, 0);
         lit.SetLamps(lampPicker.Pick(cameraLamps.AsSpan(), bounds));
     }
 
@@ -262,6 +293,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         batcher.Dispose();
         rigs.Dispose();
         rigGlass.Dispose();
+        farCopies.Dispose();
         lods.Dispose();
         textures.Dispose();
         surface.Shader = default;

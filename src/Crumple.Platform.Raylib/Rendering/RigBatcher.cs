@@ -12,7 +12,7 @@ namespace Crumple.Platform.Raylib;
 /// which the lit shader multiplies by the base colour anyway.
 /// A part that moved against its root since the last frame (a spinning wheel, a swinging door) is
 /// left out and drawn on its own; a rig is rebuilt only when its parts, their poses against the
-/// root, their materials or their meshes change.
+/// root, their materials or their meshes change, and only once it is drawn.
 /// </summary>
 internal sealed unsafe class RigBatcher : IDisposable
 {
@@ -83,17 +83,19 @@ internal sealed unsafe class RigBatcher : IDisposable
             else rig.Bounds.Encapsulate(r.Bounds);
             rig.Items.Add((mr, toRoot));
         }
-        foreach (var rig in rigs.Values)
-        {
-            if (rig.Items.Count == 0) continue;
-            long signature = Signature(rig.Items);
-            if (signature != rig.Signature)
-            {
-                Rebuild(rig);
-                rig.Signature = signature;
-            }
-        }
         if (frame % 120 == 0) Evict();
+    }
+
+    /// <summary>
+    /// Rebuilds the rig's merged meshes if its parts changed. Done when it is first drawn, not when
+    /// collected: a car drawn through its far copy never needs them.
+    /// </summary>
+    void Refresh(Rig rig)
+    {
+        long signature = Signature(rig.Items);
+        if (signature == rig.Signature) return;
+        Rebuild(rig);
+        rig.Signature = signature;
     }
 
     bool Eligible(MeshRenderer r, Mesh mesh) => glass
@@ -106,15 +108,16 @@ internal sealed unsafe class RigBatcher : IDisposable
     /// <summary>
     /// Draws every rig that meets <paramref name="view"/>: <paramref name="prepare"/> sets up each
     /// surface (its base colour is in the vertices) and the lamps of the rig's bounds before its
-    /// draws. Returns the draw calls made.
+    /// draws. Rigs <paramref name="far"/> draws through their far copies are skipped. Returns the draw calls made.
     /// </summary>
-    public int Draw(in Frustum view, Raylib_cs.Material surface, Action<Material, Bounds> prepare)
+    public int Draw(in Frustum view, Raylib_cs.Material surface, Action<Material, Bounds> prepare, RigFarCopies far)
     {
         int draws = 0;
         foreach (var (root, rig) in rigs)
         {
-            if (rig.Items.Count == 0 || !view.Intersects(rig.Bounds)) continue;
+            if (rig.Items.Count == 0 || !view.Intersects(rig.Bounds) || far.Covers(root)) continue;
             rig.LastFrame = frame;
+            Refresh(rig);
             var world = Matrix4x4.Transpose(root.LocalToWorld);
             for (int i = 0; i < rig.Used; i++)
             {
@@ -132,14 +135,16 @@ internal sealed unsafe class RigBatcher : IDisposable
     /// <summary>
     /// Adds the merged meshes of every rig that meets <paramref name="view"/> to <paramref name="into"/>
     /// as (index, distance from <paramref name="eye"/> squared); draw each with <see cref="DrawOne"/>.
+    /// Rigs whose panes <paramref name="far"/> draws through their far copy are skipped.
     /// </summary>
-    public void AddVisible(in Frustum view, Vector3 eye, List<(int Index, float Distance)> into)
+    public void AddVisible(in Frustum view, Vector3 eye, List<(int Index, float Distance)> into, RigFarCopies far)
     {
         visible.Clear();
         foreach (var (root, rig) in rigs)
         {
-            if (rig.Items.Count == 0 || !view.Intersects(rig.Bounds)) continue;
+            if (rig.Items.Count == 0 || !view.Intersects(rig.Bounds) || far.CoversPanes(root)) continue;
             rig.LastFrame = frame;
+            Refresh(rig);
             float distance = Vector3.DistanceSquared(rig.Bounds.Center, eye);
             for (int i = 0; i < rig.Used; i++)
             {
@@ -275,27 +280,30 @@ internal sealed unsafe class RigBatcher : IDisposable
     }
 
 
-    /// <summary>Frees the merged meshes of roots drawn by no camera for a while, and forgets old parts.</summary>
+    /// <summary>
+    /// Frees the merged meshes of roots drawn by no camera for a while (a car seen only far away),
+    /// forgets the roots gone from the scene, and forgets old parts.
+    /// </summary>
     void Evict()
     {
         stale.Clear();
         foreach (var (root, rig) in rigs)
         {
-            if (frame - rig.LastFrame > EvictAfterFrames) stale.Add(root);
-        }
-        foreach (var root in stale)
-        {
-            var rig = rigs[root];
+            if (frame - rig.LastFrame <= EvictAfterFrames) continue;
             foreach (var part in rig.Parts)
             {
                 if (part.VertexCapacity > 0) MeshStaging.Unload(part.Mesh);
                 part.VertexCapacity = part.IndexCapacity = part.IndexCount = 0;
             }
-            rig.Items.Clear();
             rig.Used = 0;
             rig.Signature = -1;
+            if (rig.Items.Count == 0) stale.Add(root);
+        }
+        // Rigs gone from the scene are kept with their lists for the next root that needs one.
+        foreach (var root in stale)
+        {
+            spare.Push(rigs[root]);
             rigs.Remove(root);
-            spare.Push(rig);
         }
         gone.Clear();
         foreach (var (r, seen) in parts)
