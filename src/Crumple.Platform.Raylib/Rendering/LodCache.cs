@@ -24,7 +24,7 @@ internal sealed unsafe class LodCache : IDisposable
     sealed class Level
     {
         public RlMesh Mesh;
-        public int VertexCapacity, IndexCapacity, IndexCount;
+        public int VertexCapacity, IndexCapacity, VertexCount, IndexCount;
         public int Version = int.MinValue;
     }
 
@@ -66,6 +66,7 @@ internal sealed unsafe class LodCache : IDisposable
         }
         if (lod.IndexCount == 0) return false;
         far = lod.Mesh;
+        far.VertexCount = lod.VertexCount;
         far.TriangleCount = lod.IndexCount / 3;
         return true;
     }
@@ -110,6 +111,7 @@ internal sealed unsafe class LodCache : IDisposable
         var idx = MeshStaging.Indices;
         for (int i = 0; i < triangles.Length; i++) idx[i] = (ushort)triangles[i];
         MeshStaging.Upload(lod.Mesh, kept, triangles.Length, positionsOnly: false);
+        lod.VertexCount = kept;
         lod.IndexCount = triangles.Length;
     }
 

@@ -87,11 +87,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
             for (int i = 0; i < g.Used; i++)
             {
                 var b = g.Batches[i];
-                var m = b.Mesh;
-                // Counted as drawn, not as the room the buffers have.
-                m.VertexCount = b.VertexCount;
-                m.TriangleCount = b.IndexCount / 3;
-                DrawCounter.Draw(m, surface, Matrix4x4.Identity);
+                MeshDraw.Draw(b.Mesh, b.VertexCount, b.IndexCount, surface, Matrix4x4.Identity);
                 draws++;
             }
         }

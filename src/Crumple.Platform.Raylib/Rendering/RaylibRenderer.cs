@@ -49,7 +49,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     public RaylibRenderer()
     {
-        DrawCounter.Forget();
+        MeshDraw.Forget();
         effects = new EffectPainter(textures);
         postProcess = new PostProcessPass(textures);
         prepareSurface = PrepareSurface;
@@ -78,10 +78,10 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         DrawCalls = 0;
         var sun = Light.Sun;
-        DrawCounter.Take();
+        MeshDraw.Take();
         shadows.Render(sun, Camera.Main ?? (cameras.Count > 0 ? cameras[0] : null), meshes);
-        ShadowVertices = DrawCounter.Take();
-        DrawCounter.Release();
+        ShadowVertices = MeshDraw.Take();
+        MeshDraw.Release();
         multisampled.Begin(QualitySettings.Current.AntiAliasing, RL.GetRenderWidth(), RL.GetRenderHeight());
         surface.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows.Active ? shadows.DepthTexture : default;
         lit.SetShadow(shadows.Active, shadows.ViewProjection, shadows.Size, shadows.TexelWorld, shadows.DepthRange);
@@ -101,7 +101,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             else DrawCamera(cameras[i], sun);
         }
         multisampled.Resolve();
-        Vertices = DrawCounter.Take();
+        Vertices = MeshDraw.Take();
         rigs.EndFrame();
         rigGlass.EndFrame();
         farCopies.EndFrame();
@@ -177,7 +177,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         // Cells span many objects: they take the lamps nearest the camera.
         lit.SetLamps(cameraLamps.AsSpan());
         DrawCalls += batcher.Flush(cells, frustum, surface, prepareSurface, eye);
-        DrawCounter.Release();
+        MeshDraw.Release();
         // After the opaques, so the depth test leaves only uncovered pixels for the sky shader.
         if (cam.DrawSky)
         {
@@ -204,7 +204,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 Draw(renderer, gpu[c], renderer.MaterialAt(gpu.SubMeshOf(c)) ?? fallback);
             }
             Rlgl.EnableDepthMask();
-            DrawCounter.Release();
+            MeshDraw.Release();
         }
         Rlgl.SetCullFace(1);
         effects.Paint(cam, frustum);
@@ -258,7 +258,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         lit.SetSurface(color, emission, rim, m.Smoothness);
         lit.SetLamps(lampPicker.Pick(cameraLamps.AsSpan(), renderer.Bounds));
         BindTexture(m);
-        DrawCounter.Draw(native, surface, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
+        MeshDraw.Draw(native, surface, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
         DrawCalls++;
     }
 

@@ -44,7 +44,7 @@ internal sealed unsafe class RigBatcher : IDisposable
     {
         public Material Material = null!;
         public RlMesh Mesh;
-        public int VertexCapacity, IndexCapacity, IndexCount;
+        public int VertexCapacity, IndexCapacity, VertexCount, IndexCount;
         public bool Textured;
     }
 
@@ -123,9 +123,7 @@ internal sealed unsafe class RigBatcher : IDisposable
             {
                 var part = rig.Parts[i];
                 prepare(part.Material, rig.Bounds);
-                var m = part.Mesh;
-                m.TriangleCount = part.IndexCount / 3;
-                DrawCounter.Draw(m, surface, world);
+                MeshDraw.Draw(part.Mesh, part.VertexCount, part.IndexCount, surface, world);
                 draws++;
             }
         }
@@ -159,9 +157,7 @@ internal sealed unsafe class RigBatcher : IDisposable
     {
         var (root, part, bounds) = visible[index];
         prepare(part.Material, bounds);
-        var m = part.Mesh;
-        m.TriangleCount = part.IndexCount / 3;
-        DrawCounter.Draw(m, surface, Matrix4x4.Transpose(root.LocalToWorld));
+        MeshDraw.Draw(part.Mesh, part.VertexCount, part.IndexCount, surface, Matrix4x4.Transpose(root.LocalToWorld));
     }
 
     /// <summary>Call once per frame after every camera drew: the next frame collects afresh.</summary>
@@ -264,6 +260,7 @@ internal sealed unsafe class RigBatcher : IDisposable
             k += whole;
         }
         MeshStaging.Upload(part.Mesh, v, k, positionsOnly: false);
+        part.VertexCount = v;
         part.IndexCount = k;
     }
 
@@ -293,7 +290,7 @@ internal sealed unsafe class RigBatcher : IDisposable
             foreach (var part in rig.Parts)
             {
                 if (part.VertexCapacity > 0) MeshStaging.Unload(part.Mesh);
-                part.VertexCapacity = part.IndexCapacity = part.IndexCount = 0;
+                part.VertexCapacity = part.IndexCapacity = part.VertexCount = part.IndexCount = 0;
             }
             rig.Used = 0;
             rig.Signature = -1;

@@ -238,9 +238,7 @@ internal sealed class RigFarCopies : IDisposable
         {
             if (rig.Solid.Covered != view || rig.Solid.Level is not { } lod || !frustum.Intersects(rig.Bounds)) continue;
             prepare(rig.Bounds);
-            var m = lod.Mesh;
-            m.TriangleCount = lod.IndexCount / 3;
-            DrawCounter.Draw(m, surface, Matrix4x4.Transpose(root.LocalToWorld));
+            MeshDraw.Draw(lod.Mesh, lod.VertexCount, lod.IndexCount, surface, Matrix4x4.Transpose(root.LocalToWorld));
             draws++;
         }
         return draws;
@@ -267,9 +265,7 @@ internal sealed class RigFarCopies : IDisposable
         var (root, rig) = visiblePanes[index];
         var lod = rig.Panes.Level!;
         prepare(rig.PaneMaterial!, rig.Bounds);
-        var m = lod.Mesh;
-        m.TriangleCount = lod.IndexCount / 3;
-        DrawCounter.Draw(m, surface, Matrix4x4.Transpose(root.LocalToWorld));
+        MeshDraw.Draw(lod.Mesh, lod.VertexCount, lod.IndexCount, surface, Matrix4x4.Transpose(root.LocalToWorld));
     }
 
     /// <summary>Call once per frame after every camera drew.</summary>

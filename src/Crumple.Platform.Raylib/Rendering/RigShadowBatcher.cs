@@ -94,11 +94,7 @@ internal sealed class RigShadowBatcher : IDisposable
             }
             if (rig.Merged.IndexCount > 0)
             {
-                var m = rig.Merged.Mesh;
-                m.TriangleCount = rig.Merged.IndexCount / 3;
-                // Counted as the vertices drawn; indexed draws never read the vertex count.
-                m.VertexCount = rig.Merged.VertexCount;
-                DrawCounter.Draw(m, depth, Matrix4x4.Transpose(root.LocalToWorld));
+                MeshDraw.Draw(rig.Merged.Mesh, rig.Merged.VertexCount, rig.Merged.IndexCount, depth, Matrix4x4.Transpose(root.LocalToWorld));
                 draws++;
             }
             rig.Items.Clear();

@@ -91,7 +91,7 @@ internal sealed class ShadowPass : IDisposable
             for (int c = 0; c < gpu.ChunkCount; c++)
             {
                 if (r.MaterialAt(gpu.SubMeshOf(c)) is { Transparent: true }) continue;
-                DrawCounter.Draw(gpu[c], depthMaterial, world);
+                MeshDraw.Draw(gpu[c], depthMaterial, world);
                 DrawCalls++;
             }
         }

@@ -11,7 +11,7 @@ namespace Crumple.Platform.Raylib;
 /// revalidate its whole state on the following one. <see cref="Release"/> unbinds them once a run
 /// of mesh draws is over.
 /// </summary>
-internal static unsafe class DrawCounter
+internal static unsafe class MeshDraw
 {
     // Raylib's material map count; maps 7 to 9 are cube maps.
     const int MaterialMaps = 12;
@@ -22,6 +22,14 @@ internal static unsafe class DrawCounter
 
     /// <summary>Vertices submitted since the last <see cref="Take"/>.</summary>
     public static long Vertices { get; private set; }
+
+    /// <summary>Draws the first <paramref name="vertices"/> and <paramref name="indices"/> of a mesh whose buffers have room for more.</summary>
+    public static void Draw(Raylib_cs.Mesh mesh, int vertices, int indices, Raylib_cs.Material material, Matrix4x4 transform)
+    {
+        mesh.VertexCount = vertices;
+        mesh.TriangleCount = indices / 3;
+        Draw(mesh, material, transform);
+    }
 
     /// <param name="transform">The model matrix in Raylib's layout (the transpose of the engine's).</param>
     public static void Draw(Raylib_cs.Mesh mesh, Raylib_cs.Material material, Matrix4x4 transform)
