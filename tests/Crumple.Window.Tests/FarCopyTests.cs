@@ -125,6 +125,45 @@ public sealed class FarCopyTests(ITestOutputHelper output)
         AssertPartition(far, cars[3], r => OwnBlock(r) || r == lamp);
     }
 
+    [WindowFact]
+    public void A_car_whose_lamp_relights_gets_its_copy_rebuilt_without_allocating_once_warm()
+    {
+        using var world = new TestWorld();
+        var car = Park(HatchbackTemplate.Build(), Vector3.Zero);
+        using var window = DesktopWindow.Open(world.Engine, new WindowOptions { Width = 64, Height = 64, Resizable = false });
+        world.StepFixed();
+        var items = car.GetComponentsInChildren<MeshRenderer>()
+            .Where(r => r.Transform.Parent is not null && r.Mesh is { SubMeshCount: 1 } && r.SharedMaterial is { Transparent: false })
+            .Select(r => (r, RigShadowBatcher.ToRoot(r.Transform, out _)))
+            .ToList();
+        var lamp = items.First(i => i.r.Name == "BrakeLampL").r;
+        var (lens, lit) = (lamp.SharedMaterial!, new Material("Lit") { Color = Color.Red });
+        using var pool = new FarCopyPool();
+        FarCopyPool.Entry? entry = null;
+
+        // The car is the content's only user: each change frees the old copy and builds every level anew.
+        long Relight(Material look)
+        {
+            lamp.SharedMaterial = look;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            entry = pool.Take(entry, items);
+            for (int level = 0; level < FarCopyPool.Levels; level++) pool.Get(entry, level);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        for (int i = 0; i < 3; i++)
+        {
+            Relight(lit);
+            Relight(lens);
+        }
+        int builds = pool.Builds;
+        Assert.Equal([0L, 0L], new[] { Relight(lit), Relight(lens) });
+        Assert.Equal(builds + 2 * FarCopyPool.Levels, pool.Builds);
+        Assert.Equal(1, pool.Count);
+        pool.Release(entry);
+        Assert.Equal(0, pool.Count);
+    }
+
     [Theory]
     [InlineData(0.04f)]
     [InlineData(0.16f)]

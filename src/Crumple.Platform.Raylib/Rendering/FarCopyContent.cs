@@ -10,46 +10,37 @@ namespace Crumple.Platform.Raylib;
 /// </summary>
 internal sealed class FarCopyContent : IEquatable<FarCopyContent>
 {
-    readonly Mesh[] meshes;
-    readonly int[] versions;
-    readonly Matrix4x4[] poses;
-    readonly Surface[] surfaces;
-    readonly Color[] colors;
-    readonly int hash;
+    Mesh[] meshes = [];
+    int[] versions = [];
+    Matrix4x4[] poses = [];
+    Surface[] surfaces = [];
+    Color[] colors = [];
+    int count;
+    int hash;
 
-    FarCopyContent(Mesh[] meshes, int[] versions, Matrix4x4[] poses, Surface[] surfaces, Color[] colors)
-    {
-        this.meshes = meshes;
-        this.versions = versions;
-        this.poses = poses;
-        this.surfaces = surfaces;
-        this.colors = colors;
-        var h = new HashCode();
-        for (int i = 0; i < meshes.Length; i++)
-        {
-            h.Add(RuntimeHelpers.GetHashCode(meshes[i]));
-            h.Add(versions[i]);
-            h.Add(poses[i]);
-            h.Add(surfaces[i]);
-            h.Add(colors[i]);
-        }
-        hash = h.ToHashCode();
-    }
-
-    public int Count => meshes.Length;
+    public int Count => count;
     public Mesh MeshAt(int i) => meshes[i];
     public Matrix4x4 PoseAt(int i) => poses[i];
     public Surface SurfaceAt(int i) => surfaces[i];
     public Color ColorAt(int i) => colors[i];
 
-    public static FarCopyContent Of(List<(MeshRenderer Renderer, Matrix4x4 ToRoot)> items)
+    /// <summary>
+    /// Makes this the content of these parts. A released content is filled again for the next one,
+    /// so its arrays only grow, to the most parts a rig has had.
+    /// </summary>
+    public void Fill(List<(MeshRenderer Renderer, Matrix4x4 ToRoot)> items)
     {
         int n = items.Count;
-        var meshes = new Mesh[n];
-        var versions = new int[n];
-        var poses = new Matrix4x4[n];
-        var surfaces = new Surface[n];
-        var colors = new Color[n];
+        if (meshes.Length < n)
+        {
+            meshes = new Mesh[n];
+            versions = new int[n];
+            poses = new Matrix4x4[n];
+            surfaces = new Surface[n];
+            colors = new Color[n];
+        }
+        count = n;
+        var h = new HashCode();
         for (int i = 0; i < n; i++)
         {
             var (r, toRoot) = items[i];
@@ -59,15 +50,37 @@ internal sealed class FarCopyContent : IEquatable<FarCopyContent>
             poses[i] = toRoot;
             surfaces[i] = Surface.Of(m);
             colors[i] = m.Color;
+            h.Add(RuntimeHelpers.GetHashCode(meshes[i]));
+            h.Add(versions[i]);
+            h.Add(poses[i]);
+            h.Add(surfaces[i]);
+            h.Add(colors[i]);
         }
-        return new FarCopyContent(meshes, versions, poses, surfaces, colors);
+        hash = h.ToHashCode();
+    }
+
+    /// <summary>A new content of these parts.</summary>
+    public static FarCopyContent Of(List<(MeshRenderer Renderer, Matrix4x4 ToRoot)> items)
+    {
+        var content = new FarCopyContent();
+        content.Fill(items);
+        return content;
+    }
+
+    /// <summary>Lets go of the meshes and textures, so a content waiting for reuse keeps no dead car alive.</summary>
+    public void Clear()
+    {
+        Array.Clear(meshes, 0, count);
+        Array.Clear(surfaces, 0, count);
+        count = 0;
+        hash = 0;
     }
 
     /// <summary>True when these parts make exactly this content (compared without building another).</summary>
     public bool Matches(List<(MeshRenderer Renderer, Matrix4x4 ToRoot)> items)
     {
-        if (items.Count != meshes.Length) return false;
-        for (int i = 0; i < meshes.Length; i++)
+        if (items.Count != count) return false;
+        for (int i = 0; i < count; i++)
         {
             var (r, toRoot) = items[i];
             var m = r.MaterialAt(0)!;
@@ -79,8 +92,8 @@ internal sealed class FarCopyContent : IEquatable<FarCopyContent>
 
     public bool Equals(FarCopyContent? other)
     {
-        if (other is null || other.hash != hash || other.meshes.Length != meshes.Length) return false;
-        for (int i = 0; i < meshes.Length; i++)
+        if (other is null || other.hash != hash || other.count != count) return false;
+        for (int i = 0; i < count; i++)
         {
             if (!ReferenceEquals(meshes[i], other.meshes[i]) || versions[i] != other.versions[i] || poses[i] != other.poses[i]
                 || !surfaces[i].Equals(other.surfaces[i]) || colors[i] != other.colors[i]) return false;

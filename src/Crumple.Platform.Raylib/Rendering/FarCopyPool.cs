@@ -19,16 +19,25 @@ internal sealed unsafe class FarCopyPool : IDisposable
     {
         public RlMesh Mesh;
         public int VertexCapacity, IndexCapacity, IndexCount, VertexCount;
+        /// <summary>Built for the entry's content (perhaps empty, when it cannot be drawn).</summary>
+        public bool Built;
     }
 
+    /// <summary>A content and its levels; a freed one waits in the pool for the next content, so a car that changes allocates nothing.</summary>
     public sealed class Entry
     {
-        public readonly Level?[] Levels = new Level?[FarCopyPool.Levels];
-        public FarCopyContent Content = null!;
+        public readonly Level[] Levels = new Level[FarCopyPool.Levels];
+        public readonly FarCopyContent Content = new();
         public int Users;
+
+        public Entry()
+        {
+            for (int i = 0; i < Levels.Length; i++) Levels[i] = new Level();
+        }
     }
 
     readonly Dictionary<FarCopyContent, Entry> byContent = new();
+    readonly Stack<Entry> spare = new();
     readonly FarCopyBuilder builder = new();
     readonly bool panes;
 
@@ -56,9 +65,9 @@ internal sealed unsafe class FarCopyPool : IDisposable
         Release(current);
         if (entry is null)
         {
-            var content = FarCopyContent.Of(items);
-            entry = new Entry { Content = content };
-            byContent[content] = entry;
+            entry = spare.Count > 0 ? spare.Pop() : new Entry();
+            entry.Content.Fill(items);
+            byContent[entry.Content] = entry;
         }
         entry.Users++;
         return entry;
@@ -70,16 +79,16 @@ internal sealed unsafe class FarCopyPool : IDisposable
         if (entry is null || --entry.Users > 0) return;
         byContent.Remove(entry.Content);
         Free(entry);
+        spare.Push(entry);
     }
 
     /// <summary>The entry's copy at <paramref name="level"/>, built now if it is missing; null when it cannot be drawn (empty, or past the index range).</summary>
     public Level? Get(Entry entry, int level)
     {
         var lod = entry.Levels[level];
-        if (lod is null)
+        if (!lod.Built)
         {
-            lod = new Level();
-            entry.Levels[level] = lod;
+            lod.Built = true;
             Build(entry, FinestCell * (1 << level), lod);
             Builds++;
         }
@@ -119,16 +128,20 @@ internal sealed unsafe class FarCopyPool : IDisposable
 
     static void Free(Entry entry)
     {
-        for (int i = 0; i < entry.Levels.Length; i++)
+        foreach (var lod in entry.Levels)
         {
-            if (entry.Levels[i] is { VertexCapacity: > 0 } lod) MeshStaging.Unload(lod.Mesh);
-            entry.Levels[i] = null;
+            if (lod.VertexCapacity > 0) MeshStaging.Unload(lod.Mesh);
+            lod.Mesh = default;
+            lod.VertexCapacity = lod.IndexCapacity = lod.IndexCount = lod.VertexCount = 0;
+            lod.Built = false;
         }
+        entry.Content.Clear();
     }
 
     public void Dispose()
     {
         foreach (var entry in byContent.Values) Free(entry);
         byContent.Clear();
+        spare.Clear();
     }
 }
