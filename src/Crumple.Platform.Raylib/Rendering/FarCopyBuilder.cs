@@ -15,16 +15,12 @@ namespace Crumple.Platform.Raylib;
 /// </summary>
 internal sealed class FarCopyBuilder
 {
-    readonly Dictionary<long, int> cells = new();
-    readonly Dictionary<(long Cell, int Normal), int> clusters = new();
-    readonly List<int> firsts = new();
-    readonly List<int> anchors = new();
+    readonly VertexClustering clustering = new();
     readonly List<int> triangles = new();
     Vector3[] positions = [], normals = [];
     Color[] colors = [];
     Vector2[] looks = [];
     int[] sourceTriangles = [];
-    int[] remap = [];
     int[] renumber = [];
     int kept;
     Vector3[] outPositions = [], outNormals = [];
@@ -61,8 +57,7 @@ internal sealed class FarCopyBuilder
             Append(mesh, content.PoseAt(i), content.SurfaceAt(i), content.ColorAt(i), panes, v, ref k);
             v += mesh.VertexCount;
         }
-        Cluster(v, cell);
-        Connect(k);
+        Cluster(v, k, cell);
         Compact();
         return kept;
     }
@@ -75,7 +70,6 @@ internal sealed class FarCopyBuilder
             normals = new Vector3[vertices];
             colors = new Color[vertices];
             looks = new Vector2[vertices];
-            remap = new int[vertices];
             renumber = new int[vertices];
             outPositions = new Vector3[vertices];
             outNormals = new Vector3[vertices];
@@ -113,59 +107,19 @@ internal sealed class FarCopyBuilder
         }
     }
 
-    void Cluster(int count, float cell)
+    void Cluster(int count, int indexCount, float cell)
     {
-        cells.Clear();
-        clusters.Clear();
-        firsts.Clear();
-        anchors.Clear();
-        float inverse = 1f / cell;
-        for (int i = 0; i < count; i++)
+        int merged = clustering.Simplify(positions.AsSpan(0, count), normals.AsSpan(0, count), sourceTriangles.AsSpan(0, indexCount), cell);
+        var sources = clustering.FarSources;
+        clustering.FarPositions.CopyTo(outPositions);
+        clustering.FarNormals.CopyTo(outNormals);
+        for (int id = 0; id < merged; id++)
         {
-            long key = Key(positions[i] * inverse);
-            if (!cells.TryGetValue(key, out int anchor))
-            {
-                anchor = i;
-                cells[key] = i;
-            }
-            var n = normals[i];
-            // Components rounded to halves: normals merge within about 20 degrees.
-            int bucket = (int)MathF.Round(n.X * 2) + 2 + ((int)MathF.Round(n.Y * 2) + 2) * 5 + ((int)MathF.Round(n.Z * 2) + 2) * 25;
-            if (!clusters.TryGetValue((key, bucket), out int id))
-            {
-                id = firsts.Count;
-                clusters[(key, bucket)] = id;
-                firsts.Add(i);
-                anchors.Add(anchor);
-            }
-            remap[i] = id;
+            outColors[id] = colors[sources[id]];
+            outLooks[id] = looks[sources[id]];
         }
-        for (int id = 0; id < firsts.Count; id++)
-        {
-            int first = firsts[id];
-            outPositions[id] = positions[anchors[id]];
-            outNormals[id] = normals[first];
-            outColors[id] = colors[first];
-            outLooks[id] = looks[first];
-        }
-    }
-
-    void Connect(int indexCount)
-    {
         triangles.Clear();
-        var p = outPositions;
-        var n = outNormals;
-        for (int t = 0; t + 2 < indexCount; t += 3)
-        {
-            int a = remap[sourceTriangles[t]], b = remap[sourceTriangles[t + 1]], c = remap[sourceTriangles[t + 2]];
-            if (a == b || b == c || a == c || p[a] == p[b] || p[b] == p[c] || p[a] == p[c]) continue;
-            // A fold can turn a triangle's back out; it would be culled, so it is not kept.
-            var face = Vector3.Cross(p[b] - p[a], p[c] - p[a]);
-            if (Vector3.Dot(face, n[a] + n[b] + n[c]) <= 0) continue;
-            triangles.Add(a);
-            triangles.Add(b);
-            triangles.Add(c);
-        }
+        foreach (int t in clustering.FarTriangles) triangles.Add(t);
     }
 
     /// <summary>
@@ -174,7 +128,7 @@ internal sealed class FarCopyBuilder
     /// </summary>
     void Compact()
     {
-        int count = firsts.Count;
+        int count = clustering.FarSources.Length;
         Array.Fill(renumber, -1, 0, count);
         var tris = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(triangles);
         foreach (int t in tris) renumber[t] = 0;
@@ -190,13 +144,5 @@ internal sealed class FarCopyBuilder
             renumber[id] = kept++;
         }
         for (int i = 0; i < tris.Length; i++) tris[i] = renumber[tris[i]];
-    }
-
-    /// <summary>21 bits per axis: a grid of about two million cells each way, far more than any rig spans.</summary>
-    static long Key(Vector3 p)
-    {
-        const long mask = (1L << 21) - 1;
-        long x = (long)MathF.Floor(p.X) & mask, y = (long)MathF.Floor(p.Y) & mask, z = (long)MathF.Floor(p.Z) & mask;
-        return x | (y << 21) | (z << 42);
     }
 }

@@ -118,10 +118,14 @@ public sealed class VertexClustering
     /// takes the same position, so faces that shared an edge still close without cracks. Returns
     /// the vertices kept.
     /// </summary>
-    public int Simplify(Mesh source, float cell)
+    public int Simplify(Mesh source, float cell) => Simplify(source.Vertices, source.Normals, source.GetTriangles(0), cell);
+
+    /// <summary>
+    /// The same far copy of loose vertex and triangle arrays (several meshes merged into one
+    /// space, say); a vertex without a normal counts as facing up.
+    /// </summary>
+    public int Simplify(ReadOnlySpan<Vector3> verts, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> tris, float cell)
     {
-        var verts = source.Vertices;
-        var normals = source.Normals;
         int count = verts.Length;
         if (remap.Length < count) remap = new int[count];
         cells.Clear();
@@ -164,7 +168,6 @@ public sealed class VertexClustering
             outNormals[id] = first < normals.Length ? normals[first] : Vector3.UnitY;
         }
         triangles.Clear();
-        var tris = source.GetTriangles(0);
         for (int t = 0; t + 2 < tris.Length; t += 3)
         {
             if ((uint)tris[t] >= (uint)count || (uint)tris[t + 1] >= (uint)count || (uint)tris[t + 2] >= (uint)count) continue;
