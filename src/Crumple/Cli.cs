@@ -25,6 +25,7 @@ public sealed class Cli
     readonly Option<bool> verbose = new("--verbose") { Description = "Also show the log's information lines (normally only warnings and errors)." };
     readonly Option<string?> audioOut = new("--audio-out") { Description = "Write the mixed sound of the run to this WAV file (44.1 kHz, 16-bit stereo).", HelpName = "FILE" };
     readonly Option<int> runs = new("--runs") { Description = "Play the scene this many times in one process (headless): each play after the first reloads the scene and starts the autopilot over; the report lists each play's physics state.", HelpName = "N", DefaultValueFactory = _ => 1, CustomParser = Whole<int> };
+    readonly Option<bool> traceAllocations = new("--trace-allocations") { Description = "Headless: book the bytes allocated after the warm-up to the systems, components and callbacks that allocated them, in the report's \"allocationTrace\" section." };
     readonly RootCommand root;
 
     Cli(TextWriter output, TextWriter error)
@@ -36,7 +37,7 @@ public sealed class Cli
 
         root = new RootCommand("Crumple: a car-crash driving sandbox.")
         {
-            headless, scene, frames, seconds, seed, autopilot, report, screenshot, width, height, prefs, quality, verbose, audioOut, runs,
+            headless, scene, frames, seconds, seed, autopilot, report, screenshot, width, height, prefs, quality, verbose, audioOut, runs, traceAllocations,
         };
         root.SetAction(p =>
         {
@@ -109,5 +110,6 @@ public sealed class Cli
         SizeGiven = p.GetResult(width) is { Implicit: false } || p.GetResult(height) is { Implicit: false },
         AudioOutPath = p.GetValue(audioOut),
         Runs = p.GetValue(runs),
+        TraceAllocations = p.GetValue(traceAllocations),
     };
 }

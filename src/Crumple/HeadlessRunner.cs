@@ -18,21 +18,24 @@ static class HeadlessRunner
         var allocations = new FrameAllocations();
         var memory = new SceneObject("MemoryReport");
         memory.AddComponent<MemoryReport>().Allocations = allocations;
+        if (options.TraceAllocations) memory.AddComponent<AllocationTraceReport>();
         engine.Scenes.MarkPersistent(memory);
         int frames = 0;
         for (int play = 1; ; play++)
         {
-            frames = Play(engine, stats, allocations, frames, (int)Math.Min((long)frames + limit, int.MaxValue));
+            frames = Play(engine, stats, allocations, options.TraceAllocations, frames, (int)Math.Min((long)frames + limit, int.MaxValue));
             plays.Ended();
             if (play >= options.Runs || !plays.StartOver()) break;
         }
+        AllocationTrace.Stop();
         return new RunResult(frames, frames * (double)FrameTime);
     }
 
-    static int Play(Engine engine, FrameStats stats, FrameAllocations allocations, int frames, int end)
+    static int Play(Engine engine, FrameStats stats, FrameAllocations allocations, bool trace, int frames, int end)
     {
         while (frames < end && !engine.QuitRequested)
         {
+            if (trace && frames == FrameAllocations.WarmUpFrames) AllocationTrace.Start();
             bool startup = stats.NextFrameIsStartup;
             long start = Stopwatch.GetTimestamp();
             long allocated = GC.GetAllocatedBytesForCurrentThread();

@@ -27,6 +27,8 @@ public sealed record RunOptions
     public string? AudioOutPath { get; init; }
     /// <summary>Plays of the scene in this process; each after the first reloads it and starts the autopilot over.</summary>
     public int Runs { get; init; } = 1;
+    /// <summary>Headless: trace where the frames after the warm-up allocate.</summary>
+    public bool TraceAllocations { get; init; }
 
     public const int MaxWindowSize = 16384;
 
@@ -37,6 +39,7 @@ public sealed record RunOptions
         if (Frames is < 0) problems.Add("--frames must be 0 or more.");
         if (Runs < 1) problems.Add("--runs must be 1 or more.");
         else if (Runs > 1 && !Headless) problems.Add("--runs replays the scene without a window: add --headless.");
+        if (TraceAllocations && !Headless) problems.Add("--trace-allocations measures headless frames: add --headless.");
         if (Seconds is { } s && !(s >= 0f && float.IsFinite(s))) problems.Add("--seconds must be a finite number of zero or more.");
         if (Width is < 1 or > MaxWindowSize) problems.Add($"--width must be between 1 and {MaxWindowSize}.");
         if (Height is < 1 or > MaxWindowSize) problems.Add($"--height must be between 1 and {MaxWindowSize}.");

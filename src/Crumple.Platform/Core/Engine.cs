@@ -93,6 +93,13 @@ public sealed class Engine : IDisposable
     /// </summary>
     public void RunOneFrame(float unscaledDelta)
     {
+        AllocationTrace.Enter();
+        RunFrame(unscaledDelta);
+        AllocationTrace.Exit(typeof(Engine), "frame");
+    }
+
+    void RunFrame(float unscaledDelta)
+    {
         unscaledDelta = clock.ClampFrameDelta(unscaledDelta);
         float scaledDelta = unscaledDelta * Time.TimeScale;
         Time.FrameCount++;
@@ -102,7 +109,7 @@ public sealed class Engine : IDisposable
         Time.UnscaledSinceSceneLoad += unscaledDelta;
 
         Input.BeginFrame();
-        EachSystem(static (x, _) => x.BeforeFixedSteps(), 0);
+        EachSystem(static (x, _) => x.BeforeFixedSteps(), 0, "BeforeFixedSteps");
 
         int steps = clock.Advance(scaledDelta, Time.FixedDelta);
         for (int i = 0; i < steps; i++) RunFixedStep();
@@ -110,17 +117,17 @@ public sealed class Engine : IDisposable
         Time.Delta = scaledDelta;
         Time.Elapsed = Time.FixedElapsed + clock.Alpha * Time.FixedDelta;
         Time.SinceSceneLoad += scaledDelta;
-        EachSystem(static (x, a) => x.AfterFixedSteps(a), clock.Alpha);
+        EachSystem(static (x, a) => x.AfterFixedSteps(a), clock.Alpha, "AfterFixedSteps");
 
         RunStarts();
-        EachSystem(static (x, dt) => x.BeforeFrame(dt), scaledDelta);
+        EachSystem(static (x, dt) => x.BeforeFrame(dt), scaledDelta, "BeforeFrame");
         dispatcher.RunFrame();
         Routines.Resume(WaitPhase.Frame);
-        EachSystem(static (x, dt) => x.Frame(dt), scaledDelta);
+        EachSystem(static (x, dt) => x.Frame(dt), scaledDelta, "Frame");
         dispatcher.RunAfterFrame();
-        EachSystem(static (x, dt) => x.AfterFrame(dt), scaledDelta);
+        EachSystem(static (x, dt) => x.AfterFrame(dt), scaledDelta, "AfterFrame");
 
-        EachSystem(static (x, a) => x.Render(a), clock.Alpha);
+        EachSystem(static (x, a) => x.Render(a), clock.Alpha, "Render");
         Routines.Resume(WaitPhase.EndOfFrame);
 
         ProcessDestroys();
@@ -137,7 +144,7 @@ public sealed class Engine : IDisposable
         Time.InFixedStep = true;
         Time.Delta = Time.FixedDelta;
         dispatcher.RunFixed();
-        EachSystem(static (x, dt) => x.FixedStep(dt), Time.FixedDelta);
+        EachSystem(static (x, dt) => x.FixedStep(dt), Time.FixedDelta, "FixedStep");
         Time.FixedElapsed += Time.FixedDelta;
         Time.Elapsed = Time.FixedElapsed;
         Routines.Resume(WaitPhase.FixedStep);
@@ -275,7 +282,7 @@ public sealed class Engine : IDisposable
         NotifySceneLoaded();
     }
 
-    internal void NotifySceneUnloaded() => EachSystem(static (x, _) => x.SceneUnloaded(), 0);
+    internal void NotifySceneUnloaded() => EachSystem(static (x, _) => x.SceneUnloaded(), 0, "SceneUnloaded");
 
     void NotifySceneLoaded()
     {
@@ -293,14 +300,15 @@ public sealed class Engine : IDisposable
         }
     }
 
-    void EachSystem(Action<EngineSystem, float> hook, float arg)
+    void EachSystem(Action<EngineSystem, float> hook, float arg, string name)
     {
         var snapshot = systemSnapshot;
-        for (int i = 0; i < snapshot.Length; i++) Guard(snapshot[i], hook, arg);
+        for (int i = 0; i < snapshot.Length; i++) Guard(snapshot[i], hook, arg, name);
     }
 
-    static void Guard(EngineSystem s, Action<EngineSystem, float> hook, float arg)
+    static void Guard(EngineSystem s, Action<EngineSystem, float> hook, float arg, string name)
     {
+        AllocationTrace.Enter();
         try
         {
             hook(s, arg);
@@ -309,6 +317,7 @@ public sealed class Engine : IDisposable
         {
             Log.Exception(e, s.GetType().Name);
         }
+        AllocationTrace.Exit(s.GetType(), name);
     }
 
     public void Dispose()
@@ -317,7 +326,7 @@ public sealed class Engine : IDisposable
         disposed = true;
         DestroyAllRoots(Scenes.Active);
         DestroyAllRoots(Scenes.Persistent);
-        foreach (var s in systems.ToArray().Reverse()) Guard(s, static (x, _) => x.OnDetached(), 0);
+        foreach (var s in systems.ToArray().Reverse()) Guard(s, static (x, _) => x.OnDetached(), 0, "OnDetached");
         systems.Clear();
         systemSnapshot = [];
         Routines.StopAll();

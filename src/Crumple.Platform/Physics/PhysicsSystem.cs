@@ -460,7 +460,9 @@ public sealed class PhysicsSystem : EngineSystem, IRunReportContributor, ITransf
 
     protected internal override void FixedStep(float dt)
     {
+        AllocationTrace.Enter();
         Sync();
+        AllocationTrace.Exit(typeof(PhysicsSystem), "sync");
         float h = dt / worldSteps;
         listenerSnapshot.Clear();
         listenerSnapshot.AddRange(listeners);
@@ -471,7 +473,9 @@ public sealed class PhysicsSystem : EngineSystem, IRunReportContributor, ITransf
             foreach (var rb in bodies) rb.BeforeWorldStep(h, dt, i == 0);
             foreach (var j in joints) j.BeforeWorldStep(h);
             InWorldStep = false;
+            AllocationTrace.Enter();
             world.Step(h, false);
+            AllocationTrace.Exit(typeof(JWorld), "Step");
             Contacts.AfterWorldStep();
             foreach (var j in joints) j.AfterWorldStep(h, this);
             foreach (var l in listenerSnapshot) Guard(l, h, before: false);
@@ -486,13 +490,16 @@ public sealed class PhysicsSystem : EngineSystem, IRunReportContributor, ITransf
         finally { DeliveringContacts = false; }
         foreach (var l in listenerSnapshot)
         {
+            AllocationTrace.Enter();
             try { l.AfterPhysicsStep(dt); }
             catch (Exception e) { Log.Exception(e, $"{l} AfterPhysicsStep"); }
+            AllocationTrace.Exit(l.GetType(), "AfterPhysicsStep");
         }
     }
 
     static void Guard(IPhysicsStepListener l, float h, bool before)
     {
+        AllocationTrace.Enter();
         try
         {
             if (before) l.BeforeWorldStep(h);
@@ -502,6 +509,7 @@ public sealed class PhysicsSystem : EngineSystem, IRunReportContributor, ITransf
         {
             Log.Exception(e, $"{l} world step");
         }
+        AllocationTrace.Exit(l.GetType(), "world step");
     }
 
     /// <summary>Parents before children, so a child body's pose is not shifted by its parent's afterwards.</summary>

@@ -102,17 +102,20 @@ public sealed class RoutineScheduler
             var top = r.Stack.Peek();
             bool moved;
             r.Executing = true;
+            AllocationTrace.Enter();
             try
             {
                 moved = top.MoveNext();
             }
             catch (Exception e)
             {
+                AllocationTrace.Exit(r.Owner.GetType(), "routine");
                 Log.Exception(e, $"Routine on {r.Owner}");
                 r.Executing = false;
                 r.Stop();
                 return;
             }
+            AllocationTrace.Exit(r.Owner.GetType(), "routine");
             r.Executing = false;
             if (!r.IsRunning)
             {

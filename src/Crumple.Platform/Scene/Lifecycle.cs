@@ -88,6 +88,7 @@ internal static class Lifecycle
 
     public static void Invoke(Component c, Action<Component> hook, string name)
     {
+        AllocationTrace.Enter();
         try
         {
             hook(c);
@@ -96,5 +97,6 @@ internal static class Lifecycle
         {
             Log.Exception(e, $"{c} {name}");
         }
+        AllocationTrace.Exit(c.GetType(), name);
     }
 }

@@ -31,6 +31,7 @@ public class CommandLineTests
     [InlineData("--quality must be one of: low, medium, high.", "--headless", "--quality", "ultra")]
     [InlineData("--runs must be 1 or more.", "--headless", "--runs", "0")]
     [InlineData("--runs replays the scene without a window: add --headless.", "--runs", "2")]
+    [InlineData("--trace-allocations measures headless frames: add --headless.", "--trace-allocations")]
     public void A_bad_command_line_exits_with_2_and_says_why_without_a_stack_trace(string message, params string[] args)
     {
         var (code, _, error) = Run(args);

@@ -207,6 +207,9 @@ internal sealed class ContactTracker
 
     enum Phase { Enter, Stay, Exit }
 
+    static readonly string[] CollisionStages = ["OnCollisionEntered", "OnCollisionStaying", "OnCollisionExited"];
+    static readonly string[] TriggerStages = ["OnTriggerEntered", "OnTriggerStaying", "OnTriggerExited"];
+
     void Deliver(Pair p, Phase phase)
     {
         if (p.Trigger)
@@ -227,6 +230,7 @@ internal sealed class ContactTracker
         foreach (var r in receivers)
         {
             if (r.IsDestroyed || !r.IsActiveAndEnabled) continue;
+            AllocationTrace.Enter();
             try
             {
                 switch (phase)
@@ -240,6 +244,7 @@ internal sealed class ContactTracker
             {
                 Log.Exception(e, $"{r} collision callback");
             }
+            AllocationTrace.Exit(r.GetType(), CollisionStages[(int)phase]);
         }
     }
 
@@ -249,6 +254,7 @@ internal sealed class ContactTracker
         foreach (var r in receivers)
         {
             if (r.IsDestroyed || !r.IsActiveAndEnabled) continue;
+            AllocationTrace.Enter();
             try
             {
                 switch (phase)
@@ -262,6 +268,7 @@ internal sealed class ContactTracker
             {
                 Log.Exception(e, $"{r} trigger callback");
             }
+            AllocationTrace.Exit(r.GetType(), TriggerStages[(int)phase]);
         }
     }
 
