@@ -16,6 +16,7 @@ public sealed class DentIndex
     readonly DentLayout layout;
     Vector3[] min;
     Vector3[] max;
+    Vector3[]? reservedMin, reservedMax;
     bool ownsBounds;
 
     public DentIndex(DentLayout layout)
@@ -40,11 +41,24 @@ public sealed class DentIndex
         layout.Fit(verts, min, max);
     }
 
+    /// <summary>Makes the bounds a first dent takes over now, so that dent allocates nothing.</summary>
+    public void ReserveBounds()
+    {
+        if (ownsBounds || reservedMin is not null) return;
+        reservedMin = new Vector3[min.Length];
+        reservedMax = new Vector3[max.Length];
+    }
+
     void OwnBounds()
     {
         if (ownsBounds) return;
-        min = (Vector3[])min.Clone();
-        max = (Vector3[])max.Clone();
+        var ownMin = reservedMin ?? new Vector3[min.Length];
+        var ownMax = reservedMax ?? new Vector3[max.Length];
+        Array.Copy(min, ownMin, min.Length);
+        Array.Copy(max, ownMax, max.Length);
+        min = ownMin;
+        max = ownMax;
+        reservedMin = reservedMax = null;
         ownsBounds = true;
     }
 

@@ -143,8 +143,10 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
         {
             var record = records[m];
             record.Index = new DentIndex(DentLayout.Of(record.Mesh!));
-            // Taken now, so the first blow does not pay for them.
+            // Taken now, so the first blow does not pay for them: a crash allocates nothing.
             if (UseNoise) record.Index.Layout.Gains(NoiseSize);
+            record.Index.ReserveBounds();
+            record.ReservedCopy = record.Mesh!.CloneVertices();
             records[m] = record;
         }
         DamageableMeshes = records.ToArray();
@@ -346,12 +348,16 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
 
     /// <summary>
     /// The first dent of a shared mesh: this car takes its own copy of the positions and normals
-    /// (texture coordinates, colours and triangles stay shared) and shows it in place of the template's.
+    /// (texture coordinates, colours and triangles stay shared) and shows it in place of the
+    /// template's. The copy was made at set-up; it is filled from the template now.
     /// </summary>
     static void Diverge(ref DamageMeshData record)
     {
         var shared = record.Mesh!;
-        var own = shared.CloneVertices();
+        var own = record.ReservedCopy;
+        record.ReservedCopy = null;
+        if (own is not null && own.VertexCount == shared.VertexCount && own.Normals.Length == shared.Normals.Length) own.CopyVerticesFrom(shared);
+        else own = shared.CloneVertices();
         record.Verts = own.Vertices;
         record.Mesh = own;
         if (record.Filter is { IsDestroyed: false } filter && filter.SharedMesh == shared) filter.Mesh = own;

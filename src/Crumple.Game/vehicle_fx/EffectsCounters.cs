@@ -9,10 +9,10 @@ public static class EffectsCounters
 
     static EffectsCounters() => StaticState.Register(Reset);
 
-    /// <summary>Most skid-trail objects that existed at once (drawing, fading or pooled), over all vehicles.</summary>
+    /// <summary>Most skid trails held at once (drawing or fading), over all vehicles.</summary>
     public static int TrailsMax { get; private set; }
 
-    /// <summary>Skid-trail objects that exist now, over all vehicles.</summary>
+    /// <summary>Skid trails the vehicles hold now (drawing or fading).</summary>
     public static int TrailsAlive { get; private set; }
 
     /// <summary>Most live particles seen at the end of a frame.</summary>
@@ -32,13 +32,13 @@ public static class EffectsCounters
 
     public static int OneShots(OneShotKind kind) => oneShots[(int)kind];
 
-    public static void TrailCreated()
+    public static void TrailTaken()
     {
         TrailsAlive++;
         if (TrailsAlive > TrailsMax) TrailsMax = TrailsAlive;
     }
 
-    public static void TrailRemoved(int count) => TrailsAlive = Math.Max(0, TrailsAlive - count);
+    public static void TrailReleased(int count) => TrailsAlive = Math.Max(0, TrailsAlive - count);
 
     static void Reset()
     {

@@ -44,11 +44,11 @@ public class VehicleVFX : Component
     static Transform? effectsHolder;
 
     readonly Dictionary<Wheel, TrailRenderer?> activeTrails = new();
-    readonly Queue<TrailRenderer> freeTrails = new();
     // Trails let go of, oldest first, with the time their marks have faded: every skid ends in one,
     // so they are checked each frame rather than given a routine each.
     readonly List<(TrailRenderer Trail, float FreeAt)> fadingTrails = new();
     int trailCount;
+    SkidTrailPool? trailPool;
     VehicleController? vehicle;
     bool subscribed;
 
@@ -59,8 +59,9 @@ public class VehicleVFX : Component
 
     public VehicleController? Vehicle => vehicle;
     public Dictionary<Wheel, TrailRenderer?> ActiveTrails => activeTrails;
-    public Queue<TrailRenderer> FreeTrails => freeTrails;
-    /// <summary>Trails this vehicle made: drawing, fading or waiting in the pool.</summary>
+    /// <summary>The scene's stock of ready skid trails, which this vehicle takes from and gives back to.</summary>
+    public SkidTrailPool? TrailPool => trailPool;
+    /// <summary>Trails this vehicle holds: drawing or fading.</summary>
     public int TrailCount => trailCount;
 
     protected override void OnCreated()
@@ -81,6 +82,11 @@ public class VehicleVFX : Component
         foreach (var wheel in vehicle.Wheels)
         {
             if (wheel is not null) activeTrails[wheel] = null;
+        }
+        if (TrailRef is not null)
+        {
+            trailPool = SkidTrailPool.Under(effectsHolder);
+            trailPool.Prepare(TrailRef, MaxTrails);
         }
         CreateCar();
     }
@@ -152,17 +158,17 @@ public class VehicleVFX : Component
     {
         if (TrailRef is null || ParentForEffects is null) return null;
         TrailRenderer trail;
-        if (freeTrails.Count > 0) trail = freeTrails.Dequeue();
-        else if (trailCount >= MaxTrails && fadingTrails.Count > 0)
+        if (trailCount >= MaxTrails && fadingTrails.Count > 0)
         {
             trail = fadingTrails[0].Trail;
             fadingTrails.RemoveAt(0);
         }
         else
         {
-            trail = World.Instantiate(TrailRef, ParentForEffects);
+            if (trailPool is not { IsAlive: true }) trailPool = SkidTrailPool.Under(EffectsHolder ?? ParentForEffects.Parent ?? ParentForEffects);
+            trail = trailPool.Take(TrailRef, ParentForEffects);
             trailCount++;
-            EffectsCounters.TrailCreated();
+            EffectsCounters.TrailTaken();
         }
         trail.Transform.SetParent(ParentForEffects, keepWorldPose: false);
         trail.Transform.Position = startPos;
@@ -177,6 +183,15 @@ public class VehicleVFX : Component
         fadingTrails.Add((trail, Time.Elapsed + trail.Time));
     }
 
+    void GiveBack(TrailRenderer trail)
+    {
+        trailCount = Math.Max(0, trailCount - 1);
+        EffectsCounters.TrailReleased(1);
+        if (!trail.IsAlive) return;
+        if (trailPool is { IsAlive: true } pool) pool.Return(trail);
+        else World.Destroy(trail.SceneObject);
+    }
+
     /// <summary>Trails whose marks have faded are put away for the next skid.</summary>
     void FreeFadedTrails()
     {
@@ -185,9 +200,7 @@ public class VehicleVFX : Component
             var (trail, freeAt) = fadingTrails[i];
             if (Time.Elapsed < freeAt - 1e-6f) continue;
             fadingTrails.RemoveAt(i--);
-            trail.Clear();
-            trail.SceneObject.SetActive(false);
-            freeTrails.Enqueue(trail);
+            GiveBack(trail);
         }
     }
 
@@ -235,7 +248,9 @@ public class VehicleVFX : Component
             vehicle.BeforeResetVehicleAction -= ResetAllTrails;
             vehicle.CollisionAction -= PlayCollisionParticles;
         }
-        EffectsCounters.TrailRemoved(trailCount);
+        // Its marks on the road vanish with it; the trails it held go with them.
+        EffectsCounters.TrailReleased(trailCount);
+        trailCount = 0;
         if (ParentForEffects is { SceneObject.IsAlive: true } holder) World.Destroy(holder.SceneObject);
     }
 }

@@ -136,6 +136,27 @@ public sealed class Mesh : ISharedAsset
         return m;
     }
 
+    /// <summary>
+    /// Makes this mesh a vertex copy of <paramref name="source"/> again without allocating: its
+    /// positions, normals and bounds copied into this mesh's own arrays, the texture coordinates,
+    /// colours and triangles shared. A copy made ahead of need (a car's dent copy, made at spawn)
+    /// is brought up to date this way when it is put to use.
+    /// </summary>
+    public void CopyVerticesFrom(Mesh source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (source.Vertices.Length != Vertices.Length || source.Normals.Length != Normals.Length)
+            throw new ArgumentException("The meshes differ in vertex count.", nameof(source));
+        Array.Copy(source.Vertices, Vertices, Vertices.Length);
+        Array.Copy(source.Normals, Normals, Normals.Length);
+        Uv = source.Uv;
+        Colors = source.Colors;
+        Bounds = source.Bounds;
+        if (subMeshes.Length == source.subMeshes.Length) Array.Copy(source.subMeshes, subMeshes, subMeshes.Length);
+        else subMeshes = (int[][])source.subMeshes.Clone();
+        MarkChanged();
+    }
+
     /// <summary>A deep copy (the per-object copies a renderer or damage system edits).</summary>
     public Mesh Clone()
     {

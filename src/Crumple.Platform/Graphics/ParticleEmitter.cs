@@ -195,6 +195,9 @@ public sealed class ParticleEmitter : Component
 
     protected internal override void OnStarted()
     {
+        // The whole pool now: a burst in a crash must not grow it.
+        int room = Math.Min(maxParticles, QualitySettings.Current.ParticleBudget);
+        if (particles.Length < room) Array.Resize(ref particles, room);
         if (playOnStart) Begin();
     }
 

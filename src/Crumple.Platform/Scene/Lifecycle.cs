@@ -43,17 +43,42 @@ internal static class Lifecycle
     public static void Walk(SceneObject root, bool active)
     {
         if (root.IsDestroyed) return;
-        var snapshot = root.Components.ToArray();
+        // Hooks may add or remove components and children: each level walks a copy, in lists
+        // kept for the next walk, so switching a pooled object on or off allocates nothing.
+        var snapshot = RentComponents();
+        snapshot.AddRange(root.Components);
         foreach (var c in snapshot)
         {
             if (active) Activate(c);
             else Deactivate(c);
         }
-        var children = root.Transform.Children.ToArray();
+        ReturnComponents(snapshot);
+        var children = RentChildren();
+        children.AddRange(root.Transform.Children);
         foreach (var child in children)
         {
             if (child.SceneObject.ActiveSelf) Walk(child.SceneObject, active);
         }
+        ReturnChildren(children);
+    }
+
+    [ThreadStatic] static Stack<List<Component>>? spareComponents;
+    [ThreadStatic] static Stack<List<Transform>>? spareChildren;
+
+    static List<Component> RentComponents() => (spareComponents ??= new()).TryPop(out var list) ? list : new();
+
+    static void ReturnComponents(List<Component> list)
+    {
+        list.Clear();
+        spareComponents!.Push(list);
+    }
+
+    static List<Transform> RentChildren() => (spareChildren ??= new()).TryPop(out var list) ? list : new();
+
+    static void ReturnChildren(List<Transform> list)
+    {
+        list.Clear();
+        spareChildren!.Push(list);
     }
 
     public static void Activate(Component c)

@@ -133,4 +133,26 @@ public sealed class SharedDamageMeshTests : IDisposable
         Assert.True(a.PanelRecord.SharesVertices);
         Assert.Equal(panelRest, panel.Vertices);
     }
+
+    [Fact]
+    public void A_cars_first_dent_takes_the_copy_made_at_set_up_and_allocates_nothing()
+    {
+        var reserved = a.PanelRecord.ReservedCopy;
+        Assert.NotNull(reserved);
+        // The other car runs the same path first, so nothing the first call of it does is counted.
+        b.Hit(b.Blow(20, Vector3.Zero));
+        var blow = a.Blow(20, Vector3.Zero);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        a.Damage.DoSetDamage(blow);
+        a.Damage.FinalizeDamage();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Same(reserved, a.Panel.SharedMesh);
+        Assert.Null(a.PanelRecord.ReservedCopy);
+        Assert.True(MaxOffset(a.PanelRecord) > 0.01f);
+        Assert.Equal(b.PanelRecord.Verts, a.PanelRecord.Verts);
+        Assert.Same(panel.Uv, reserved!.Uv);
+        Assert.Equal(panelRest, panel.Vertices);
+    }
 }

@@ -41,10 +41,12 @@ public sealed class VehicleVfxTests
         Assert.Same(vfx.ParentForEffects, trail.Transform.Parent);
         Assert.True(trail.SceneObject.ActiveSelf);
         fx.Seconds(trail.Time - 0.5f);
-        Assert.Empty(vfx.FreeTrails);
+        Assert.DoesNotContain(trail, vfx.TrailPool!.Free);
+        Assert.Equal(1, vfx.TrailCount);
         fx.Seconds(1);
-        Assert.Equal([trail], vfx.FreeTrails);
+        Assert.Contains(trail, vfx.TrailPool.Free);
         Assert.False(trail.SceneObject.ActiveSelf);
+        Assert.Equal(0, vfx.TrailCount);
 
         vfx.UpdateTrail(fx.Car.Wheels[3], hasSlip: true);
         Assert.Same(trail, vfx.ActiveTrails[fx.Car.Wheels[3]]);

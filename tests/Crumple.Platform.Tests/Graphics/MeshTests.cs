@@ -27,6 +27,27 @@ public sealed class MeshTests
     }
 
     [Fact]
+    public void A_copy_made_ahead_is_brought_back_to_its_source_in_place_and_refuses_another_vertex_count()
+    {
+        var source = Primitives.Cube();
+        var copy = source.CloneVertices();
+        var positions = copy.Vertices;
+        copy.Vertices[0] += Vector3.One;
+        copy.RecalculateNormals();
+        copy.RecalculateBounds();
+        int version = copy.Version;
+
+        copy.CopyVerticesFrom(source);
+        Assert.Same(positions, copy.Vertices);
+        Assert.Equal(source.Vertices, copy.Vertices);
+        Assert.Equal(source.Normals, copy.Normals);
+        Assert.Equal(source.Bounds, copy.Bounds);
+        Assert.Same(source.GetTriangles(0), copy.GetTriangles(0));
+        Assert.NotEqual(version, copy.Version);
+        Assert.Throws<ArgumentException>(() => copy.CopyVerticesFrom(Primitives.Plane(1, 2)));
+    }
+
+    [Fact]
     public void No_two_meshes_share_a_version_so_a_swapped_mesh_is_noticed()
     {
         var source = Primitives.Cube();
