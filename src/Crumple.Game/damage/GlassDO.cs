@@ -21,7 +21,11 @@ public class GlassDO : DamageableObject
     {
         if (IsInited) return;
         base.InitDamageObject();
-        if (ShardsParticles is not null) ShardsParticles.SceneObject.SetActive(false);
+        if (ShardsParticles is not null)
+        {
+            ShardsParticles.PreparePool();
+            ShardsParticles.SceneObject.SetActive(false);
+        }
         car = GetComponentInParent<CarController>(includeInactive: true);
         FindRenderer();
     }

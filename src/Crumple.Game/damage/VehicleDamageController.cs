@@ -16,6 +16,8 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
     public const float LandingGap = 0.03f;
     /// <summary>Ground further below a repaired car than this is not looked for: it falls as it would.</summary>
     public const float GroundSearchDepth = 6f;
+    /// <summary>Fixed steps' worth of blows the queue holds without growing.</summary>
+    const int QueueRoom = 16;
 
     public float DamageFactor = 1;
     public float MaxCollisionMagnitude = 50;
@@ -150,6 +152,9 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
             records[m] = record;
         }
         DamageableMeshes = records.ToArray();
+        // Room for a hard crash's blows and dented meshes, so working them off grows no list.
+        staleNormals.Capacity = Math.Max(staleNormals.Capacity, DamageableMeshes.Length);
+        DamageQueue.EnsureCapacity(Math.Min(MaxDamageQueueCount + MaxContactPoints, QueueRoom * Math.Max(1, MaxContactPoints)));
         DetachableObjects = GetComponentsInChildren<DetachableObject>();
         MoveObjects = GetComponentsInChildren<MoveableDO>(includeInactive: true);
         var parts = GetComponentsInChildren<DamageableObject>();

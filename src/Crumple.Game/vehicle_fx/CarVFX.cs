@@ -35,7 +35,9 @@ public class CarVFX : VehicleVFX
         }
         foreach (var smoke in (ReadOnlySpan<ParticleEmitter?>)[EngineHealth75Particles, EngineHealth50Particles, EngineHealth25Particles])
         {
-            smoke?.SceneObject.SetActive(false);
+            if (smoke is null) continue;
+            smoke.PreparePool();
+            smoke.SceneObject.SetActive(false);
         }
         engine = car.EngineDamageableObject;
         if (engine is not null) engine.OnChangeHealthAction += OnChangeHealthEngine;

@@ -184,7 +184,7 @@ public sealed class ParticleEmitter : Component
     /// <summary>Size of a particle now, from its start size and the size-over-life factor.</summary>
     public float SizeOf(in Particle p) => p.Size * Mathx.LerpUnclamped(1f, sizeOverLifetime, 1f - p.Remaining01);
 
-    protected internal override void OnCreated() => random = new RandomSource(SceneSerial * 7919);
+    protected internal override void OnCreated() => random.Reset(SceneSerial * 7919);
 
     protected internal override void OnEnabled()
     {
@@ -195,10 +195,19 @@ public sealed class ParticleEmitter : Component
 
     protected internal override void OnStarted()
     {
-        // The whole pool now: a burst in a crash must not grow it.
+        PreparePool();
+        if (playOnStart) Begin();
+    }
+
+    /// <summary>
+    /// Makes room for as many particles as it may hold at once, so a burst in a crash does not
+    /// grow the pool. Done at start; an owner that keeps the emitter hidden until needed (a pane's
+    /// shards) calls it when setting up.
+    /// </summary>
+    public void PreparePool()
+    {
         int room = Math.Min(maxParticles, QualitySettings.Current.ParticleBudget);
         if (particles.Length < room) Array.Resize(ref particles, room);
-        if (playOnStart) Begin();
     }
 
     protected internal override void OnDisabled()

@@ -203,7 +203,9 @@ public sealed class PhysicsSystem : EngineSystem, IRunReportContributor, ITransf
     internal void Register(RigidBody rb)
     {
         if (rb.Link is not null) return;
+        AllocationTrace.Enter();
         var body = world.CreateRigidBody();
+        AllocationTrace.Exit(typeof(JWorld), "CreateRigidBody");
         var link = new PhysicsBody(this, body, rb, null);
         body.BeginCollide += ApplyMaterials;
         rb.Attach(link);

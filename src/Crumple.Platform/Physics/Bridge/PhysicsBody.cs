@@ -101,7 +101,9 @@ internal sealed class PhysicsBody
         Settled = false;
         System.QueriesChanged();
         // One by one: Jitter2's ClearShapes and AddShapes allocate on each call, and a dent rebuilds.
+        AllocationTrace.Enter();
         for (int i = Body.Shapes.Count - 1; i >= 0; i--) Body.RemoveShape(Body.Shapes[i], MassInertiaUpdateMode.Preserve);
+        AllocationTrace.Exit(typeof(Jitter2.World), "RemoveShape");
         buildShapes.Clear();
         var ownerTransform = Owner.Transform;
         BuiltScale = ownerTransform.LossyScale;
@@ -141,9 +143,11 @@ internal sealed class PhysicsBody
             Body.Position = (keptPosition + Vector3.Transform(CenterOfMass, keptRotation)).ToJ();
         }
         else PlaceFromObject();
+        AllocationTrace.Enter();
         foreach (var s in buildShapes) Body.AddShape(s, MassInertiaUpdateMode.Preserve);
         if (IsStatic) Rest();
         Body.ClearContactCache();
+        AllocationTrace.Exit(typeof(Jitter2.World), "AddShape");
     }
 
     /// <summary>
