@@ -57,7 +57,7 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
     [RuntimeOnly] public int CurrentGizmoIndex;
     [RuntimeOnly] public GizmoData[] GizmosData = new GizmoData[GizmoCount];
 
-    /// <summary>Vertex snapshots of the smooth restore, kept between repairs so a repair allocates once.</summary>
+    /// <summary>The running smooth restore's vertex snapshots, taken from and given back to <see cref="RestoreSnapshots"/>.</summary>
     readonly Dictionary<Mesh, Vector3[]> restoreSnapshots = new();
     readonly RaycastHit[] groundHits = new RaycastHit[16];
 
@@ -149,9 +149,11 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
             if (UseNoise) record.Index.Layout.Gains(NoiseSize);
             record.Index.ReserveBounds();
             record.ReservedCopy = record.Mesh!.CloneVertices();
+            RestoreSnapshots.Reserve(record.Mesh.VertexCount);
             records[m] = record;
         }
         DamageableMeshes = records.ToArray();
+        restoreSnapshots.EnsureCapacity(DamageableMeshes.Length);
         // Room for a hard crash's blows and dented meshes, so working them off grows no list.
         staleNormals.Capacity = Math.Max(staleNormals.Capacity, DamageableMeshes.Length);
         DamageQueue.EnsureCapacity(Math.Min(MaxDamageQueueCount + MaxContactPoints, QueueRoom * Math.Max(1, MaxContactPoints)));
@@ -535,36 +537,44 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
         }
         RestoreMoveObjects();
 
+        GiveBackSnapshots();
         foreach (var record in DamageableMeshes)
         {
             if (record.Mesh is null || record.SharesVertices) continue;
             var current = record.Mesh.Vertices;
-            if (!restoreSnapshots.TryGetValue(record.Mesh, out var snapshot) || snapshot.Length != current.Length)
-                restoreSnapshots[record.Mesh] = snapshot = new Vector3[current.Length];
+            var snapshot = RestoreSnapshots.Take(current.Length);
+            restoreSnapshots[record.Mesh] = snapshot;
             Array.Copy(current, snapshot, current.Length);
         }
 
         float t = 0;
-        do
+        try
         {
-            t += Time.Delta * SmoothRestoreSpeed;
-            float e = SmoothRestoreCurve.Evaluate(t);
-            for (int m = 0; m < DamageableMeshes.Length; m++)
+            do
             {
-                ref var record = ref DamageableMeshes[m];
-                if (record.Mesh is null) continue;
-                if (!record.SharesVertices)
+                t += Time.Delta * SmoothRestoreSpeed;
+                float e = SmoothRestoreCurve.Evaluate(t);
+                for (int m = 0; m < DamageableMeshes.Length; m++)
                 {
-                    var snapshot = restoreSnapshots[record.Mesh];
-                    var initial = record.InitialVerts;
-                    var verts = record.Verts;
-                    for (int i = 0; i < initial.Length; i++) verts[i] = snapshot[i] + e * (initial[i] - snapshot[i]);
+                    ref var record = ref DamageableMeshes[m];
+                    if (record.Mesh is null) continue;
+                    if (!record.SharesVertices)
+                    {
+                        var snapshot = restoreSnapshots[record.Mesh];
+                        var initial = record.InitialVerts;
+                        var verts = record.Verts;
+                        for (int i = 0; i < initial.Length; i++) verts[i] = snapshot[i] + e * (initial[i] - snapshot[i]);
+                    }
+                    UploadRestoring(ref record);
                 }
-                UploadRestoring(ref record);
+                yield return Wait.NextFrame;
             }
-            yield return Wait.NextFrame;
+            while (t < 1);
         }
-        while (t < 1);
+        finally
+        {
+            GiveBackSnapshots();
+        }
 
         ResetMeshes();
         RestoreDamageableObjects();
@@ -576,6 +586,12 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
             RB.AngularVelocity = Vector3.Zero;
             RB.IsKinematic = false;
         }
+    }
+
+    void GiveBackSnapshots()
+    {
+        foreach (var snapshot in restoreSnapshots.Values) RestoreSnapshots.Give(snapshot);
+        restoreSnapshots.Clear();
     }
 
     /// <summary>

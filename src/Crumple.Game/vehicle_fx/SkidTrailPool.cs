@@ -40,6 +40,7 @@ public sealed class SkidTrailPool : Component
             trail.SceneObject.SetActive(false);
             free.Push(trail);
             prepared++;
+            TrailRenderer.HoldPlace();
         }
     }
 

@@ -162,6 +162,9 @@ public class VehicleSFX : Component, IVehicleHorn, IGlassShardsSound, IStudioLis
             staySubscribed = true;
         }
         hornSound?.Stop();
+        // Room for every ground's sound and each thump's last time, so the first of each allocates nothing.
+        WheelSounds.EnsureCapacity(GroundSounds.Count + 1);
+        LastPlaySoundTime.EnsureCapacity(3);
         return true;
     }
 

@@ -208,6 +208,8 @@ public sealed class ParticleEmitter : Component
     {
         int room = Math.Min(maxParticles, QualitySettings.Current.ParticleBudget);
         if (particles.Length < room) Array.Resize(ref particles, room);
+        // A hidden emitter comes on later: keep its place in the renderer's list too.
+        if (!IsActiveAndEnabled) RenderWorld.HoldEmitterPlace();
     }
 
     protected internal override void OnDisabled()

@@ -27,6 +27,22 @@ public static class RenderWorld
         if (Engine.Current is { } engine && engine.GetSystem<RenderSystem>() is null) engine.AddSystem(new RenderSystem());
     }
 
+    static int emittersHeldBack, trailsHeldBack;
+
+    /// <summary>A hidden emitter will come on later (a pane's shards): its place in the list is kept now.</summary>
+    internal static void HoldEmitterPlace() => HoldPlace(EmitterList, ref emittersHeldBack);
+
+    /// <summary>A pooled trail will come on later (a skid): its place in the list is kept now.</summary>
+    internal static void HoldTrailPlace() => HoldPlace(TrailList, ref trailsHeldBack);
+
+    // Switched on in a crash, they must not grow the renderer's lists then.
+    static void HoldPlace<T>(List<T> list, ref int heldBack)
+    {
+        heldBack++;
+        int wanted = list.Count + heldBack;
+        if (list.Capacity < wanted) list.Capacity = Math.Max(wanted, list.Capacity * 2);
+    }
+
     static void Reset()
     {
         CameraList.Clear();
@@ -34,5 +50,6 @@ public static class RenderWorld
         LightList.Clear();
         EmitterList.Clear();
         TrailList.Clear();
+        emittersHeldBack = trailsHeldBack = 0;
     }
 }

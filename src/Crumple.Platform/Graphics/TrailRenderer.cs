@@ -38,6 +38,9 @@ public sealed class TrailRenderer : Component
     public TrailAlignment Alignment { get => alignment; set => alignment = value; }
     public int PointCount => count;
 
+    /// <summary>Keeps a place in the renderer's list for a pooled trail, so switching it on later allocates nothing.</summary>
+    public static void HoldPlace() => RenderWorld.HoldTrailPlace();
+
     public void Clear()
     {
         head = 0;

@@ -382,6 +382,29 @@ public sealed class VehicleDamageControllerTests
         Assert.Equal(0, Rotations.Wrap180(euler.Z), 1);
     }
 
+    [Fact]
+    public void Smooth_repairs_ease_from_the_shared_snapshots_set_up_made_even_when_one_is_broken_off_midway()
+    {
+        using var rig = new DamageRig();
+        int vertices = rig.PanelRecord.InitialVerts.Length;
+        Assert.Equal(1, RestoreSnapshots.Made(vertices));
+
+        rig.Apply(DamageRig.Blow(30));
+        rig.Damage.RestoreCar();
+        rig.World.StepSeconds(0.3f);
+        // A second press restarts the repair: the first one's snapshots go back first.
+        rig.Apply(DamageRig.Blow(30));
+        rig.Damage.RestoreCar();
+        rig.World.StepSeconds(1.5f);
+        Assert.Equal(rig.PanelRecord.InitialVerts, rig.PanelRecord.Mesh!.Vertices);
+        rig.Apply(DamageRig.Blow(30));
+        rig.Damage.RestoreCar();
+        rig.World.StepSeconds(1.5f);
+
+        Assert.Equal(rig.PanelRecord.InitialVerts, rig.PanelRecord.Mesh.Vertices);
+        Assert.Equal(1, RestoreSnapshots.Made(vertices));
+    }
+
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(0.2f, -0.101f)]
