@@ -8,8 +8,9 @@ namespace Crumple.Bench.Damage;
 
 /// <summary>
 /// A front blow on a hatchback that still shares every mesh with its template (the first dent
-/// copies the positions and normals of each mesh it reaches) against the same blow on one that
-/// already has its own, repaired to rest: what sharing the meshes costs the first crash.
+/// fills the copies set-up made of each mesh it reaches with its positions and normals) against
+/// the same blow on one that already shows its own, repaired to rest: what sharing the meshes
+/// costs the first crash, in time; neither allocates.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(Cars)]

@@ -22,11 +22,8 @@ public struct DamageMeshData
     public Mesh? Mesh;
     /// <summary>The chunks of <see cref="InitialVerts"/> a blow searches; made at set-up.</summary>
     public DentIndex? Index;
-    /// <summary>
-    /// This car's own copy of <see cref="Mesh"/>, made at set-up and put to use by the first dent,
-    /// so a crash copies vertices into it instead of allocating them.
-    /// </summary>
-    public Mesh? ReservedCopy;
+    /// <summary>The template's mesh this record shared at set-up (its copy goes back to <see cref="DentCopies"/> with the car).</summary>
+    public Mesh? SharedMesh;
 
     /// <summary>Not dented yet: the mesh and its vertices are still shared and must not be written.</summary>
     public readonly bool SharesVertices => ReferenceEquals(Verts, InitialVerts);

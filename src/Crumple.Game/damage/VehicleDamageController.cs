@@ -148,8 +148,9 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
             // Taken now, so the first blow does not pay for them: a crash allocates nothing.
             if (UseNoise) record.Index.Layout.Gains(NoiseSize);
             record.Index.ReserveBounds();
-            record.ReservedCopy = record.Mesh!.CloneVertices();
-            RestoreSnapshots.Reserve(record.Mesh.VertexCount);
+            record.SharedMesh = record.Mesh;
+            DentCopies.Join(record.Mesh!);
+            RestoreSnapshots.Reserve(record.Mesh!.VertexCount);
             records[m] = record;
         }
         DamageableMeshes = records.ToArray();
@@ -210,6 +211,17 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
     }
 
     protected override void OnFixedStep() => ChecDamageQueue();
+
+    /// <summary>Its dent copies go back for the next car's first dent; meshes it still shared are no longer waited for.</summary>
+    protected override void OnDestroyed()
+    {
+        foreach (var record in DamageableMeshes)
+        {
+            if (record.SharedMesh is not { } shared) continue;
+            if (record.SharesVertices) DentCopies.Leave(shared);
+            else if (record.Mesh is { } own && own != shared) DentCopies.Give(shared, own);
+        }
+    }
 
     protected override void OnCollisionEntered(Collision collision) => OnCollision(collision, fromStayCollistion: false);
 
@@ -356,15 +368,13 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
     /// <summary>
     /// The first dent of a shared mesh: this car takes its own copy of the positions and normals
     /// (texture coordinates, colours and triangles stay shared) and shows it in place of the
-    /// template's. The copy was made at set-up; it is filled from the template now.
+    /// template's. The copy was made while the cars were set up (<see cref="DentCopies"/>); it is
+    /// filled from the template now.
     /// </summary>
     static void Diverge(ref DamageMeshData record)
     {
         var shared = record.Mesh!;
-        var own = record.ReservedCopy;
-        record.ReservedCopy = null;
-        if (own is not null && own.VertexCount == shared.VertexCount && own.Normals.Length == shared.Normals.Length) own.CopyVerticesFrom(shared);
-        else own = shared.CloneVertices();
+        var own = DentCopies.Take(shared);
         record.Verts = own.Vertices;
         record.Mesh = own;
         if (record.Filter is { IsDestroyed: false } filter && filter.SharedMesh == shared) filter.Mesh = own;

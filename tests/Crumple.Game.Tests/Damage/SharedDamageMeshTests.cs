@@ -17,6 +17,7 @@ public sealed class SharedDamageMeshTests : IDisposable
     readonly Vector3[] panelRest;
     readonly Vector3[] panelNormals;
     readonly Vector3[] shellRest;
+    readonly SceneObject template;
     readonly Car a, b;
 
     sealed record Car(SceneObject Root, VehicleDamageController Damage, MeshFilter Panel, MeshCollider Shell)
@@ -38,7 +39,7 @@ public sealed class SharedDamageMeshTests : IDisposable
         panelRest = (Vector3[])panel.Vertices.Clone();
         panelNormals = (Vector3[])panel.Normals.Clone();
         shellRest = (Vector3[])shell.Vertices.Clone();
-        var template = SceneObject.CreateTemplate("Car");
+        template = SceneObject.CreateTemplate("Car");
         var body = template.AddComponent<RigidBody>();
         body.Mass = DamageRig.Mass;
         body.UseGravity = false;
@@ -135,12 +136,12 @@ public sealed class SharedDamageMeshTests : IDisposable
     }
 
     [Fact]
-    public void A_cars_first_dent_takes_the_copy_made_at_set_up_and_allocates_nothing()
+    public void A_cars_first_dent_fills_a_copy_made_ready_at_set_up_and_a_car_that_goes_gives_its_copy_back()
     {
-        var reserved = a.PanelRecord.ReservedCopy;
-        Assert.NotNull(reserved);
+        Assert.Equal(2, DentCopies.Ready(panel));
         // The other car runs the same path first, so nothing the first call of it does is counted.
         b.Hit(b.Blow(20, Vector3.Zero));
+        Assert.Equal(1, DentCopies.Ready(panel));
         var blow = a.Blow(20, Vector3.Zero);
         long before = GC.GetAllocatedBytesForCurrentThread();
         a.Damage.DoSetDamage(blow);
@@ -148,11 +149,31 @@ public sealed class SharedDamageMeshTests : IDisposable
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.Same(reserved, a.Panel.SharedMesh);
-        Assert.Null(a.PanelRecord.ReservedCopy);
-        Assert.True(MaxOffset(a.PanelRecord) > 0.01f);
+        Assert.Equal(0, DentCopies.Ready(panel));
+        Assert.NotSame(panel, a.Panel.SharedMesh);
         Assert.Equal(b.PanelRecord.Verts, a.PanelRecord.Verts);
-        Assert.Same(panel.Uv, reserved!.Uv);
         Assert.Equal(panelRest, panel.Vertices);
+
+        // A car that goes gives its dented copy back, and the next car's first dent starts from the template.
+        var bCopy = b.Panel.SharedMesh;
+        World.Destroy(b.Root);
+        world.Step();
+        Assert.Equal(1, DentCopies.Ready(panel));
+        var c = Make(template, new Vector3(30, 0, 0));
+        world.Step();
+        c.Damage.LocalCenterPoint = Vector3.Zero;
+        Assert.Equal(1, DentCopies.Ready(panel));
+        c.Hit(c.Blow(20, Vector3.Zero));
+        Assert.Same(bCopy, c.Panel.SharedMesh);
+        Assert.Equal(a.PanelRecord.Verts, c.PanelRecord.Verts);
+    }
+
+    [Fact]
+    public void At_most_a_few_copies_of_a_mesh_wait_ready_however_many_cars_share_it()
+    {
+        for (int i = 0; i < 6; i++) Make(template, new Vector3(-40 + 12 * i, 0, 20));
+        world.Step();
+        Assert.Equal(DentCopies.MaxReady, DentCopies.Ready(panel));
+        Assert.Equal(DentCopies.MaxReady, DentCopies.Ready(shell));
     }
 }
