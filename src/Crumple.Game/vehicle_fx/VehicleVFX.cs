@@ -81,10 +81,15 @@ public class VehicleVFX : Component
         ParentForEffects = new SceneObject(string.Format(EffectsForName, vehicle.Name), effectsHolder).Transform;
         foreach (var wheel in vehicle.Wheels)
         {
-            if (wheel is not null) activeTrails[wheel] = null;
+            if (wheel is null) continue;
+            activeTrails[wheel] = null;
+            // A skid parents its trail to the wheel, a fading mark to the holder.
+            if (TrailRef is not null) wheel.Transform.MakeRoomForChildren(1);
         }
         if (TrailRef is not null)
         {
+            ParentForEffects.MakeRoomForChildren(MaxTrails);
+            fadingTrails.EnsureCapacity(MaxTrails);
             trailPool = SkidTrailPool.Under(effectsHolder);
             trailPool.Prepare(TrailRef, MaxTrails);
         }

@@ -32,6 +32,9 @@ public sealed class Transform
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
 
+    /// <summary>Room for this many more children, so objects parented here later (pooled effects) grow no list.</summary>
+    public void MakeRoomForChildren(int more) => children.EnsureCapacity(children.Count + Math.Max(0, more));
+
     public Transform Root
     {
         get

@@ -54,18 +54,17 @@ public sealed class SteadyAllocationTests() : ContentEngine("crumple-alloc-")
         Assert.Contains(driven.DetachableObjects.Concat(parked.DetachableObjects), d => d.IsLoose);
         string all = string.Join("; ", sources.Select(s => $"{s}: {s.Bytes} B in {s.Frames} frames"));
         // Not yet at nothing, a few hundred bytes to a few kilobytes per event: a part coming loose
-        // gets its rigid body and hinge, a rebuilt hull's body re-syncs, the renderer and a new
-        // skid's first parenting grow lists once; Jitter2 allocates inside its step and shape calls.
+        // gets its rigid body and hinge, a rebuilt hull's body re-syncs, the renderer grows a list
+        // once; Jitter2 allocates inside its step and shape calls.
         Type[] stillAllocating =
         [
             typeof(Jitter2.World), typeof(VehicleDamageController), typeof(RigidBody), typeof(HingeJoint), typeof(DetachableObject),
-            typeof(PhysicsSystem), typeof(RenderSystem), typeof(CarVFX), typeof(CarSFX),
+            typeof(PhysicsSystem), typeof(RenderSystem),
         ];
         Assert.True(sources.All(s => stillAllocating.Contains(s.Owner) || s.Owner.Name == "WheelStepper"), all);
         // A first dent used to copy every mesh it reached (a quarter of a megabyte), a skid made
         // its trail (9 KB), a burst of shards or sparks grew its particle pool.
         Assert.True(Bytes(sources, typeof(VehicleDamageController)) < 8 * 1024, all);
-        Assert.True(Bytes(sources, typeof(CarVFX)) < 1024, all);
     }
 
     static long Bytes(List<AllocationTrace.Source> sources, Type owner) => sources.Where(s => s.Owner == owner).Sum(s => s.Bytes);
