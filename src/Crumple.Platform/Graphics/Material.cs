@@ -20,6 +20,9 @@ public sealed class Material : ISharedAsset
     bool transparent;
     float metallic;
     float smoothness = 0.5f;
+    // The two colours every draw reads, kept beside the table so reading them is no lookup.
+    Color color = Color.White;
+    Color emissionColor = Color.Black;
 
     public Material(string name = "Material")
     {
@@ -64,13 +67,13 @@ public sealed class Material : ISharedAsset
 
     public Color Color
     {
-        get => colors[ColorProperty];
+        get => color;
         set => SetColor(ColorProperty, value);
     }
 
     public Color EmissionColor
     {
-        get => colors[EmissionColorProperty];
+        get => emissionColor;
         set => SetColor(EmissionColorProperty, value);
     }
 
@@ -99,6 +102,8 @@ public sealed class Material : ISharedAsset
     {
         if (colors.TryGetValue(name, out var old) && old.Equals(value)) return;
         colors[name] = value;
+        if (name == ColorProperty) color = value;
+        else if (name == EmissionColorProperty) emissionColor = value;
         Changed();
     }
 
@@ -117,6 +122,8 @@ public sealed class Material : ISharedAsset
         };
         foreach (var (k, v) in floats) m.floats[k] = v;
         foreach (var (k, v) in colors) m.colors[k] = v;
+        m.color = color;
+        m.emissionColor = emissionColor;
         foreach (var k in keywords) m.keywords.Add(k);
         return m;
     }
