@@ -291,8 +291,7 @@ public sealed class Transform
         }
         worldDirty = true;
         // Below a part that moved, everything moved against the root too; below the root, only in the world.
-        bool childrenAgainstRoot = againstRoot || parent is not null;
-        for (int i = 0; i < children.Count; i++) children[i].Changed(byUser, childrenAgainstRoot);
+        for (int i = 0; i < children.Count; i++) children[i].Changed(byUser, againstRoot);
     }
 
     void Refresh()
