@@ -171,7 +171,7 @@ public sealed class PartChangeTests(ITestOutputHelper output)
         var built = Shot(change, 1, file + "-built");
         var changed = Shot(change, Frames, file + "-changed");
 
-        // The view mirrors x: the near car is on the right.
+        // Looking down -z, the near car (at -x) is on the right.
         foreach (var (car, x0, x1) in new[] { ("far", 0, unchanged.Width / 2), ("near", unchanged.Width / 2, unchanged.Width) })
         {
             var (altered, shown) = Compare(unchanged, built, changed, x0, x1);
