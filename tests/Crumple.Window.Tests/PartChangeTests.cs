@@ -35,18 +35,17 @@ public sealed class PartChangeTests(ITestOutputHelper output)
 
     static MeshRenderer Part(SceneObject car, string name) => car.GetComponentsInChildren<MeshRenderer>().First(r => r.Name == name);
 
+    /// <summary>
+    /// Dents the bonnet's own mesh in place, as the damage system does once the car has its own
+    /// copy: the same mesh object, a new version. (A real impact also breaks glass and starts smoke,
+    /// which change with time.)
+    /// </summary>
     static void Dent(SceneObject car)
     {
-        var damage = car.GetComponent<VehicleDamageController>()!;
-        damage.DoSetDamage(new DamageData
-        {
-            DamagePoint = car.Transform.TransformPoint(new Vector3(0.3f, 0.7f, 2)),
-            DamageForce = car.Transform.TransformDirection(new Vector3(0, -20, -80)),
-            SurfaceNormal = car.Transform.TransformDirection(-Vector3.UnitZ),
-            MassFactor = 1,
-            DamageMultiplier = 1,
-        });
-        damage.FinalizeDamage();
+        var mesh = Part(car, "Bonnet").GetComponent<MeshFilter>()!.Mesh;
+        var vertices = mesh.Vertices;
+        for (int i = 0; i < vertices.Length; i++) vertices[i].Y -= 0.25f * MathF.Max(0, 1 - MathF.Abs(vertices[i].X) / 0.8f);
+        mesh.RecalculateNormals();
     }
 
     static readonly Material green = new("Green") { Color = new Color(0.1f, 0.9f, 0.1f) };
@@ -103,6 +102,9 @@ public sealed class PartChangeTests(ITestOutputHelper output)
                 Apply(change, near);
                 Apply(change, far);
             };
+            // Own bonnet meshes from the start, so the dent edits a mesh the renderer has long merged.
+            Part(near, "Bonnet").GetComponent<MeshFilter>()!.Mesh.MarkChanged();
+            Part(far, "Bonnet").GetComponent<MeshFilter>()!.Mesh.MarkChanged();
             if (change == "shown")
             {
                 Part(near, "Bonnet").Enabled = false;
