@@ -134,7 +134,8 @@ internal sealed class RigShadowBatcher : IDisposable
             }
             if (rig.Merged.IndexCount > 0)
             {
-                seen = ((seen * 1_000_003 + RuntimeHelpers.GetHashCode(root)) * 1_000_003 + root.PoseVersion) * 1_000_003 + RuntimeHelpers.GetHashCode(rig.Merged) + rig.Merged.IndexCount;
+                // The content key too: a mesh rebuilt in place keeps its object.
+                seen = (((seen * 1_000_003 + RuntimeHelpers.GetHashCode(root)) * 1_000_003 + root.PoseVersion) * 1_000_003 + rig.Signature) * 1_000_003 + RuntimeHelpers.GetHashCode(rig.Merged);
                 MeshDraw.Draw(rig.Merged.Mesh, rig.Merged.VertexCount, rig.Merged.IndexCount, depth, Matrix4x4.Transpose(root.LocalToWorld));
                 draws++;
             }
