@@ -131,7 +131,8 @@ internal sealed unsafe class RigBatcher : IDisposable
     }
 
     bool Eligible(MeshRenderer r, Mesh mesh) => glass
-        ? mesh.SubMeshCount == 1 && mesh.VertexCount <= MeshBatcher.MaxSourceVertices && r.PropertyBlock is null && r.MaterialAt(0) is { Transparent: true }
+        // The material first: nearly every part is opaque, and its mesh need not be read then.
+        ? r.MaterialAt(0) is { Transparent: true } && mesh.SubMeshCount == 1 && mesh.VertexCount <= MeshBatcher.MaxSourceVertices && r.PropertyBlock is null
         : MeshBatcher.Eligible(r, mesh);
 
     /// <summary>True when the renderer is drawn merged into its rig this frame.</summary>
