@@ -25,6 +25,56 @@ public sealed unsafe class CarShadowMeshTests
         { "grazing along the car", new Vector3(0.05f, -0.2f, 1f), false },
     };
 
+    /// <summary>
+    /// The merged casters' version, which a cache of still shadows keys on: it holds while the
+    /// parked car holds, and moves the frame the car, one of its parts or a part's mesh does.
+    /// </summary>
+    [WindowFact]
+    public void The_shadow_rigs_version_holds_while_the_car_holds_and_moves_with_any_change()
+    {
+        using var world = new TestWorld();
+        var car = World.Instantiate(HatchbackTemplate.Build(), Vector3.Zero, Quaternion.Identity).SceneObject;
+        car.GetComponent<RigidBody>()!.IsKinematic = true;
+        var bonnet = car.GetComponentsInChildren<MeshRenderer>().First(r => r.Name == "Bonnet");
+        var bonnetMesh = bonnet.GetComponent<MeshFilter>()!.Mesh;
+        using var window = DesktopWindow.Open(world.Engine, new WindowOptions { Width = 64, Height = 64, Resizable = false });
+        using var rigs = new RigShadowBatcher();
+        var depth = Raylib_cs.Raylib.LoadMaterialDefault();
+        var view = Frustum.FromViewProjection(Projection.View(new Vector3(0, 50, 0), Rotations.Euler(90, 0, 0)) * Projection.Orthographic(100, 100, 0.1f, 200));
+        int draws = 0;
+        int Frame(Action? change = null)
+        {
+            change?.Invoke();
+            world.StepFixed();
+            foreach (var r in car.GetComponentsInChildren<MeshRenderer>())
+            {
+                if (r.Mesh is { } mesh) rigs.TryAdd(r, mesh);
+            }
+            draws = rigs.Flush(depth, view, Cell);
+            return rigs.Version;
+        }
+        for (int i = 0; i < 3; i++) Frame();
+        Assert.Equal(1, draws);
+
+        var changes = new (string Name, Action Change)[]
+        {
+            ("the car moved", () => car.Transform.Position += new Vector3(1, 0, 0)),
+            ("the car turned", () => car.Transform.Rotation = Rotations.Euler(0, 20, 0)),
+            ("a part moved on the car", () => bonnet.Transform.LocalPosition += new Vector3(0, 0.2f, 0)),
+            ("a part's mesh dented in place", () =>
+            {
+                bonnetMesh.Vertices[0] += new Vector3(0, -0.1f, 0);
+                bonnetMesh.MarkChanged();
+            }),
+        };
+        foreach (var (name, change) in changes)
+        {
+            int still = Frame();
+            Assert.True(Frame() == still, $"before {name}: the version moved while nothing changed");
+            Assert.True(Frame(change) != still, $"{name}: the version held");
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Suns))]
     public void The_coarse_car_casts_the_shadow_of_the_car(string sun, Vector3 direction, bool parked)

@@ -35,6 +35,8 @@ internal sealed unsafe class RigBatcher : IDisposable
         public readonly List<Part> Parts = new();
         public int Used;
         public long Signature = -1;
+        // Made up while the parts are collected: what Signature would be if the rig were built now.
+        public long Content;
         public int LastFrame;
         public Bounds Bounds;
     }
@@ -49,7 +51,17 @@ internal sealed unsafe class RigBatcher : IDisposable
     }
 
     readonly Dictionary<Transform, Rig> rigs = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<Renderer, (Matrix4x4 ToRoot, int Frame, bool Taken)> parts = new(ReferenceEqualityComparer.Instance);
+    /// <summary>What the batcher knows of a part from the frames before.</summary>
+    sealed class PartState
+    {
+        public PoseInRoot Pose;
+        public BakedLook Look;
+        public int Frame = -2;
+        public bool Taken;
+    }
+
+    readonly Dictionary<Renderer, PartState> parts = new(ReferenceEqualityComparer.Instance);
+    readonly Stack<PartState> spareParts = new();
     readonly List<Transform> stale = new();
     // Rigs of roots evicted from view, kept with their lists for the next root that turns up: traffic
     // drives in and out of sight all the time.
@@ -65,23 +77,43 @@ internal sealed unsafe class RigBatcher : IDisposable
     public void Collect(ListView<Renderer> renderers, BatchCells cells)
     {
         frame++;
+        Transform? lastRoot = null;
+        Rig? lastRig = null;
         foreach (var r in renderers)
         {
             if (!r.Enabled || r is not MeshRenderer mr || mr.Mesh is not { } mesh) continue;
             var t = r.Transform;
-            if (t.Parent is null || !Eligible(mr, mesh) || cells.Holds(r) || !Surface.Bakes(mr.MaterialAt(0)!)) continue;
-            var toRoot = ToRoot(t, out var root);
-            bool still = parts.TryGetValue(r, out var last) && last.Frame >= frame - 1 && last.ToRoot == toRoot;
-            parts[r] = (toRoot, frame, still);
-            if (!still) continue;
-            if (!rigs.TryGetValue(root, out var rig))
+            if (t.Parent is null || !Eligible(mr, mesh) || !Surface.Bakes(mr.MaterialAt(0)!) || cells.Holds(r)) continue;
+            if (!parts.TryGetValue(r, out var part))
             {
-                rig = spare.TryPop(out var reused) ? reused : new Rig();
-                rigs[root] = rig;
+                part = spareParts.Count > 0 ? spareParts.Pop() : new PartState();
+                parts[r] = part;
             }
-            if (rig.Items.Count == 0) rig.Bounds = r.Bounds;
+            bool moved = part.Pose.Update(t);
+            bool still = part.Frame >= frame - 1 && !moved;
+            part.Frame = frame;
+            part.Taken = still;
+            if (!still) continue;
+            var root = part.Pose.Root!;
+            // A rig's parts mostly come one after another.
+            if (!ReferenceEquals(root, lastRoot))
+            {
+                if (!rigs.TryGetValue(root, out lastRig))
+                {
+                    lastRig = spare.TryPop(out var reused) ? reused : new Rig();
+                    rigs[root] = lastRig;
+                }
+                lastRoot = root;
+            }
+            var rig = lastRig!;
+            if (rig.Items.Count == 0)
+            {
+                rig.Bounds = r.Bounds;
+                rig.Content = 17;
+            }
             else rig.Bounds.Encapsulate(r.Bounds);
-            rig.Items.Add((mr, toRoot));
+            rig.Items.Add((mr, part.Pose.ToRoot));
+            rig.Content = (((rig.Content * 1_000_003 + r.CreationId) * 1_000_003 + mesh.Version) * 1_000_003 + part.Look.Of(mr.MaterialAt(0)!)) * 1_000_003 + part.Pose.Stamp;
         }
         if (frame % 120 == 0) Evict();
     }
@@ -92,14 +124,15 @@ internal sealed unsafe class RigBatcher : IDisposable
     /// </summary>
     void Refresh(Rig rig)
     {
-        long signature = Signature(rig.Items);
+        long signature = rig.Content * 1_000_003 + rig.Items.Count;
         if (signature == rig.Signature) return;
         Rebuild(rig);
         rig.Signature = signature;
     }
 
     bool Eligible(MeshRenderer r, Mesh mesh) => glass
-        ? mesh.SubMeshCount == 1 && mesh.VertexCount <= MeshBatcher.MaxSourceVertices && r.PropertyBlock is null && r.MaterialAt(0) is { Transparent: true }
+        // The material first: nearly every part is opaque, and its mesh need not be read then.
+        ? r.MaterialAt(0) is { Transparent: true } && mesh.SubMeshCount == 1 && mesh.VertexCount <= MeshBatcher.MaxSourceVertices && r.PropertyBlock is null
         : MeshBatcher.Eligible(r, mesh);
 
     /// <summary>True when the renderer is drawn merged into its rig this frame.</summary>
@@ -164,33 +197,6 @@ internal sealed unsafe class RigBatcher : IDisposable
     public void EndFrame()
     {
         foreach (var rig in rigs.Values) rig.Items.Clear();
-    }
-
-    static Matrix4x4 ToRoot(Transform t, out Transform root)
-    {
-        var m = Matrix4x4.Identity;
-        while (t.Parent is { } parent)
-        {
-            m *= Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
-            t = parent;
-        }
-        root = t;
-        return m;
-    }
-
-    static long Signature(List<(MeshRenderer Renderer, Matrix4x4 ToRoot)> items)
-    {
-        long h = items.Count;
-        foreach (var (r, toRoot) in items)
-        {
-            h = h * 1_000_003 + r.CreationId;
-            h = h * 1_000_003 + (r.Mesh?.Version ?? 0);
-            var m = r.MaterialAt(0)!;
-            h = h * 1_000_003 + Surface.Of(m).GetHashCode();
-            h = h * 1_000_003 + m.Color.GetHashCode();
-            h = h * 1_000_003 + toRoot.GetHashCode();
-        }
-        return h;
     }
 
     /// <summary>One merged mesh per surface; a surface past the vertex limit starts another mesh.</summary>
@@ -303,11 +309,18 @@ internal sealed unsafe class RigBatcher : IDisposable
             rigs.Remove(root);
         }
         gone.Clear();
-        foreach (var (r, seen) in parts)
+        foreach (var (r, part) in parts)
         {
-            if (frame - seen.Frame > EvictAfterFrames) gone.Add(r);
+            if (frame - part.Frame > EvictAfterFrames) gone.Add(r);
         }
-        foreach (var r in gone) parts.Remove(r);
+        foreach (var r in gone)
+        {
+            parts.Remove(r, out var part);
+            part!.Pose = default;
+            part.Look = default;
+            part.Frame = -2;
+            spareParts.Push(part);
+        }
     }
 
     public void Dispose()

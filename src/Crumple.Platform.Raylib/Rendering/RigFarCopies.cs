@@ -28,6 +28,8 @@ internal sealed class RigFarCopies : IDisposable
         public readonly List<(MeshRenderer Renderer, Matrix4x4 ToRoot)> Items = new();
         public FarCopyPool.Entry? Entry;
         public long Signature = -1;
+        // Made up while the parts are collected: what Signature would be if the copy were taken now.
+        public long Content;
         public FarCopyPool.Level? Level;
         public int Covered = -1;
     }
@@ -44,10 +46,13 @@ internal sealed class RigFarCopies : IDisposable
     sealed class PartState
     {
         public Rig Rig = null!;
-        public Matrix4x4 ToRoot;
+        public PoseInRoot Pose;
+        public BakedLook Looks;
         public Material? Material;
-        public Color Color;
+        public long Look;
         public int MeshVersion;
+        public Transform[]? HiddenOf;
+        public int HiddenVersion;
         public int Frame;
         public int StillSince;
         public int Changes;
@@ -102,26 +107,39 @@ internal sealed class RigFarCopies : IDisposable
     {
         frame++;
         if (frame % 120 == 0) marked.Clear();
+        Transform? lastRoot = null;
+        Rig? lastRig = null;
         foreach (var r in renderers)
         {
-            if (!r.Enabled || r is not MeshRenderer mr || mr.Mesh is not { } mesh || !Marked(r)) continue;
-            var toRoot = RigShadowBatcher.ToRoot(r.Transform, out var root);
-            if (!rigs.TryGetValue(root, out var rig))
-            {
-                rig = new Rig();
-                rigs[root] = rig;
-            }
-            var material = mr.MaterialAt(0);
+            if (!r.Enabled || r is not MeshRenderer mr || mr.Mesh is not { } mesh) continue;
+            var t = r.Transform;
+            if (t.Parent is null) continue;
             if (!parts.TryGetValue(r, out var part))
             {
-                part = new PartState { StillSince = frame };
+                if (MarkOf(t.Root) is null) continue;
+                part = new PartState { StillSince = frame, Frame = frame };
                 parts[r] = part;
             }
-            else if (part.Frame < frame - 1)
+            bool moved = part.Pose.Update(t);
+            var root = part.Pose.Root!;
+            if (MarkOf(root) is not { } mark) continue;
+            if (!ReferenceEquals(root, lastRoot))
+            {
+                if (!rigs.TryGetValue(root, out lastRig))
+                {
+                    lastRig = new Rig();
+                    rigs[root] = lastRig;
+                }
+                lastRoot = root;
+            }
+            var rig = lastRig!;
+            var material = mr.MaterialAt(0);
+            long look = material is null ? 0 : part.Looks.Of(material);
+            if (part.Frame < frame - 1)
             {
                 part.StillSince = frame;
             }
-            else if (part.ToRoot != toRoot || part.Material != material || part.Color != material?.Color || part.MeshVersion != mesh.Version)
+            else if (part.Frame == frame - 1 && (moved || part.Material != material || part.Look != look || part.MeshVersion != mesh.Version))
             {
                 // Moved, or changed its look (a brake lamp lit) or its shape (a dent in progress): it is
                 // drawn on its own until it holds, so a lamp blinking does not rebuild the copy each time.
@@ -130,10 +148,14 @@ internal sealed class RigFarCopies : IDisposable
                 part.StillSince = frame;
             }
             part.Rig = rig;
-            part.Hidden = Under(r.Transform, MarkOf(root)!.HiddenFar);
-            part.ToRoot = toRoot;
+            if (!ReferenceEquals(part.HiddenOf, mark.HiddenFar) || part.HiddenVersion != t.PoseInRootVersion)
+            {
+                part.Hidden = Under(t, mark.HiddenFar);
+                part.HiddenOf = mark.HiddenFar;
+                part.HiddenVersion = t.PoseInRootVersion;
+            }
             part.Material = material;
-            part.Color = material?.Color ?? default;
+            part.Look = look;
             part.MeshVersion = mesh.Version;
             part.Frame = frame;
             if (!rig.Seen) rig.Bounds = r.Bounds;
@@ -143,12 +165,14 @@ internal sealed class RigFarCopies : IDisposable
             part.InCopy = settled && !part.Hidden && Eligible(mr, mesh);
             part.Pane = part.InCopy && mr.MaterialAt(0)!.Transparent;
             if (!part.InCopy) continue;
-            if (!part.Pane) rig.Solid.Items.Add((mr, toRoot));
-            else
+            var copy = part.Pane ? rig.Panes : rig.Solid;
+            if (copy.Items.Count == 0)
             {
-                if (rig.Panes.Items.Count == 0) rig.PaneMaterial = mr.MaterialAt(0);
-                rig.Panes.Items.Add((mr, toRoot));
+                copy.Content = 17;
+                if (part.Pane) rig.PaneMaterial = material;
             }
+            copy.Items.Add((mr, part.Pose.ToRoot));
+            copy.Content = (((copy.Content * 1_000_003 + r.CreationId) * 1_000_003 + mesh.Version) * 1_000_003 + look) * 1_000_003 + part.Pose.Stamp;
         }
         foreach (var rig in rigs.Values)
         {
@@ -169,7 +193,7 @@ internal sealed class RigFarCopies : IDisposable
             copy.Signature = -1;
             return;
         }
-        long signature = Signature(copy.Items);
+        long signature = copy.Content * 1_000_003 + copy.Items.Count;
         if (signature == copy.Signature && copy.Entry is not null) return;
         copy.Entry = from.Take(copy.Entry, copy.Items);
         copy.Signature = signature;
@@ -277,21 +301,6 @@ internal sealed class RigFarCopies : IDisposable
             rig.Panes.Items.Clear();
             rig.Seen = false;
         }
-    }
-
-    static long Signature(List<(MeshRenderer Renderer, Matrix4x4 ToRoot)> items)
-    {
-        long h = items.Count;
-        foreach (var (r, toRoot) in items)
-        {
-            var m = r.MaterialAt(0)!;
-            h = h * 1_000_003 + r.CreationId;
-            h = h * 1_000_003 + r.Mesh!.Version;
-            h = h * 1_000_003 + Surface.Of(m).GetHashCode();
-            h = h * 1_000_003 + m.Color.GetHashCode();
-            h = h * 1_000_003 + toRoot.GetHashCode();
-        }
-        return h;
     }
 
     /// <summary>Lets go of rigs and parts not seen for a while.</summary>

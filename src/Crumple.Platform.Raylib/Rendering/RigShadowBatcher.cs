@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using RL = Raylib_cs.Raylib;
 
 namespace Crumple.Platform.Raylib;
@@ -23,13 +24,27 @@ internal sealed class RigShadowBatcher : IDisposable
         public readonly List<(MeshRenderer Renderer, Matrix4x4 ToRoot)> Items = new();
         public RigMeshPool.Merged? Merged;
         public long Signature = -1;
+        // Made up while the parts are added: what Signature would be if the mesh were taken now.
+        public long Content;
         public int LastFrame;
         public Bounds Bounds;
     }
 
     readonly Dictionary<Transform, Rig> rigs = new(ReferenceEqualityComparer.Instance);
     readonly RigMeshPool pool = new();
-    readonly Dictionary<Renderer, (Matrix4x4 ToRoot, int Frame)> lastPoses = new(ReferenceEqualityComparer.Instance);
+    /// <summary>What the batcher knows of a part from the frames before.</summary>
+    sealed class PartState
+    {
+        public PoseInRoot Pose;
+        public int Frame = -2;
+    }
+
+    readonly Dictionary<Renderer, PartState> lastPoses = new(ReferenceEqualityComparer.Instance);
+    readonly Stack<PartState> spareParts = new();
+    // The rig the last part went to: a rig's parts mostly come one after another.
+    Transform? lastRoot;
+    Rig? lastRig;
+    long drawn;
     readonly List<Transform> stale = new();
     // Rigs of evicted roots, kept for the next root that casts: traffic comes and goes all the time.
     readonly Stack<Rig> spare = new();
@@ -44,38 +59,63 @@ internal sealed class RigShadowBatcher : IDisposable
     {
         var t = renderer.Transform;
         if (t.Parent is null || mesh.VertexCount > MaxVertices) return false;
-        var toRoot = ToRoot(t, out var root);
-        bool still = lastPoses.TryGetValue(renderer, out var last) && last.Frame >= frame - 1 && last.ToRoot == toRoot;
-        lastPoses[renderer] = (toRoot, frame);
-        if (!still) return false;
-        if (!rigs.TryGetValue(root, out var rig))
+        if (!lastPoses.TryGetValue(renderer, out var part))
         {
-            rig = spare.TryPop(out var reused) ? reused : new Rig();
-            rigs[root] = rig;
+            part = spareParts.Count > 0 ? spareParts.Pop() : new PartState();
+            lastPoses[renderer] = part;
         }
-        if (rig.Items.Count == 0) rig.Bounds = renderer.Bounds;
+        bool moved = part.Pose.Update(t);
+        bool still = part.Frame >= frame - 1 && !moved;
+        part.Frame = frame;
+        if (!still) return false;
+        var root = part.Pose.Root!;
+        if (!ReferenceEquals(root, lastRoot))
+        {
+            if (!rigs.TryGetValue(root, out lastRig))
+            {
+                lastRig = spare.TryPop(out var reused) ? reused : new Rig();
+                rigs[root] = lastRig;
+            }
+            lastRoot = root;
+        }
+        var rig = lastRig!;
+        if (rig.Items.Count == 0)
+        {
+            rig.Bounds = renderer.Bounds;
+            rig.Content = 17;
+        }
         else rig.Bounds.Encapsulate(renderer.Bounds);
-        rig.Items.Add((renderer, toRoot));
+        rig.Items.Add((renderer, part.Pose.ToRoot));
+        rig.Content = (((rig.Content * 1_000_003 + renderer.CreationId) * 1_000_003 + mesh.Version) * 1_000_003 + Clear(renderer)) * 1_000_003 + part.Pose.Stamp;
         return true;
     }
 
-    /// <summary>The product of the local poses from <paramref name="t"/> up to (not including) its root.</summary>
-    internal static Matrix4x4 ToRoot(Transform t, out Transform root)
+    /// <summary>Which of the renderer's first sub-meshes are transparent, so cast nothing.</summary>
+    static int Clear(MeshRenderer r)
     {
-        var m = Matrix4x4.Identity;
-        while (t.Parent is { } parent)
+        int bits = 0;
+        for (int i = 0; i < r.MaterialCount && i < 31; i++)
         {
-            m *= Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
-            t = parent;
+            if (r.MaterialAt(i) is { Transparent: true }) bits |= 1 << i;
         }
-        root = t;
-        return m;
+        return bits;
     }
+
+    /// <summary>The product of the local poses from <paramref name="t"/> up to (not including) its root.</summary>
+    internal static Matrix4x4 ToRoot(Transform t, out Transform root) => PoseInRoot.Of(t, out root);
+
+    /// <summary>
+    /// Increases whenever a flush draws anything other than the flush before it did: a rig's merged
+    /// mesh changed, a root moved, a rig came into or left the view. While it stays, the merged
+    /// casters drew the same depth as last time.
+    /// </summary>
+    public int Version { get; private set; }
 
     /// <summary>Draws every rig that has parts this frame and meets <paramref name="view"/>; returns the draw calls made.</summary>
     public int Flush(Raylib_cs.Material depth, Frustum view, float cell)
     {
         int draws = 0;
+        long seen = 17;
         frame++;
         foreach (var (root, rig) in rigs)
         {
@@ -86,7 +126,7 @@ internal sealed class RigShadowBatcher : IDisposable
                 continue;
             }
             rig.LastFrame = frame;
-            long signature = Signature(rig.Items) * 1_000_003 + cell.GetHashCode();
+            long signature = (rig.Content * 1_000_003 + rig.Items.Count) * 1_000_003 + cell.GetHashCode();
             if (signature != rig.Signature || rig.Merged is null)
             {
                 rig.Merged = pool.Take(rig.Merged, rig.Items, cell);
@@ -94,25 +134,19 @@ internal sealed class RigShadowBatcher : IDisposable
             }
             if (rig.Merged.IndexCount > 0)
             {
+                // The content key too: a mesh rebuilt in place keeps its object.
+                seen = (((seen * 1_000_003 + RuntimeHelpers.GetHashCode(root)) * 1_000_003 + root.PoseVersion) * 1_000_003 + rig.Signature) * 1_000_003 + RuntimeHelpers.GetHashCode(rig.Merged);
                 MeshDraw.Draw(rig.Merged.Mesh, rig.Merged.VertexCount, rig.Merged.IndexCount, depth, Matrix4x4.Transpose(root.LocalToWorld));
                 draws++;
             }
             rig.Items.Clear();
         }
+        if (seen != drawn) Version++;
+        drawn = seen;
+        lastRoot = null;
+        lastRig = null;
         if (frame % 120 == 0) Evict();
         return draws;
-    }
-
-    static long Signature(List<(MeshRenderer Renderer, Matrix4x4 ToRoot)> items)
-    {
-        long h = items.Count;
-        foreach (var (r, toRoot) in items)
-        {
-            h = h * 1_000_003 + r.CreationId;
-            h = h * 1_000_003 + (r.Mesh?.Version ?? 0);
-            h = h * 1_000_003 + toRoot.GetHashCode();
-        }
-        return h;
     }
 
     /// <summary>Frees the merged meshes of roots that cast nothing for a while, and forgets old parts.</summary>
@@ -134,11 +168,17 @@ internal sealed class RigShadowBatcher : IDisposable
             spare.Push(rig);
         }
         gone.Clear();
-        foreach (var (r, seen) in lastPoses)
+        foreach (var (r, part) in lastPoses)
         {
-            if (frame - seen.Frame > EvictAfterFrames) gone.Add(r);
+            if (frame - part.Frame > EvictAfterFrames) gone.Add(r);
         }
-        foreach (var r in gone) lastPoses.Remove(r);
+        foreach (var r in gone)
+        {
+            lastPoses.Remove(r, out var part);
+            part!.Pose = default;
+            part.Frame = -2;
+            spareParts.Push(part);
+        }
     }
 
     public void Dispose()

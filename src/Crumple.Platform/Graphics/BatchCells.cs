@@ -34,6 +34,13 @@ public sealed class BatchCells
 
     sealed class Entry
     {
+        // What the eligibility and the look were decided from: asked again only when one changes.
+        public Mesh? CheckedMesh;
+        public int CheckedMeshVersion, CheckedMaterialVersion, CheckedSettings, CheckedHierarchy;
+        public Material? CheckedMaterial;
+        public bool Eligible;
+        public int CheckedLook;
+        // What the renderer's cell place was decided from.
         public int Pose;
         public Mesh? Mesh;
         public int MeshVersion;
@@ -63,7 +70,12 @@ public sealed class BatchCells
     readonly Stack<Entry> spare = new();
     int frame;
 
-    /// <param name="eligible">Which renderers may be merged at all (the backend's limits on size, sub-meshes, transparency).</param>
+    /// <param name="eligible">
+    /// Which renderers may be merged at all (the backend's limits on size, sub-meshes, transparency).
+    /// It must depend only on the renderer's mesh, its first material, its settings
+    /// (<see cref="Renderer.SettingsVersion"/>) and its place in the hierarchy: it is asked again
+    /// only when one of those changes.
+    /// </param>
     /// <param name="groupOf">
     /// The material a renderer's cell is drawn with, given its own (by default its own): a depth
     /// pass puts everything in one, a backend that bakes base colours into vertices groups
@@ -79,6 +91,9 @@ public sealed class BatchCells
         this.groupOf = groupOf;
         this.lookOf = lookOf;
     }
+
+    /// <summary>Increases whenever any cell's members or bounds change: nothing merged changed while it stays.</summary>
+    public int Version { get; private set; }
 
     /// <summary>Every cell ever made; empty ones have no members and are skipped by drawing.</summary>
     public ListView<Cell> Cells => new(cells);
@@ -96,7 +111,7 @@ public sealed class BatchCells
         int visited = 0;
         foreach (var r in renderers)
         {
-            if (!r.Enabled || r is not MeshRenderer mr || mr.Mesh is not { } mesh || mr.MaterialAt(0) is not { } material || !eligible(mr, mesh))
+            if (!r.Enabled || r is not MeshRenderer mr || mr.Mesh is not { } mesh || mr.MaterialAt(0) is not { } material)
             {
                 if (entries.Remove(r, out var dropped)) Release(dropped);
                 continue;
@@ -109,11 +124,34 @@ public sealed class BatchCells
                 e.Still = 0;
                 e.Mesh = null;
                 e.Moved = false;
+                e.CheckedMesh = null;
                 entries[r] = e;
             }
             e.Seen = frame;
-            int pose = r.Transform.PoseVersion;
-            int look = lookOf?.Invoke(material) ?? 0;
+            var t = r.Transform;
+            if (e.CheckedMesh != mesh || e.CheckedMeshVersion != mesh.Version || e.CheckedMaterial != material || e.CheckedMaterialVersion != material.Version
+                || e.CheckedSettings != r.SettingsVersion || e.CheckedHierarchy != t.PoseInRootVersion)
+            {
+                e.Eligible = eligible(mr, mesh);
+                e.CheckedLook = e.Eligible ? lookOf?.Invoke(material) ?? 0 : 0;
+                e.CheckedMesh = mesh;
+                e.CheckedMeshVersion = mesh.Version;
+                e.CheckedMaterial = material;
+                e.CheckedMaterialVersion = material.Version;
+                e.CheckedSettings = r.SettingsVersion;
+                e.CheckedHierarchy = t.PoseInRootVersion;
+            }
+            if (!e.Eligible)
+            {
+                // Treated as new once it qualifies again.
+                Leave(e);
+                e.Mesh = null;
+                e.Material = null;
+                e.Moved = false;
+                continue;
+            }
+            int pose = t.PoseVersion;
+            int look = e.CheckedLook;
             if (e.Pose != pose || e.Mesh != mesh || e.MeshVersion != mesh.Version || e.Material != material || e.Look != look)
             {
                 e.Look = look;
@@ -152,6 +190,8 @@ public sealed class BatchCells
         Leave(e);
         e.Mesh = null;
         e.Material = null;
+        e.CheckedMesh = null;
+        e.CheckedMaterial = null;
         spare.Push(e);
     }
 
@@ -196,8 +236,9 @@ public sealed class BatchCells
         dirty.Add(cell);
     }
 
-    static void Refit(Cell cell)
+    void Refit(Cell cell)
     {
+        Version++;
         cell.Dirty = false;
         cell.Version++;
         var list = cell.MemberList;

@@ -7,6 +7,12 @@ public sealed class MeshRenderer : Renderer
     Mesh? measured;
     int measuredVersion;
     Bounds measuredBounds;
+    // The last world box and what it was made from: culling and every batcher ask for it each
+    // frame, and a still object's box does not change.
+    Bounds worldBounds;
+    Bounds worldFrom;
+    Mesh? worldMesh;
+    int worldPose = -1;
 
     /// <summary>The mesh drawn: the <see cref="MeshFilter"/>'s shared mesh, or null without one.</summary>
     public Mesh? Mesh
@@ -23,9 +29,15 @@ public sealed class MeshRenderer : Renderer
         get
         {
             var mesh = Mesh;
-            var m = Transform.LocalToWorld;
-            if (mesh is null) return new Bounds(m.Translation, default);
-            return LocalBounds(mesh).Transformed(m);
+            var t = Transform;
+            if (mesh is null) return new Bounds(t.LocalToWorld.Translation, default);
+            var local = LocalBounds(mesh);
+            if (worldPose == t.PoseVersion && worldMesh == mesh && worldFrom.Center == local.Center && worldFrom.Extents == local.Extents) return worldBounds;
+            worldBounds = local.Transformed(t.LocalToWorld);
+            worldFrom = local;
+            worldMesh = mesh;
+            worldPose = t.PoseVersion;
+            return worldBounds;
         }
     }
 

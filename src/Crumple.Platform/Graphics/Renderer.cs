@@ -21,6 +21,7 @@ public abstract class Renderer : Component
             if (sharedMaterials.Length == 0) sharedMaterials = new Material?[1];
             sharedMaterials[0] = value;
             MarkOwned(0, false);
+            SettingsVersion++;
         }
     }
 
@@ -67,6 +68,7 @@ public abstract class Renderer : Component
         if (this.owned.Length != materials.Length) this.owned = new bool[materials.Length];
         Array.Copy(materials, sharedMaterials, materials.Length);
         Array.Fill(this.owned, owned);
+        SettingsVersion++;
     }
 
     public int MaterialCount => sharedMaterials.Length;
@@ -76,8 +78,20 @@ public abstract class Renderer : Component
     public bool CastShadows
     {
         get => castShadows;
-        set => castShadows = value;
+        set
+        {
+            if (castShadows == value) return;
+            castShadows = value;
+            SettingsVersion++;
+        }
     }
+
+    /// <summary>
+    /// Increases whenever its materials are assigned or copied, its property block is set or its
+    /// shadow casting changes (edits inside a material show in <see cref="Crumple.Platform.Material.Version"/>):
+    /// the renderer keeps what it decided about this renderer until one of them moves.
+    /// </summary>
+    public int SettingsVersion { get; private set; }
 
     /// <summary>Seen by at least one camera in the last rendered frame.</summary>
     public bool IsVisible => VisibleFrame >= 0 && VisibleFrame == RenderSystem.LastCullFrame;
@@ -91,6 +105,7 @@ public abstract class Renderer : Component
     /// <summary>Copies the block's values as overrides for this renderer; null removes them.</summary>
     public void SetPropertyBlock(MaterialPropertyBlock? properties)
     {
+        SettingsVersion++;
         if (properties is null)
         {
             block = null;
@@ -112,6 +127,7 @@ public abstract class Renderer : Component
         var copy = sharedMaterials[i]?.Clone() ?? new Material();
         sharedMaterials[i] = copy;
         MarkOwned(i, true);
+        SettingsVersion++;
         return copy;
     }
 

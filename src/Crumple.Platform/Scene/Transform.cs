@@ -48,6 +48,12 @@ public sealed class Transform
     /// <summary>Increases whenever this transform's world pose may have changed.</summary>
     public int PoseVersion { get; private set; }
 
+    /// <summary>
+    /// Increases whenever this transform's pose against its root, or its root, may have changed: the
+    /// root's own moves leave it alone, so a car's parts merged in the car's space stay valid while it drives.
+    /// </summary>
+    public int PoseInRootVersion { get; private set; }
+
     /// <summary>Increases when game code (not the physics bridge) moves this transform or an ancestor.</summary>
     public int UserMoveVersion { get; private set; }
 
@@ -57,19 +63,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; Changed(true); }
+        set { localPosition = value; Changed(true, parent is not null); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Normalized(value); Changed(true); }
+        set { localRotation = Normalized(value); Changed(true, parent is not null); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; Changed(true); }
+        set { localScale = value; Changed(true, parent is not null); }
     }
 
     public Vector3 LocalEulerAngles
@@ -81,13 +87,13 @@ public sealed class Transform
     public Vector3 Position
     {
         get { Refresh(); return worldPosition; }
-        set { SetWorldPosition(value); Changed(true); }
+        set { SetWorldPosition(value); Changed(true, parent is not null); }
     }
 
     public Quaternion Rotation
     {
         get { Refresh(); return worldRotation; }
-        set { SetWorldRotation(value); Changed(true); }
+        set { SetWorldRotation(value); Changed(true, parent is not null); }
     }
 
     public Vector3 EulerAngles
@@ -137,14 +143,14 @@ public sealed class Transform
     {
         SetWorldRotation(rotation);
         SetWorldPosition(position);
-        Changed(true);
+        Changed(true, parent is not null);
     }
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         localPosition = position;
         localRotation = Normalized(rotation);
-        Changed(true);
+        Changed(true, parent is not null);
     }
 
     public void Translate(Vector3 worldOffset) => Position += worldOffset;
@@ -195,7 +201,7 @@ public sealed class Transform
             var ps = newParent?.LossyScale ?? Vector3.One;
             localScale = new Vector3(SafeDiv(scale.X, ps.X), SafeDiv(scale.Y, ps.Y), SafeDiv(scale.Z, ps.Z));
         }
-        Changed(true);
+        Changed(true, true);
         SceneObject.OnParentChanged(oldParent?.SceneObject);
     }
 
@@ -244,7 +250,6 @@ public sealed class Transform
         return false;
     }
 
-    /// <summary>Used by the physics bridge: sets the world pose without counting as a user move.</summary>
     /// <summary>
     /// The physics' pose for this object. Writing back the very pose it wrote last time changes
     /// nothing, so the pose version stays and merged render batches need not be rebuilt.
@@ -254,7 +259,7 @@ public sealed class Transform
         if (simulatedVersion == PoseVersion && position == simulatedPosition && rotation == simulatedRotation) return;
         SetWorldRotation(rotation);
         SetWorldPosition(position);
-        Changed(false);
+        Changed(false, parent is not null);
         simulatedPosition = position;
         simulatedRotation = rotation;
         simulatedVersion = PoseVersion;
@@ -278,16 +283,18 @@ public sealed class Transform
         localRotation = parent is null ? value : Normalized(Quaternion.Conjugate(parent.Rotation) * value);
     }
 
-    void Changed(bool byUser)
+    void Changed(bool byUser, bool againstRoot)
     {
         PoseVersion++;
+        if (againstRoot) PoseInRootVersion++;
         if (byUser)
         {
             UserMoveVersion++;
             MoveWatcher?.UserMoved(this);
         }
         worldDirty = true;
-        foreach (var c in children) c.Changed(byUser);
+        // Below a part that moved, everything moved against the root too; below the root, only in the world.
+        for (int i = 0; i < children.Count; i++) children[i].Changed(byUser, againstRoot);
     }
 
     void Refresh()

@@ -6,7 +6,15 @@ namespace Crumple.Platform.Tests.Graphics;
 
 public class BatchCellsTests
 {
-    static BatchCells NewCells() => new(static (r, mesh) => mesh.VertexCount <= 2048 && r.MaterialAt(0) is { Transparent: false });
+    /// <summary>Like the backend's: materials that differ only in colour share a cell, a colour change shows in the look.</summary>
+    static BatchCells NewCells()
+    {
+        var groups = new Dictionary<float, Material>();
+        return new(
+            static (r, mesh) => mesh.VertexCount <= 2048 && r.MaterialAt(0) is { Transparent: false } && r.PropertyBlock is null,
+            m => groups.TryGetValue(m.Smoothness, out var g) ? g : groups[m.Smoothness] = new Material("Group"),
+            static m => m.Color.GetHashCode());
+    }
 
     /// <summary>What a backend draws: the members of every cell the camera's frustum meets, and the visible renderers no cell holds.</summary>
     static HashSet<Renderer> Drawn(BatchCells cells, Camera cam)
@@ -68,14 +76,17 @@ public class BatchCellsTests
     [InlineData("move")]
     [InlineData("mesh")]
     [InlineData("material")]
+    [InlineData("tint")]
     [InlineData("disable")]
     [InlineData("destroy")]
+    [InlineData("turn transparent")]
+    [InlineData("own block")]
     public void A_change_takes_the_renderer_out_of_its_cell_until_it_settles_again(string change)
     {
         using var world = new TestWorld();
         Camera(Vector3.Zero, Vector3.UnitZ);
         var neighbour = Cube(new Vector3(10, 0, 12));
-        var cube = Cube(new Vector3(10, 0, 10), neighbour.SharedMaterial);
+        var cube = Cube(new Vector3(10, 0, 10), neighbour.SharedMaterial!.Clone());
         var cells = NewCells();
         void Frame(int n = 1)
         {
@@ -94,9 +105,17 @@ public class BatchCellsTests
         {
             case "move": cube.Transform.Position = new Vector3(200, 0, 10); break;
             case "mesh": cube.GetComponent<MeshFilter>()!.SharedMesh = Primitives.Sphere(); break;
-            case "material": cube.SharedMaterial = new Material("Other"); break;
+            case "material": cube.SharedMaterial = new Material("Other") { Smoothness = 0.9f }; break;
             case "disable": cube.Enabled = false; break;
             case "destroy": World.Destroy(cube.SceneObject); break;
+            // Edits in place: the renderer keeps the same material object.
+            case "tint": cube.SharedMaterial!.Color = new Color(1, 0, 0); break;
+            case "turn transparent": cube.SharedMaterial!.Transparent = true; break;
+            case "own block":
+                var block = new MaterialPropertyBlock();
+                block.SetColor(Material.ColorProperty, new Color(0, 1, 0));
+                cube.SetPropertyBlock(block);
+                break;
         }
         Frame();
 
@@ -105,13 +124,18 @@ public class BatchCellsTests
         Assert.Contains(neighbour, before.Members.ToArray());
         Assert.True(before.Version > version);
         Assert.True(before.Bounds.Contains(neighbour.Bounds.Center) && !before.Bounds.Contains(new Vector3(10, 0, 10)));
-        if (change is "disable" or "destroy") return;
+        if (change is "disable" or "destroy" or "turn transparent" or "own block")
+        {
+            Frame(BatchCells.SettleFrames + 1);
+            if (change != "destroy") Assert.False(cells.Holds(cube));
+            return;
+        }
 
         Frame(BatchCells.SettleFrames - 1);
         Assert.False(cells.Holds(cube));
         Frame();
         var after = cells.CellOf(cube)!;
-        Assert.Equal(change == "mesh", ReferenceEquals(after, before));
+        Assert.Equal(change is "mesh" or "tint", ReferenceEquals(after, before));
         Assert.True(after.Bounds.Contains(cube.Bounds.Center));
     }
 }

@@ -154,4 +154,45 @@ public class TransformTests
         Assert.NotEqual(moved, t.PoseVersion);
         Near(rest.Position, t.Position);
     }
+
+    /// <summary>A car (root), its cabin and the roof on the cabin, moved one way each case.</summary>
+    [Theory]
+    [InlineData("root moved", false, false)]
+    [InlineData("root moved by the physics", false, false)]
+    [InlineData("root scaled", false, false)]
+    [InlineData("cabin moved", true, true)]
+    [InlineData("cabin moved by the physics", true, true)]
+    [InlineData("roof turned", false, true)]
+    [InlineData("roof set in the world", false, true)]
+    [InlineData("cabin detached", true, true)]
+    [InlineData("car put on a trailer", true, true)]
+    public void The_pose_against_the_root_changes_only_below_the_root(string move, bool cabinChanges, bool roofChanges)
+    {
+        var car = SceneObject.CreateTemplate("car").Transform;
+        var cabin = SceneObject.CreateTemplate("cabin").Transform;
+        var roof = SceneObject.CreateTemplate("roof").Transform;
+        cabin.SetParent(car, keepWorldPose: false);
+        roof.SetParent(cabin, keepWorldPose: false);
+        cabin.LocalPosition = new Vector3(0, 1, 0);
+        var before = (car.PoseInRootVersion, cabin.PoseInRootVersion, roof.PoseInRootVersion, roof.PoseVersion);
+
+        switch (move)
+        {
+            case "root moved": car.Position += Vector3.UnitX; break;
+            case "root moved by the physics": car.SetWorldPoseFromSimulation(new Vector3(3, 0, 0), Rotations.Euler(0, 40, 0)); break;
+            case "root scaled": car.LocalScale = new Vector3(2, 2, 2); break;
+            case "cabin moved": cabin.LocalPosition += Vector3.UnitY; break;
+            case "cabin moved by the physics": cabin.SetWorldPoseFromSimulation(new Vector3(0, 3, 0), Quaternion.Identity); break;
+            case "roof turned": roof.LocalRotation = Rotations.Euler(10, 0, 0); break;
+            case "roof set in the world": roof.Position = new Vector3(0, 5, 0); break;
+            case "cabin detached": cabin.SetParent(null); break;
+            case "car put on a trailer": car.SetParent(SceneObject.CreateTemplate("trailer").Transform); break;
+        }
+
+        Assert.Equal(move == "car put on a trailer", car.PoseInRootVersion != before.Item1);
+        Assert.Equal(cabinChanges, cabin.PoseInRootVersion != before.Item2);
+        Assert.Equal(roofChanges, roof.PoseInRootVersion != before.Item3);
+        // Every move moves the roof in the world.
+        Assert.NotEqual(before.PoseVersion, roof.PoseVersion);
+    }
 }
