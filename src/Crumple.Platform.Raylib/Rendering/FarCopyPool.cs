@@ -89,6 +89,8 @@ internal sealed unsafe class FarCopyPool : IDisposable
         if (!lod.Built)
         {
             lod.Built = true;
+            using var trace = FrameTrace.Enter(FramePhase.FarCopyBuild);
+            FrameTrace.Count(FrameCounter.FarCopyBuilds);
             Build(entry, FinestCell * (1 << level), lod);
             Builds++;
         }

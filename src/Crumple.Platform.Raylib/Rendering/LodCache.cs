@@ -81,6 +81,8 @@ internal sealed unsafe class LodCache : IDisposable
 
     void Build(Mesh mesh, float cell, Level lod)
     {
+        using var trace = FrameTrace.Enter(FramePhase.LodBuild);
+        FrameTrace.Count(FrameCounter.LodBuilds);
         int kept = clustering.Simplify(mesh, cell);
         var triangles = clustering.FarTriangles;
         if (lod.VertexCapacity < kept || lod.IndexCapacity < triangles.Length)

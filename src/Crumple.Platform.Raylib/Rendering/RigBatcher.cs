@@ -94,6 +94,8 @@ internal sealed unsafe class RigBatcher : IDisposable
     {
         long signature = Signature(rig.Items);
         if (signature == rig.Signature) return;
+        using var trace = FrameTrace.Enter(FramePhase.RigMerge);
+        FrameTrace.Count(FrameCounter.RigMerges);
         Rebuild(rig);
         rig.Signature = signature;
     }

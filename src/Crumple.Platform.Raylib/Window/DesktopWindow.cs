@@ -34,6 +34,8 @@ public sealed class DesktopWindow : IDisposable
     }
 
     public RaylibRenderer Renderer { get; }
+    /// <summary>The last frame's time by phase.</summary>
+    public FrameSample LastSample { get; } = new();
     public int FrameCount { get; private set; }
     public double ElapsedSeconds => clock.Elapsed.TotalSeconds;
     public bool CloseRequested => RL.WindowShouldClose() || engine.QuitRequested;
@@ -88,6 +90,7 @@ public sealed class DesktopWindow : IDisposable
             fps = Time.TargetFrameRate;
             RL.SetTargetFPS(Math.Max(0, fps));
         }
+        FrameTrace.BeginFrame();
         double now = clock.Elapsed.TotalSeconds;
         float dt = FrameCount == 0 ? 1f / 60f : (float)(now - last);
         last = now;
@@ -97,13 +100,15 @@ public sealed class DesktopWindow : IDisposable
         Screen.SetSize(RL.GetRenderWidth(), RL.GetRenderHeight());
         RL.BeginDrawing();
         engine.RunOneFrame(dt);
-        DesktopRunner.PaintOverlays();
+        using (FrameTrace.Enter(FramePhase.Overlays)) DesktopRunner.PaintOverlays();
         bool? shot = null;
         if (screenshotPath is not null && (takeScreenshot || engine.QuitRequested)) shot = Screenshots.Write(screenshotPath);
         else if (RL.IsKeyPressed(KeyboardKey.F12)) Screenshots.Write(Screenshots.UserScreenshotPath());
-        RL.EndDrawing();
+        using (FrameTrace.Enter(FramePhase.Present)) RL.EndDrawing();
         FrameCount++;
-        return new FrameResult((clock.Elapsed.TotalSeconds - now) * 1000.0, shot);
+        LastSample.TotalMs = (clock.Elapsed.TotalSeconds - now) * 1000.0;
+        FrameTrace.EndFrame(LastSample);
+        return new FrameResult(LastSample.TotalMs, shot);
     }
 
     /// <summary>One frame, with a screenshot when a path is given; returns how long it took in milliseconds.</summary>

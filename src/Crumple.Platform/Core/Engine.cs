@@ -101,10 +101,11 @@ public sealed class Engine : IDisposable
         Time.UnscaledElapsed += unscaledDelta;
         Time.UnscaledSinceSceneLoad += unscaledDelta;
 
-        Input.BeginFrame();
+        using (FrameTrace.Enter(FramePhase.Input)) Input.BeginFrame();
         EachSystem(static (x, _) => x.BeforeFixedSteps(), 0);
 
         int steps = clock.Advance(scaledDelta, Time.FixedDelta);
+        FrameTrace.Count(FrameCounter.FixedSteps, steps);
         for (int i = 0; i < steps; i++) RunFixedStep();
 
         Time.Delta = scaledDelta;
@@ -112,15 +113,19 @@ public sealed class Engine : IDisposable
         Time.SinceSceneLoad += scaledDelta;
         EachSystem(static (x, a) => x.AfterFixedSteps(a), clock.Alpha);
 
-        RunStarts();
-        EachSystem(static (x, dt) => x.BeforeFrame(dt), scaledDelta);
-        dispatcher.RunFrame();
-        Routines.Resume(WaitPhase.Frame);
-        EachSystem(static (x, dt) => x.Frame(dt), scaledDelta);
-        dispatcher.RunAfterFrame();
-        EachSystem(static (x, dt) => x.AfterFrame(dt), scaledDelta);
+        using (FrameTrace.Enter(FramePhase.Starts)) RunStarts();
+        using (FrameTrace.Enter(FramePhase.Systems)) EachSystem(static (x, dt) => x.BeforeFrame(dt), scaledDelta);
+        using (FrameTrace.Enter(FramePhase.Scripts))
+        {
+            dispatcher.RunFrame();
+            Routines.Resume(WaitPhase.Frame);
+        }
+        using (FrameTrace.Enter(FramePhase.Systems)) EachSystem(static (x, dt) => x.Frame(dt), scaledDelta);
+        using (FrameTrace.Enter(FramePhase.Scripts)) dispatcher.RunAfterFrame();
+        using (FrameTrace.Enter(FramePhase.Systems)) EachSystem(static (x, dt) => x.AfterFrame(dt), scaledDelta);
 
         EachSystem(static (x, a) => x.Render(a), clock.Alpha);
+        using var teardown = FrameTrace.Enter(FramePhase.Teardown);
         Routines.Resume(WaitPhase.EndOfFrame);
 
         ProcessDestroys();
@@ -133,11 +138,12 @@ public sealed class Engine : IDisposable
 
     void RunFixedStep()
     {
+        using var scripts = FrameTrace.Enter(FramePhase.FixedScripts);
         RunStarts();
         Time.InFixedStep = true;
         Time.Delta = Time.FixedDelta;
         dispatcher.RunFixed();
-        EachSystem(static (x, dt) => x.FixedStep(dt), Time.FixedDelta);
+        using (FrameTrace.Enter(FramePhase.Physics)) EachSystem(static (x, dt) => x.FixedStep(dt), Time.FixedDelta);
         Time.FixedElapsed += Time.FixedDelta;
         Time.Elapsed = Time.FixedElapsed;
         Routines.Resume(WaitPhase.FixedStep);
