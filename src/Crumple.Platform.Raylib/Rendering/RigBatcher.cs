@@ -95,6 +95,7 @@ internal sealed unsafe class RigBatcher : IDisposable
         long signature = Signature(rig.Items);
         if (signature == rig.Signature) return;
         using var trace = FrameTrace.Enter(FramePhase.RigMerge);
+        using var spending = BuildBudget.Spend();
         FrameTrace.Count(FrameCounter.RigMerges);
         Rebuild(rig);
         rig.Signature = signature;

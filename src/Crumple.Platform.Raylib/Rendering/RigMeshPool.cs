@@ -75,6 +75,7 @@ internal sealed unsafe class RigMeshPool : IDisposable
     void Fill(Merged merged, List<(MeshRenderer Renderer, Matrix4x4 ToRoot)> items, float cell)
     {
         using var trace = FrameTrace.Enter(FramePhase.ShadowMerge);
+        using var spending = BuildBudget.Spend();
         FrameTrace.Count(FrameCounter.ShadowMerges);
         int v = Merge(items, cell, out int k);
         // Sized for the coarse mesh, a fraction of the parts' vertices.

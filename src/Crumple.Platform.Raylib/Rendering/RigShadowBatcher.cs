@@ -87,7 +87,9 @@ internal sealed class RigShadowBatcher : IDisposable
             }
             rig.LastFrame = frame;
             long signature = Signature(rig.Items) * 1_000_003 + cell.GetHashCode();
-            if (signature != rig.Signature || rig.Merged is null)
+            // Past the frame's build budget the old merge casts a frame longer: a depth pass drawing a
+            // part both in it and on its own still gives the same shadow.
+            if (rig.Merged is null || (signature != rig.Signature && BuildBudget.Allows))
             {
                 rig.Merged = pool.Take(rig.Merged, rig.Items, cell);
                 rig.Signature = signature;

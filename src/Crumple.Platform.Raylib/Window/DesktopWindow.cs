@@ -11,6 +11,13 @@ namespace Crumple.Platform.Raylib;
 /// </summary>
 public sealed class DesktopWindow : IDisposable
 {
+    /// <summary>
+    /// Fixed steps one frame may run to catch up with the clock. More would make a slow frame's
+    /// successor slower still (a scene's first seconds ran eight steps a frame, 30-100 ms of
+    /// physics); past this the game runs slower than the clock for that frame instead.
+    /// </summary>
+    public const int MaxCatchUpSteps = 3;
+
     readonly Engine engine;
     readonly RenderSystem system;
     readonly IInputSource? previousSource;
@@ -29,6 +36,7 @@ public sealed class DesktopWindow : IDisposable
         Renderer = new RaylibRenderer();
         system = engine.GetSystem<RenderSystem>() ?? engine.AddSystem(new RenderSystem());
         system.Backend = Renderer;
+        engine.Clock.MaxStepsPerFrame = MaxCatchUpSteps;
         previousSource = engine.Input.Source;
         engine.Input.Source = new RaylibInputSource();
     }
