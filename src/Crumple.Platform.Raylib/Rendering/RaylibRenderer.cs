@@ -105,6 +105,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
         multisampled.Resolve();
         Vertices = MeshDraw.Take();
+        FrameTrace.Count(FrameCounter.DrawCalls, DrawCalls);
+        FrameTrace.Count(FrameCounter.ShadowDrawCalls, ShadowDrawCalls);
+        FrameTrace.Count(FrameCounter.KiloVertices, (int)((Vertices + ShadowVertices) / 1000));
         rigs.EndFrame();
         rigGlass.EndFrame();
         farCopies.EndFrame();

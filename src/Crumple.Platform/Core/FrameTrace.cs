@@ -44,6 +44,10 @@ public enum FrameCounter
     LodBuilds,
     Uploads,
     Collections,
+    DrawCalls,
+    ShadowDrawCalls,
+    /// <summary>Thousands of vertices submitted, shadow pass included.</summary>
+    KiloVertices,
 }
 
 /// <summary>
