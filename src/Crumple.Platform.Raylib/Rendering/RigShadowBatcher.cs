@@ -23,9 +23,19 @@ internal sealed class RigShadowBatcher : IDisposable
         public readonly List<(MeshRenderer Renderer, Matrix4x4 ToRoot)> Items = new();
         public RigMeshPool.Merged? Merged;
         public long Signature = -1;
+        /// <summary>The signature without the meshes' versions: unchanged while only dents go on.</summary>
+        public long Layout = -1;
+        public int BuiltFrame;
         public int LastFrame;
         public Bounds Bounds;
     }
+
+    /// <summary>
+    /// Frames a merge waits before following a dent in progress (the same parts at the same poses,
+    /// only their shapes changing): a crash dents a car every frame, and a 12 cm depth mesh shows a
+    /// dent a few frames late no worse than it shows it at all.
+    /// </summary>
+    public const int DentFollowFrames = 8;
 
     readonly Dictionary<Transform, Rig> rigs = new(ReferenceEqualityComparer.Instance);
     readonly RigMeshPool pool = new();
@@ -35,6 +45,9 @@ internal sealed class RigShadowBatcher : IDisposable
     readonly Stack<Rig> spare = new();
     readonly List<Renderer> gone = new();
     int frame;
+
+    /// <summary>Merged depth meshes built so far.</summary>
+    public int Merges => pool.Builds;
 
     /// <summary>
     /// Takes the renderer into its root's merged mesh when it has a parent, held still against its
@@ -86,13 +99,17 @@ internal sealed class RigShadowBatcher : IDisposable
                 continue;
             }
             rig.LastFrame = frame;
-            long signature = Signature(rig.Items) * 1_000_003 + cell.GetHashCode();
+            long signature = Signature(rig.Items, versions: true) * 1_000_003 + cell.GetHashCode();
+            long layout = Signature(rig.Items, versions: false) * 1_000_003 + cell.GetHashCode();
             // Past the frame's build budget the old merge casts a frame longer: a depth pass drawing a
             // part both in it and on its own still gives the same shadow.
-            if (rig.Merged is null || (signature != rig.Signature && BuildBudget.Allows))
+            bool denting = layout == rig.Layout && frame - rig.BuiltFrame < DentFollowFrames;
+            if (rig.Merged is null || (signature != rig.Signature && !denting && BuildBudget.Allows))
             {
                 rig.Merged = pool.Take(rig.Merged, rig.Items, cell);
                 rig.Signature = signature;
+                rig.Layout = layout;
+                rig.BuiltFrame = frame;
             }
             if (rig.Merged.IndexCount > 0)
             {
@@ -105,13 +122,13 @@ internal sealed class RigShadowBatcher : IDisposable
         return draws;
     }
 
-    static long Signature(List<(MeshRenderer Renderer, Matrix4x4 ToRoot)> items)
+    static long Signature(List<(MeshRenderer Renderer, Matrix4x4 ToRoot)> items, bool versions)
     {
         long h = items.Count;
         foreach (var (r, toRoot) in items)
         {
             h = h * 1_000_003 + r.CreationId;
-            h = h * 1_000_003 + (r.Mesh?.Version ?? 0);
+            if (versions) h = h * 1_000_003 + (r.Mesh?.Version ?? 0);
             h = h * 1_000_003 + toRoot.GetHashCode();
         }
         return h;
@@ -130,7 +147,7 @@ internal sealed class RigShadowBatcher : IDisposable
             var rig = rigs[root];
             pool.Release(rig.Merged);
             rig.Merged = null;
-            rig.Signature = -1;
+            rig.Signature = rig.Layout = -1;
             rig.Items.Clear();
             rigs.Remove(root);
             spare.Push(rig);
