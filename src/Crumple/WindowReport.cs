@@ -28,5 +28,6 @@ sealed class WindowReport : Component, IRunReportContributor
         section["gpuMeshPeakMB"] = Math.Round(GpuMemory.PeakMeshBytes / (1024.0 * 1024.0), 1);
         section["gpuTexturePeakMB"] = Math.Round(GpuMemory.PeakTextureBytes / (1024.0 * 1024.0), 1);
         section["managedHeapMB"] = Math.Round(GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0), 1);
+        section["slowFrames"] = SlowFramesReport.Of(Stats.Slow);
     }
 }

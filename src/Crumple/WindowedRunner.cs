@@ -28,12 +28,14 @@ static class WindowedRunner
         var painter = UiPainter.Install(engine);
         long firstFrame = Time.FrameCount;
         double firstSecond = Time.UnscaledElapsed;
-        var costs = new WindowStats();
+        string? tracePath = Environment.GetEnvironmentVariable(FrameTraceFile.Variable);
+        var costs = new WindowStats(keepFrames: !string.IsNullOrWhiteSpace(tracePath));
         var report = new SceneObject("WindowReport");
         report.AddComponent<WindowReport>().Stats = costs;
         engine.Scenes.MarkPersistent(report);
         int exit = DesktopRunner.Run(engine, window, stats, costs);
         DesktopRunner.RemoveOverlayPainter(painter);
+        if (costs.Slow.KeepAll) FrameTraceFile.Write(tracePath!, costs.Slow);
         if (exit == DesktopRunner.NoWindow)
         {
             Log.Error("The game needs OpenGL 3.3 to open its window; without it, run with --headless");

@@ -63,6 +63,7 @@ public sealed class FarCopyTests(ITestOutputHelper output)
     public void Parked_cars_share_a_copy_by_distance_and_a_dent_or_a_turning_wheel_changes_only_that_car()
     {
         using var world = new TestWorld();
+        BuildBudget.Milliseconds = double.PositiveInfinity;
         var template = HatchbackTemplate.Build();
         // Nearest points about 3, 11, 28 and 118 m off: none, none, a fine level, a coarse one.
         var cars = new[] { 5f, 13, 30, 120 }.Select(z => Park(template, new Vector3(0, 0, z), 90)).ToArray();
@@ -129,6 +130,7 @@ public sealed class FarCopyTests(ITestOutputHelper output)
     public void A_car_whose_lamp_relights_gets_its_copy_rebuilt_without_allocating_once_warm()
     {
         using var world = new TestWorld();
+        BuildBudget.Milliseconds = double.PositiveInfinity;
         var car = Park(HatchbackTemplate.Build(), Vector3.Zero);
         using var window = DesktopWindow.Open(world.Engine, new WindowOptions { Width = 64, Height = 64, Resizable = false });
         world.StepFixed();
@@ -162,6 +164,55 @@ public sealed class FarCopyTests(ITestOutputHelper output)
         Assert.Equal(1, pool.Count);
         pool.Release(entry);
         Assert.Equal(0, pool.Count);
+    }
+
+    [WindowFact]
+    public void Past_the_build_budget_a_built_level_or_the_parts_on_their_own_stand_in_until_the_copy_is_built()
+    {
+        using var world = new TestWorld();
+        // Nothing past the first build of a frame.
+        BuildBudget.Milliseconds = 0;
+        var template = HatchbackTemplate.Build();
+        var cars = new[] { 30f, 120 }.Select(z => Park(template, new Vector3(0, 0, z), 90)).ToArray();
+        using var window = DesktopWindow.Open(world.Engine, new WindowOptions { Width = 64, Height = 64, Resizable = false });
+        using var far = new RigFarCopies();
+
+        // Parts join a copy once they held still for a frame.
+        Frame(world, far);
+        far.EndFrame();
+        // One content, two levels: the second car borrows the first one's finer level for a frame.
+        Frame(world, far);
+        Assert.Equal(1, far.Builds);
+        foreach (var car in cars) AssertPartition(far, car, OwnBlock);
+        far.EndFrame();
+        Frame(world, far);
+        Assert.Equal(2, far.Builds);
+        far.EndFrame();
+
+        // Both dented in one frame: once the dented bodies settle back into the copies, two new
+        // contents want a build in the same frame. One is built; the other car's parts are drawn on
+        // their own meanwhile, none of them also in a copy.
+        Frame(world, far, () =>
+        {
+            Dent(cars[0]);
+            Dent(cars[1]);
+        });
+        far.EndFrame();
+        int waitingFrames = 0;
+        for (int i = 0; i < RigFarCopies.SettleFrames + 2; i++)
+        {
+            Frame(world, far);
+            foreach (var car in cars.Where(c => !far.Covers(c.Transform)))
+            {
+                waitingFrames++;
+                Assert.All(car.GetComponentsInChildren<MeshRenderer>(), r => Assert.False(far.Takes(r), r.Name));
+            }
+            far.EndFrame();
+        }
+        Assert.Equal(1, waitingFrames);
+        Frame(world, far);
+        Assert.Equal(2, far.Contents);
+        Assert.All(cars, c => Assert.True(far.Covers(c.Transform)));
     }
 
     [Theory]

@@ -309,6 +309,8 @@ public class VehicleDamageController : Component, IVehicleRepair, IDrivenByPlaye
     void WorkQueue(bool deferNormals)
     {
         if (DamageQueue.Count == 0) return;
+        using var trace = FrameTrace.Enter(FramePhase.Dents);
+        FrameTrace.Count(FrameCounter.DentBatches);
         for (int i = 0; i < MaxContactPoints && DamageQueue.Count > 0; i++) DoSetDamage(DamageQueue.Dequeue());
         FinalizeDamage(deferNormals);
     }

@@ -82,17 +82,37 @@ internal sealed unsafe class FarCopyPool : IDisposable
         spare.Push(entry);
     }
 
-    /// <summary>The entry's copy at <paramref name="level"/>, built now if it is missing; null when it cannot be drawn (empty, or past the index range).</summary>
+    /// <summary>
+    /// The entry's copy at <paramref name="level"/>, built now if it is missing and the frame's
+    /// <see cref="BuildBudget"/> allows (panes always are), else the nearest level already built (a finer one first);
+    /// null when none can be drawn (empty, past the index range, or nothing built yet).
+    /// </summary>
     public Level? Get(Entry entry, int level)
     {
         var lod = entry.Levels[level];
         if (!lod.Built)
         {
+            // Panes are a few hundred vertices: they follow their car's copy at once.
+            if (!panes && !BuildBudget.Allows) return StandIn(entry, level);
             lod.Built = true;
+            using var trace = FrameTrace.Enter(FramePhase.FarCopyBuild);
+            using var spending = BuildBudget.Spend();
+            FrameTrace.Count(FrameCounter.FarCopyBuilds);
             Build(entry, FinestCell * (1 << level), lod);
             Builds++;
         }
         return lod.IndexCount > 0 ? lod : null;
+    }
+
+    /// <summary>The built level nearest <paramref name="level"/>, a finer one before a coarser one as far off.</summary>
+    static Level? StandIn(Entry entry, int level)
+    {
+        for (int step = 1; step < Levels; step++)
+        {
+            if (level - step >= 0 && entry.Levels[level - step] is { Built: true, IndexCount: > 0 } finer) return finer;
+            if (level + step < Levels && entry.Levels[level + step] is { Built: true, IndexCount: > 0 } coarser) return coarser;
+        }
+        return null;
     }
 
     void Build(Entry entry, float cell, Level lod)

@@ -41,6 +41,8 @@ internal sealed unsafe class GpuMesh : IDisposable
     public void Sync(Mesh mesh)
     {
         if (mesh.Version == Version) return;
+        using var trace = FrameTrace.Enter(FramePhase.Upload);
+        FrameTrace.Count(FrameCounter.Uploads);
         Version = mesh.Version;
         if (TryUpdateInPlace(mesh)) return;
         var layout = BuildLayout(mesh);

@@ -61,14 +61,34 @@ internal sealed unsafe class LodCache : IDisposable
         var lod = e.Levels[level] ??= new Level();
         if (lod.Version != mesh.Version)
         {
-            Build(mesh, FinestCell * (1 << level), lod);
-            lod.Version = mesh.Version;
+            // Past the frame's budget a level of the mesh as it is stands in, else the mesh itself.
+            if (!BuildBudget.Allows)
+            {
+                if (StandIn(e, level, mesh.Version) is not { } other) return false;
+                lod = other;
+            }
+            else
+            {
+                using var spending = BuildBudget.Spend();
+                Build(mesh, FinestCell * (1 << level), lod);
+                lod.Version = mesh.Version;
+            }
         }
         if (lod.IndexCount == 0) return false;
         far = lod.Mesh;
         far.VertexCount = lod.VertexCount;
         far.TriangleCount = lod.IndexCount / 3;
         return true;
+    }
+
+    static Level? StandIn(Entry e, int level, int version)
+    {
+        for (int step = 1; step < Levels; step++)
+        {
+            if (level - step >= 0 && e.Levels[level - step] is { IndexCount: > 0 } finer && finer.Version == version) return finer;
+            if (level + step < Levels && e.Levels[level + step] is { IndexCount: > 0 } coarser && coarser.Version == version) return coarser;
+        }
+        return null;
     }
 
     /// <summary>The coarsest level whose cell is at most <paramref name="allowed"/> metres, or -1.</summary>
@@ -81,6 +101,8 @@ internal sealed unsafe class LodCache : IDisposable
 
     void Build(Mesh mesh, float cell, Level lod)
     {
+        using var trace = FrameTrace.Enter(FramePhase.LodBuild);
+        FrameTrace.Count(FrameCounter.LodBuilds);
         int kept = clustering.Simplify(mesh, cell);
         var triangles = clustering.FarTriangles;
         if (lod.VertexCapacity < kept || lod.IndexCapacity < triangles.Length)

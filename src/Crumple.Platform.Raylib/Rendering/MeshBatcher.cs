@@ -120,6 +120,8 @@ internal sealed unsafe class MeshBatcher : IDisposable
 
     void Rebuild(Group g, BatchCells.Cell cell)
     {
+        using var trace = FrameTrace.Enter(FramePhase.CellMerge);
+        FrameTrace.Count(FrameCounter.CellMerges);
         var items = cell.Members;
         g.Used = 0;
         int first = 0;

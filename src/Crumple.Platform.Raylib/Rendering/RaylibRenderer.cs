@@ -79,17 +79,20 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         DrawCalls = 0;
         var sun = Light.Sun;
         MeshDraw.Take();
-        shadows.Render(sun, Camera.Main ?? (cameras.Count > 0 ? cameras[0] : null), meshes);
+        using (FrameTrace.Enter(FramePhase.Shadows)) shadows.Render(sun, Camera.Main ?? (cameras.Count > 0 ? cameras[0] : null), meshes);
         ShadowVertices = MeshDraw.Take();
         MeshDraw.Release();
         multisampled.Begin(QualitySettings.Current.AntiAliasing, RL.GetRenderWidth(), RL.GetRenderHeight());
         surface.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows.Active ? shadows.DepthTexture : default;
         lit.SetShadow(shadows.Active, shadows.ViewProjection, shadows.Size, shadows.TexelWorld, shadows.DepthRange);
         surface.Shader = lit.Shader;
-        cells.Update(RenderWorld.Renderers);
-        rigs.Collect(RenderWorld.Renderers, cells);
-        rigGlass.Collect(RenderWorld.Renderers, cells);
-        farCopies.Collect(RenderWorld.Renderers);
+        using (FrameTrace.Enter(FramePhase.Collect))
+        {
+            cells.Update(RenderWorld.Renderers);
+            rigs.Collect(RenderWorld.Renderers, cells);
+            rigGlass.Collect(RenderWorld.Renderers, cells);
+            farCopies.Collect(RenderWorld.Renderers);
+        }
         for (int i = 0; i < cameras.Count; i++)
         {
             if (cameras[i].ImageEffect is { } effect)
@@ -102,6 +105,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
         multisampled.Resolve();
         Vertices = MeshDraw.Take();
+        FrameTrace.Count(FrameCounter.DrawCalls, DrawCalls);
+        FrameTrace.Count(FrameCounter.ShadowDrawCalls, ShadowDrawCalls);
+        FrameTrace.Count(FrameCounter.KiloVertices, (int)((Vertices + ShadowVertices) / 1000));
         rigs.EndFrame();
         rigGlass.EndFrame();
         farCopies.EndFrame();

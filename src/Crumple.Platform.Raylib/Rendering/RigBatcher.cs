@@ -126,6 +126,9 @@ internal sealed unsafe class RigBatcher : IDisposable
     {
         long signature = rig.Content * 1_000_003 + rig.Items.Count;
         if (signature == rig.Signature) return;
+        using var trace = FrameTrace.Enter(FramePhase.RigMerge);
+        using var spending = BuildBudget.Spend();
+        FrameTrace.Count(FrameCounter.RigMerges);
         Rebuild(rig);
         rig.Signature = signature;
     }

@@ -31,6 +31,9 @@ internal sealed unsafe class RigMeshPool : IDisposable
 
     public int Count => byContent.Count;
 
+    /// <summary>Merged meshes built so far.</summary>
+    public int Builds { get; private set; }
+
     /// <summary>
     /// The merged mesh of these parts: the one another rig already has for the same content, else
     /// <paramref name="current"/> rebuilt in place when no other rig uses it, else a new one.
@@ -74,6 +77,10 @@ internal sealed unsafe class RigMeshPool : IDisposable
 
     void Fill(Merged merged, List<(MeshRenderer Renderer, Matrix4x4 ToRoot)> items, float cell)
     {
+        using var trace = FrameTrace.Enter(FramePhase.ShadowMerge);
+        using var spending = BuildBudget.Spend();
+        FrameTrace.Count(FrameCounter.ShadowMerges);
+        Builds++;
         int v = Merge(items, cell, out int k);
         // Sized for the coarse mesh, a fraction of the parts' vertices.
         Reserve(merged, v, k);

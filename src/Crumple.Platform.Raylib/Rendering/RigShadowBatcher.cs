@@ -24,11 +24,22 @@ internal sealed class RigShadowBatcher : IDisposable
         public readonly List<(MeshRenderer Renderer, Matrix4x4 ToRoot)> Items = new();
         public RigMeshPool.Merged? Merged;
         public long Signature = -1;
-        // Made up while the parts are added: what Signature would be if the mesh were taken now.
+        // Made up while the parts are added: what Signature would be if the mesh were taken now,
+        // and the same without the meshes' versions (unchanged while only dents go on).
         public long Content;
+        public long LayoutContent;
+        public long Layout = -1;
+        public int BuiltFrame;
         public int LastFrame;
         public Bounds Bounds;
     }
+
+    /// <summary>
+    /// Frames a merge waits before following a dent in progress (the same parts at the same poses,
+    /// only their shapes changing): a crash dents a car every frame, and a 12 cm depth mesh shows a
+    /// dent a few frames late no worse than it shows it at all.
+    /// </summary>
+    public const int DentFollowFrames = 8;
 
     readonly Dictionary<Transform, Rig> rigs = new(ReferenceEqualityComparer.Instance);
     readonly RigMeshPool pool = new();
@@ -50,6 +61,9 @@ internal sealed class RigShadowBatcher : IDisposable
     readonly Stack<Rig> spare = new();
     readonly List<Renderer> gone = new();
     int frame;
+
+    /// <summary>Merged depth meshes built so far.</summary>
+    public int Merges => pool.Builds;
 
     /// <summary>
     /// Takes the renderer into its root's merged mesh when it has a parent, held still against its
@@ -83,10 +97,12 @@ internal sealed class RigShadowBatcher : IDisposable
         {
             rig.Bounds = renderer.Bounds;
             rig.Content = 17;
+            rig.LayoutContent = 17;
         }
         else rig.Bounds.Encapsulate(renderer.Bounds);
         rig.Items.Add((renderer, part.Pose.ToRoot));
         rig.Content = (((rig.Content * 1_000_003 + renderer.CreationId) * 1_000_003 + mesh.Version) * 1_000_003 + Clear(renderer)) * 1_000_003 + part.Pose.Stamp;
+        rig.LayoutContent = ((rig.LayoutContent * 1_000_003 + renderer.CreationId) * 1_000_003 + Clear(renderer)) * 1_000_003 + part.Pose.Stamp;
         return true;
     }
 
@@ -127,10 +143,16 @@ internal sealed class RigShadowBatcher : IDisposable
             }
             rig.LastFrame = frame;
             long signature = (rig.Content * 1_000_003 + rig.Items.Count) * 1_000_003 + cell.GetHashCode();
-            if (signature != rig.Signature || rig.Merged is null)
+            long layout = (rig.LayoutContent * 1_000_003 + rig.Items.Count) * 1_000_003 + cell.GetHashCode();
+            // Past the frame's build budget the old merge casts a frame longer: a depth pass drawing a
+            // part both in it and on its own still gives the same shadow.
+            bool denting = layout == rig.Layout && frame - rig.BuiltFrame < DentFollowFrames;
+            if (rig.Merged is null || (signature != rig.Signature && !denting && BuildBudget.Allows))
             {
                 rig.Merged = pool.Take(rig.Merged, rig.Items, cell);
                 rig.Signature = signature;
+                rig.Layout = layout;
+                rig.BuiltFrame = frame;
             }
             if (rig.Merged.IndexCount > 0)
             {
@@ -162,7 +184,7 @@ internal sealed class RigShadowBatcher : IDisposable
             var rig = rigs[root];
             pool.Release(rig.Merged);
             rig.Merged = null;
-            rig.Signature = -1;
+            rig.Signature = rig.Layout = -1;
             rig.Items.Clear();
             rigs.Remove(root);
             spare.Push(rig);

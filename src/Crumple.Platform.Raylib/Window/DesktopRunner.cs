@@ -42,7 +42,7 @@ public static class DesktopRunner
             bool startup = stats.NextFrameIsStartup;
             var frame = window.RunFrame(options.ScreenshotPath, takeScreenshot: last);
             stats.Record(frame.Milliseconds, startup);
-            if (!startup) costs?.Record(window.Renderer);
+            if (!startup) costs?.Record(window.Renderer, window.LastSample, stats.Percentile(50));
             shot = frame.Screenshot ?? shot;
             if (last || engine.QuitRequested) break;
         }

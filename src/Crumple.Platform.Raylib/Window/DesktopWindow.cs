@@ -11,6 +11,13 @@ namespace Crumple.Platform.Raylib;
 /// </summary>
 public sealed class DesktopWindow : IDisposable
 {
+    /// <summary>
+    /// Fixed steps one frame may run to catch up with the clock. More would make a slow frame's
+    /// successor slower still (a scene's first seconds ran eight steps a frame, 30-100 ms of
+    /// physics); past this the game runs slower than the clock for that frame instead.
+    /// </summary>
+    public const int MaxCatchUpSteps = 3;
+
     readonly Engine engine;
     readonly RenderSystem system;
     readonly IInputSource? previousSource;
@@ -29,11 +36,14 @@ public sealed class DesktopWindow : IDisposable
         Renderer = new RaylibRenderer();
         system = engine.GetSystem<RenderSystem>() ?? engine.AddSystem(new RenderSystem());
         system.Backend = Renderer;
+        engine.Clock.MaxStepsPerFrame = MaxCatchUpSteps;
         previousSource = engine.Input.Source;
         engine.Input.Source = new RaylibInputSource();
     }
 
     public RaylibRenderer Renderer { get; }
+    /// <summary>The last frame's time by phase.</summary>
+    public FrameSample LastSample { get; } = new();
     public int FrameCount { get; private set; }
     public double ElapsedSeconds => clock.Elapsed.TotalSeconds;
     public bool CloseRequested => RL.WindowShouldClose() || engine.QuitRequested;
@@ -88,6 +98,7 @@ public sealed class DesktopWindow : IDisposable
             fps = Time.TargetFrameRate;
             RL.SetTargetFPS(Math.Max(0, fps));
         }
+        FrameTrace.BeginFrame();
         double now = clock.Elapsed.TotalSeconds;
         float dt = FrameCount == 0 ? 1f / 60f : (float)(now - last);
         last = now;
@@ -97,13 +108,15 @@ public sealed class DesktopWindow : IDisposable
         Screen.SetSize(RL.GetRenderWidth(), RL.GetRenderHeight());
         RL.BeginDrawing();
         engine.RunOneFrame(dt);
-        DesktopRunner.PaintOverlays();
+        using (FrameTrace.Enter(FramePhase.Overlays)) DesktopRunner.PaintOverlays();
         bool? shot = null;
         if (screenshotPath is not null && (takeScreenshot || engine.QuitRequested)) shot = Screenshots.Write(screenshotPath);
         else if (RL.IsKeyPressed(KeyboardKey.F12)) Screenshots.Write(Screenshots.UserScreenshotPath());
-        RL.EndDrawing();
+        using (FrameTrace.Enter(FramePhase.Present)) RL.EndDrawing();
         FrameCount++;
-        return new FrameResult((clock.Elapsed.TotalSeconds - now) * 1000.0, shot);
+        LastSample.TotalMs = (clock.Elapsed.TotalSeconds - now) * 1000.0;
+        FrameTrace.EndFrame(LastSample);
+        return new FrameResult(LastSample.TotalMs, shot);
     }
 
     /// <summary>One frame, with a screenshot when a path is given; returns how long it took in milliseconds.</summary>

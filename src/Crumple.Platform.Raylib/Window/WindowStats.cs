@@ -18,10 +18,17 @@ public sealed class WindowStats
     long lastAllocated = -1;
     int frames;
 
-    internal void Record(RaylibRenderer renderer)
+    /// <summary>Where the slow frames' time went.</summary>
+    public SlowFrames Slow { get; }
+
+    /// <param name="keepFrames">Keep every frame's phases (for a trace file).</param>
+    public WindowStats(bool keepFrames = false) => Slow = new SlowFrames(keepFrames);
+
+    internal void Record(RaylibRenderer renderer, FrameSample sample, double medianMs)
     {
         long now = GC.GetAllocatedBytesForCurrentThread();
         frames++;
+        Slow.Record(sample, medianMs);
         drawCalls.Add(renderer.DrawCalls);
         shadowDrawCalls.Add(renderer.ShadowDrawCalls);
         vertices.Add((int)Math.Min(renderer.Vertices, int.MaxValue));

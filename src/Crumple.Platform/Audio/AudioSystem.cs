@@ -111,6 +111,7 @@ public sealed class AudioSystem : EngineSystem
 
     protected internal override void AfterFrame(float dt)
     {
+        using var trace = FrameTrace.Enter(FramePhase.Audio);
         if (Output is { } output) output.Pump(this);
         else if (recorder is not null) RecordFrame(Time.UnscaledDelta);
         else SoftwareMixer.Advance(Time.UnscaledDelta);

@@ -108,10 +108,11 @@ public sealed class Engine : IDisposable
         Time.UnscaledElapsed += unscaledDelta;
         Time.UnscaledSinceSceneLoad += unscaledDelta;
 
-        Input.BeginFrame();
+        using (FrameTrace.Enter(FramePhase.Input)) Input.BeginFrame();
         EachSystem(static (x, _) => x.BeforeFixedSteps(), 0, "BeforeFixedSteps");
 
         int steps = clock.Advance(scaledDelta, Time.FixedDelta);
+        FrameTrace.Count(FrameCounter.FixedSteps, steps);
         for (int i = 0; i < steps; i++) RunFixedStep();
 
         Time.Delta = scaledDelta;
@@ -119,15 +120,19 @@ public sealed class Engine : IDisposable
         Time.SinceSceneLoad += scaledDelta;
         EachSystem(static (x, a) => x.AfterFixedSteps(a), clock.Alpha, "AfterFixedSteps");
 
-        RunStarts();
-        EachSystem(static (x, dt) => x.BeforeFrame(dt), scaledDelta, "BeforeFrame");
-        dispatcher.RunFrame();
-        Routines.Resume(WaitPhase.Frame);
-        EachSystem(static (x, dt) => x.Frame(dt), scaledDelta, "Frame");
-        dispatcher.RunAfterFrame();
-        EachSystem(static (x, dt) => x.AfterFrame(dt), scaledDelta, "AfterFrame");
+        using (FrameTrace.Enter(FramePhase.Starts)) RunStarts();
+        using (FrameTrace.Enter(FramePhase.Systems)) EachSystem(static (x, dt) => x.BeforeFrame(dt), scaledDelta, "BeforeFrame");
+        using (FrameTrace.Enter(FramePhase.Scripts))
+        {
+            dispatcher.RunFrame();
+            Routines.Resume(WaitPhase.Frame);
+        }
+        using (FrameTrace.Enter(FramePhase.Systems)) EachSystem(static (x, dt) => x.Frame(dt), scaledDelta, "Frame");
+        using (FrameTrace.Enter(FramePhase.Scripts)) dispatcher.RunAfterFrame();
+        using (FrameTrace.Enter(FramePhase.Systems)) EachSystem(static (x, dt) => x.AfterFrame(dt), scaledDelta, "AfterFrame");
 
         EachSystem(static (x, a) => x.Render(a), clock.Alpha, "Render");
+        using var teardown = FrameTrace.Enter(FramePhase.Teardown);
         Routines.Resume(WaitPhase.EndOfFrame);
 
         ProcessDestroys();
@@ -140,11 +145,12 @@ public sealed class Engine : IDisposable
 
     void RunFixedStep()
     {
+        using var scripts = FrameTrace.Enter(FramePhase.FixedScripts);
         RunStarts();
         Time.InFixedStep = true;
         Time.Delta = Time.FixedDelta;
         dispatcher.RunFixed();
-        EachSystem(static (x, dt) => x.FixedStep(dt), Time.FixedDelta, "FixedStep");
+        using (FrameTrace.Enter(FramePhase.Physics)) EachSystem(static (x, dt) => x.FixedStep(dt), Time.FixedDelta, "FixedStep");
         Time.FixedElapsed += Time.FixedDelta;
         Time.Elapsed = Time.FixedElapsed;
         Routines.Resume(WaitPhase.FixedStep);

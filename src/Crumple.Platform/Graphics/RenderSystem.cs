@@ -29,7 +29,8 @@ public sealed class RenderSystem : EngineSystem
 
     protected internal override void Render(float alpha)
     {
-        Cull();
+        using (FrameTrace.Enter(FramePhase.Cull)) Cull();
+        using var draw = FrameTrace.Enter(FramePhase.Draw);
         Backend?.DrawFrame(ordered);
     }
 

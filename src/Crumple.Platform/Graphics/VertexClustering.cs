@@ -11,12 +11,12 @@ namespace Crumple.Platform;
 /// </summary>
 public sealed class VertexClustering
 {
-    readonly Dictionary<long, int> cells = new();
-    readonly Dictionary<(long Cell, int Normal), int> clusters = new();
+    readonly ClusterMap cells = new();
+    readonly ClusterMap clusters = new();
     readonly List<int> firsts = new();
     readonly List<int> anchors = new();
     readonly List<int> triangles = new();
-    readonly HashSet<long> seen = new();
+    readonly ClusterMap seen = new();
     int[] remap = [];
     Vector3[] compacted = [];
 
@@ -34,16 +34,15 @@ public sealed class VertexClustering
     {
         if (cell <= 0 || vertexCount == 0) return vertexCount;
         if (remap.Length < vertexCount) remap = new int[vertexCount];
-        cells.Clear();
+        cells.Reset(vertexCount);
         float inverse = 1f / cell;
         int kept = 0;
         for (int i = 0; i < vertexCount; i++)
         {
             long key = Key(positions[i] * inverse);
-            if (!cells.TryGetValue(key, out int id))
+            if (cells.TryAdd(key, 0, kept, out int id))
             {
-                id = kept++;
-                cells[key] = id;
+                kept++;
                 // id <= i, so the write never overtakes the read. An original vertex, not the
                 // cell's mean: the mean pulls the edges of separate panels apart and light leaks
                 // through the gap under a car.
@@ -51,12 +50,12 @@ public sealed class VertexClustering
             }
             remap[i] = id;
         }
-        seen.Clear();
+        seen.Reset(indexCount / 3);
         int k = 0;
         for (int t = 0; t + 2 < indexCount; t += 3)
         {
             int a = remap[indices[t]], b = remap[indices[t + 1]], c = remap[indices[t + 2]];
-            if (a == b || b == c || a == c || !seen.Add(Corners(a, b, c))) continue;
+            if (a == b || b == c || a == c || !seen.TryAdd(Corners(a, b, c), 0, 0, out _)) continue;
             indices[k++] = (ushort)a;
             indices[k++] = (ushort)b;
             indices[k++] = (ushort)c;
@@ -128,26 +127,20 @@ public sealed class VertexClustering
     {
         int count = verts.Length;
         if (remap.Length < count) remap = new int[count];
-        cells.Clear();
-        clusters.Clear();
+        cells.Reset(count);
+        clusters.Reset(count);
         firsts.Clear();
         anchors.Clear();
         float inverse = 1f / cell;
         for (int i = 0; i < count; i++)
         {
             long key = Key(verts[i] * inverse);
-            if (!cells.TryGetValue(key, out int anchor))
-            {
-                anchor = i;
-                cells[key] = i;
-            }
+            cells.TryAdd(key, 0, i, out int anchor);
             var n = i < normals.Length ? normals[i] : Vector3.UnitY;
             // Components rounded to halves: normals merge within about 20 degrees.
             int bucket = (int)MathF.Round(n.X * 2) + 2 + ((int)MathF.Round(n.Y * 2) + 2) * 5 + ((int)MathF.Round(n.Z * 2) + 2) * 25;
-            if (!clusters.TryGetValue((key, bucket), out int id))
+            if (clusters.TryAdd(key, bucket, firsts.Count, out int id))
             {
-                id = firsts.Count;
-                clusters[(key, bucket)] = id;
                 firsts.Add(i);
                 anchors.Add(anchor);
             }
