@@ -69,6 +69,8 @@ public sealed unsafe class CarShadowMeshTests
         };
         foreach (var (name, change) in changes)
         {
+            // Long enough after the last change that a dent is followed at once.
+            for (int i = 0; i < RigShadowBatcher.DentFollowFrames; i++) Frame();
             int still = Frame();
             Assert.True(Frame() == still, $"before {name}: the version moved while nothing changed");
             Assert.True(Frame(change) != still, $"{name}: the version held");
