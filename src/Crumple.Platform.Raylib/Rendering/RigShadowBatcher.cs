@@ -38,14 +38,15 @@ internal sealed class RigShadowBatcher : IDisposable
 
     /// <summary>
     /// Takes the renderer into its root's merged mesh when it has a parent, held still against its
-    /// root since the last frame, and fits in one merged mesh; false when it must be drawn alone.
+    /// root since the last frame (or the caller knows it held still: <paramref name="heldStill"/>),
+    /// and fits in one merged mesh; false when it must be drawn alone.
     /// </summary>
-    public bool TryAdd(MeshRenderer renderer, Mesh mesh)
+    public bool TryAdd(MeshRenderer renderer, Mesh mesh, bool heldStill = false)
     {
         var t = renderer.Transform;
         if (t.Parent is null || mesh.VertexCount > MaxVertices) return false;
         var toRoot = ToRoot(t, out var root);
-        bool still = lastPoses.TryGetValue(renderer, out var last) && last.Frame >= frame - 1 && last.ToRoot == toRoot;
+        bool still = heldStill || lastPoses.TryGetValue(renderer, out var last) && last.Frame >= frame - 1 && last.ToRoot == toRoot;
         lastPoses[renderer] = (toRoot, frame);
         if (!still) return false;
         if (!rigs.TryGetValue(root, out var rig))
