@@ -16,6 +16,8 @@ internal sealed class ShadowPass : IDisposable
     const float Extent = 40f;
     // Coarse steps keep the view, and so the cached map, the same for many frames.
     const float CenterStep = 8f;
+    // Share of a step the view's point may stray past its half before the centre moves.
+    const float StepSlack = 0.15f;
     const float Near = 0.1f;
     /// <summary>
     /// Metres a car's merged depth mesh is coarsened to. The lit shader's filter spreads a
@@ -42,6 +44,10 @@ internal sealed class ShadowPass : IDisposable
     Raylib_cs.Material depthMaterial;
     Frustum frustum;
     Matrix4x4 lastView;
+    // The box's centre in the sun's axes (right, up, forward), the rotation and texel step it was snapped with.
+    Vector3 center;
+    Quaternion centerRotation;
+    float centerStep;
     long lastCellStamp;
     bool cacheValid, changedLastFrame;
 
@@ -137,7 +143,8 @@ internal sealed class ShadowPass : IDisposable
     /// <summary>
     /// The sun's view of the box around <paramref name="ahead"/>: its centre snapped, in the sun's
     /// own axes, to steps of whole map texels, so a step shifts every caster by whole texels and the
-    /// map looks the same after it.
+    /// map looks the same after it. The centre stays until the point is a little past half a step
+    /// from it, so a camera hovering at a step's edge does not flip the view back and forth.
     /// </summary>
     Matrix4x4 SunView(Quaternion rotation, Vector3 ahead)
     {
@@ -145,9 +152,18 @@ internal sealed class ShadowPass : IDisposable
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         float step = MathF.Max(1, MathF.Round(CenterStep / TexelWorld)) * TexelWorld;
-        var center = right * Snap(Vector3.Dot(ahead, right), step) + up * Snap(Vector3.Dot(ahead, up), step)
-            + forward * Snap(Vector3.Dot(ahead, forward), CenterStep);
-        return Projection.View(center - forward * Extent * 2, rotation);
+        var at = new Vector3(Vector3.Dot(ahead, right), Vector3.Dot(ahead, up), Vector3.Dot(ahead, forward));
+        var steps = new Vector3(step, step, CenterStep);
+        var reach = steps * (0.5f + StepSlack);
+        var off = Vector3.Abs(at - center);
+        if (rotation != centerRotation || step != centerStep || off.X > reach.X || off.Y > reach.Y || off.Z > reach.Z)
+        {
+            center = new Vector3(Snap(at.X, step), Snap(at.Y, step), Snap(at.Z, CenterStep));
+            centerRotation = rotation;
+            centerStep = step;
+        }
+        var world = right * center.X + up * center.Y + forward * center.Z;
+        return Projection.View(world - forward * Extent * 2, rotation);
     }
 
     static float Snap(float value, float step) => MathF.Round(value / step) * step;
