@@ -82,15 +82,6 @@ internal static unsafe class GlFramebuffers
     public static void Blit(int width, int height) =>
         blitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
 
-    /// <summary>Copies the whole depth buffer of one square framebuffer into another of the same size and format.</summary>
-    public static void CopyDepth(uint from, uint to, int size)
-    {
-        const uint depthBufferBit = 0x100;
-        bindFramebuffer(ReadFramebuffer, from);
-        bindFramebuffer(DrawFramebuffer, to);
-        blitFramebuffer(0, 0, size, size, 0, 0, size, size, depthBufferBit, Nearest);
-    }
-
     static Func<string, IntPtr>? Finder()
     {
         foreach (var name in LibraryNames())

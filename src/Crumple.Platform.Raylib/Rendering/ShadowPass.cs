@@ -9,7 +9,7 @@ namespace Crumple.Platform.Raylib;
 /// quality level (none on Low). The lit shader samples it with a small filter.
 /// Casters that hold still (cells of props, buildings, parked cars) are drawn into a second,
 /// cached map only when the sun's view steps on or that set changes; each frame the map starts
-/// as a copy of the cache and only what moves is drawn on top.
+/// with a copy of the cache and only what moves is drawn on top.
 /// </summary>
 internal sealed class ShadowPass : IDisposable
 {
@@ -40,6 +40,7 @@ internal sealed class ShadowPass : IDisposable
     readonly List<MeshRenderer> held = new();
     readonly DepthMap map = new();
     readonly DepthMap cache = new();
+    readonly DepthCopy copy = new();
     readonly bool caching;
     Raylib_cs.Material depthMaterial;
     Frustum frustum;
@@ -54,7 +55,7 @@ internal sealed class ShadowPass : IDisposable
     /// <param name="cache">Keep the still casters in a cached map (off draws every caster every frame).</param>
     public ShadowPass(bool cache = true)
     {
-        caching = cache && GlFramebuffers.Loaded;
+        caching = cache && copy.Ready;
         depthShader = RL.LoadShaderFromMemory(LitShaderSource.DepthVertex, LitShaderSource.DepthFragment);
         depthMaterial = RL.LoadMaterialDefault();
         depthMaterial.Shader = depthShader;
@@ -112,21 +113,21 @@ internal sealed class ShadowPass : IDisposable
         float rigCell = MathF.Max(RigCell, TexelWorld);
         if (!caching || churning)
         {
-            Begin(map, clear: true);
+            Begin(map);
             DrawHeld(meshes, rigCell);
         }
         else
         {
             if (!cacheValid)
             {
-                Begin(cache, clear: true);
+                Begin(cache);
                 DrawHeld(meshes, rigCell);
                 Rlgl.DrawRenderBatchActive();
                 cacheValid = true;
                 CacheBuilds++;
             }
-            GlFramebuffers.CopyDepth(cache.Framebuffer, map.Framebuffer, Size);
-            Begin(map, clear: false);
+            Begin(map);
+            copy.Draw(cache.DepthId);
             FromCache = true;
         }
         foreach (var r in moving)
@@ -196,11 +197,11 @@ internal sealed class ShadowPass : IDisposable
         return h;
     }
 
-    void Begin(DepthMap target, bool clear)
+    static void Begin(DepthMap target)
     {
         Rlgl.EnableFramebuffer(target.Framebuffer);
         Rlgl.Viewport(0, 0, target.Size, target.Size);
-        if (clear) Gl.Clear(Gl.DepthBufferBit);
+        Gl.Clear(Gl.DepthBufferBit);
     }
 
     void DrawHeld(GpuMeshCache meshes, float rigCell)
@@ -244,6 +245,7 @@ internal sealed class ShadowPass : IDisposable
     {
         map.Dispose();
         cache.Dispose();
+        copy.Dispose();
         casters.Dispose();
         movingRigs.Dispose();
         stillRigs.Dispose();
