@@ -9,8 +9,8 @@ namespace Crumple.Window.Tests;
 
 /// <summary>
 /// The shadow map drawn from its cache of still casters holds the same depth as one that draws
-/// every caster every frame, through camera moves, a still caster that changes and a parked rig
-/// that drives off.
+/// every caster every frame, through camera moves, a still caster that changes, a parked rig
+/// that drives off and a moving one that vanishes (where it was, the cache must show again).
 /// </summary>
 public sealed unsafe class ShadowCacheTests
 {
@@ -90,6 +90,7 @@ public sealed unsafe class ShadowCacheTests
         ("a part of the parked rig lost", s => s.ParkedRoof.Enabled = false, false, 2, 1),
         ("quality raised", _ => QualitySettings.SetLevel(2), false, 2, 1),
         ("the parked rig drives off", s => s.Parked.Transform.Position += new Vector3(0, 0, 0.4f), true, 6, 1),
+        ("the moving rig hidden", s => s.Mover.SetActive(false), false, 2, 0),
     ];
 
     static void Dent(MeshFilter filter)

@@ -13,29 +13,43 @@ namespace Crumple.Platform.Raylib;
 internal sealed class DepthCopy : IDisposable
 {
     readonly Shader shader = RL.LoadShaderFromMemory(LitShaderSource.DepthCopyVertex, LitShaderSource.DepthCopyFragment);
+    Matrix4x4 projection, modelView;
 
     /// <summary>Whether the shader compiled; without it the copy cannot be made.</summary>
     public bool Ready => RL.IsShaderValid(shader);
 
-    /// <summary>Copies <paramref name="depthTexture"/>; the caller's depth test must pass everything nearer than the cleared depth.</summary>
+    /// <summary>Copies all of <paramref name="depthTexture"/>; the caller's depth test must pass everything nearer than the cleared depth.</summary>
     public void Draw(uint depthTexture)
     {
+        Begin(depthTexture);
+        Area(new Vector2(-1), new Vector2(1));
+        End();
+    }
+
+    /// <summary>Starts copying from <paramref name="depthTexture"/>: the areas given next, then <see cref="End"/>.</summary>
+    public void Begin(uint depthTexture)
+    {
         Rlgl.DrawRenderBatchActive();
-        var projection = Rlgl.GetMatrixProjection();
-        var modelView = Rlgl.GetMatrixModelview();
+        projection = Rlgl.GetMatrixProjection();
+        modelView = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         RL.BeginShaderMode(shader);
         Rlgl.SetTexture(depthTexture);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.TexCoord2f(0, 0);
-        Rlgl.Vertex3f(-1, -1, 0);
-        Rlgl.TexCoord2f(1, 0);
-        Rlgl.Vertex3f(1, -1, 0);
-        Rlgl.TexCoord2f(1, 1);
-        Rlgl.Vertex3f(1, 1, 0);
-        Rlgl.TexCoord2f(0, 1);
-        Rlgl.Vertex3f(-1, 1, 0);
+    }
+
+    /// <summary>A rectangle to copy, in clip space (-1 to 1 across the target).</summary>
+    public void Area(Vector2 min, Vector2 max)
+    {
+        Rlgl.Vertex3f(min.X, min.Y, 0);
+        Rlgl.Vertex3f(max.X, min.Y, 0);
+        Rlgl.Vertex3f(max.X, max.Y, 0);
+        Rlgl.Vertex3f(min.X, max.Y, 0);
+    }
+
+    public void End()
+    {
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);

@@ -41,6 +41,7 @@ internal sealed class ShadowPass : IDisposable
     readonly DepthMap map = new();
     readonly DepthMap cache = new();
     readonly DepthCopy copy = new();
+    readonly DirtyTiles tiles = new();
     readonly bool caching;
     Raylib_cs.Material depthMaterial;
     Frustum frustum;
@@ -51,6 +52,8 @@ internal sealed class ShadowPass : IDisposable
     float centerStep;
     long lastCellStamp;
     bool cacheValid, changedLastFrame;
+    // The map holds the cache plus only what last frame's moving casters drew, all within the dirty tiles.
+    bool mapHoldsCache;
 
     /// <param name="cache">Keep the still casters in a cached map (off draws every caster every frame).</param>
     public ShadowPass(bool cache = true)
@@ -83,7 +86,7 @@ internal sealed class ShadowPass : IDisposable
         DrawCalls = 0;
         if (wanted <= 0 || !Gl.Loaded || sun is null || !sun.Shadows || focus is null || !EnsureTargets(wanted))
         {
-            cacheValid = false;
+            cacheValid = mapHoldsCache = false;
             return;
         }
 
@@ -115,6 +118,7 @@ internal sealed class ShadowPass : IDisposable
         {
             Begin(map);
             DrawHeld(meshes, rigCell);
+            mapHoldsCache = false;
         }
         else
         {
@@ -124,16 +128,18 @@ internal sealed class ShadowPass : IDisposable
                 DrawHeld(meshes, rigCell);
                 Rlgl.DrawRenderBatchActive();
                 cacheValid = true;
+                mapHoldsCache = false;
                 CacheBuilds++;
             }
-            Begin(map);
-            copy.Draw(cache.DepthId);
+            RestoreCache();
             FromCache = true;
         }
         foreach (var r in moving)
         {
+            if (caching) tiles.Mark(r.Bounds, ViewProjection, Size);
             if (!movingRigs.TryAdd(r, r.Mesh!)) DrawAlone(r, meshes);
         }
+        tiles.Next();
         DrawCalls += movingRigs.Flush(depthMaterial, frustum, rigCell);
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);
@@ -195,6 +201,29 @@ internal sealed class ShadowPass : IDisposable
             h = (h * 1_000_003 + index) * 1_000_003 + cell.Version;
         }
         return h;
+    }
+
+    /// <summary>
+    /// Brings the map back to the cached depth: all of it after the cache or the map was drawn anew,
+    /// else only the tiles last frame's moving casters may have drawn over.
+    /// </summary>
+    void RestoreCache()
+    {
+        if (!mapHoldsCache)
+        {
+            Begin(map);
+            copy.Draw(cache.DepthId);
+            mapHoldsCache = true;
+            return;
+        }
+        Rlgl.EnableFramebuffer(map.Framebuffer);
+        Rlgl.Viewport(0, 0, Size, Size);
+        // Over what the movers left, nearer or not.
+        Gl.DepthTestPassesAll(true);
+        copy.Begin(cache.DepthId);
+        tiles.RestoreLast(copy);
+        copy.End();
+        Gl.DepthTestPassesAll(false);
     }
 
     static void Begin(DepthMap target)
