@@ -21,6 +21,8 @@ sealed class WindowReport : Component, IRunReportContributor
         section["verticesP50"] = Stats.VerticesPercentile(50);
         section["verticesP95"] = Stats.VerticesPercentile(95);
         section["shadowVerticesP50"] = Stats.ShadowVerticesPercentile(50);
+        section["shadowVerticesP95"] = Stats.ShadowVerticesPercentile(95);
+        section["shadowCacheBuilds"] = Stats.ShadowCacheBuilds;
         section["allocatedBytesPerFrameMean"] = Math.Round(Stats.MeanAllocatedBytes, 1);
         section["allocatedBytesPerFrameMax"] = Stats.MaxAllocatedBytes;
         section["allocatingFrames"] = Stats.AllocatingFrames;

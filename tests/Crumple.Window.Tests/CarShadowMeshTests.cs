@@ -119,6 +119,30 @@ public sealed unsafe class CarShadowMeshTests
         Assert.InRange(ratio, 0.95f, 1.05f);
     }
 
+    [Fact]
+    public void A_rig_of_specks_and_glass_merges_into_nothing_to_draw()
+    {
+        using var world = new TestWorld();
+        var root = new SceneObject("Rig");
+        var glass = new Material("Glass") { Transparent = true };
+        var items = new List<(MeshRenderer, Matrix4x4)>();
+        foreach (var (size, material) in new[] { (Cell / 3, new Material("Bolt")), (1.5f, glass) })
+        {
+            var part = new SceneObject("Part");
+            part.Transform.SetParent(root.Transform);
+            part.AddComponent<MeshFilter>().SharedMesh = Primitives.Cube(size);
+            var r = part.AddComponent<MeshRenderer>();
+            r.SharedMaterial = material;
+            items.Add((r, RigShadowBatcher.ToRoot(part.Transform, out _)));
+        }
+        using var pool = new RigMeshPool();
+
+        var merged = pool.Take(null, items, Cell);
+
+        Assert.Equal(0, merged.IndexCount);
+        pool.Release(merged);
+    }
+
     static (Vector3 U, Vector3 V) LightSpace(Vector3 d)
     {
         var u = Vector3.Normalize(Vector3.Cross(d, MathF.Abs(d.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));

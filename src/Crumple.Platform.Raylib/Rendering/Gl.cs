@@ -14,6 +14,7 @@ internal static unsafe class Gl
     static readonly delegate* unmanaged<uint, uint, int, void> texParameteri;
     static readonly delegate* unmanaged<uint, void> drawBuffer;
     static readonly delegate* unmanaged<uint, void> readBuffer;
+    static readonly delegate* unmanaged<uint, void> depthFunc;
 
     static Gl()
     {
@@ -22,13 +23,14 @@ internal static unsafe class Gl
             if (!NativeLibrary.TryLoad(name, out var lib)) continue;
             if (NativeLibrary.TryGetExport(lib, "glEnable", out var e) && NativeLibrary.TryGetExport(lib, "glDisable", out var d)
                 && NativeLibrary.TryGetExport(lib, "glClear", out var c) && NativeLibrary.TryGetExport(lib, "glBindTexture", out var b)
-                && NativeLibrary.TryGetExport(lib, "glTexParameteri", out var t))
+                && NativeLibrary.TryGetExport(lib, "glTexParameteri", out var t) && NativeLibrary.TryGetExport(lib, "glDepthFunc", out var df))
             {
                 enable = (delegate* unmanaged<uint, void>)e;
                 disable = (delegate* unmanaged<uint, void>)d;
                 clear = (delegate* unmanaged<uint, void>)c;
                 bindTexture = (delegate* unmanaged<uint, uint, void>)b;
                 texParameteri = (delegate* unmanaged<uint, uint, int, void>)t;
+                depthFunc = (delegate* unmanaged<uint, void>)df;
                 if (NativeLibrary.TryGetExport(lib, "glDrawBuffer", out var db) && NativeLibrary.TryGetExport(lib, "glReadBuffer", out var rb))
                 {
                     drawBuffer = (delegate* unmanaged<uint, void>)db;
@@ -46,6 +48,9 @@ internal static unsafe class Gl
     public static void Enable(uint cap) => enable(cap);
     public static void Disable(uint cap) => disable(cap);
     public static void Clear(uint mask) => clear(mask);
+
+    /// <summary>Depth tests that pass every fragment, or Raylib's usual less-or-equal.</summary>
+    public static void DepthTestPassesAll(bool all) => depthFunc(all ? 0x0207u : 0x0203u);
 
     /// <summary>Makes the bound framebuffer draw and read no colour, so one with only a depth attachment is complete.</summary>
     public static void DepthOnly()

@@ -157,6 +157,25 @@ internal static class LitShaderSource
         void main() { finalColor = vec4(1.0); }
         """;
 
+    /// <summary>A full-screen quad in clip space (the matrices are identity) whose fragments take the depth of a depth texture's texel.</summary>
+    public const string DepthCopyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthCopyFragment = """
+        #version 330
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            gl_FragDepth = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).r;
+            finalColor = vec4(1.0);
+        }
+        """;
+
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;

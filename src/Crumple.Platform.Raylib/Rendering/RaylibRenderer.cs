@@ -69,6 +69,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     public long Vertices { get; private set; }
     /// <summary>Vertices submitted by the last frame's shadow pass.</summary>
     public long ShadowVertices { get; private set; }
+    /// <summary>Times the shadow pass drew its still casters into the cached map since the renderer started.</summary>
+    public int ShadowCacheBuilds => shadows.CacheBuilds;
     public int UploadedMeshes => meshes.Count;
 
     /// <summary>Uploads a mesh now if it changed since its last upload (drawing does this on its own).</summary>

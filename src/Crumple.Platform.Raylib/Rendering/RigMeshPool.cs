@@ -82,11 +82,13 @@ internal sealed unsafe class RigMeshPool : IDisposable
         FrameTrace.Count(FrameCounter.ShadowMerges);
         Builds++;
         int v = Merge(items, cell, out int k);
+        merged.IndexCount = k;
+        merged.VertexCount = v;
+        // Only specks and glass: nothing to draw, and a new merge has no buffers to fill.
+        if (k == 0) return;
         // Sized for the coarse mesh, a fraction of the parts' vertices.
         Reserve(merged, v, k);
         MeshStaging.Upload(merged.Mesh, v, k, positionsOnly: true);
-        merged.IndexCount = k;
-        merged.VertexCount = v;
     }
 
     /// <summary>

@@ -67,9 +67,10 @@ internal sealed class RigShadowBatcher : IDisposable
 
     /// <summary>
     /// Takes the renderer into its root's merged mesh when it has a parent, held still against its
-    /// root since the last frame, and fits in one merged mesh; false when it must be drawn alone.
+    /// root since the last frame (or the caller knows it held still: <paramref name="heldStill"/>),
+    /// and fits in one merged mesh; false when it must be drawn alone.
     /// </summary>
-    public bool TryAdd(MeshRenderer renderer, Mesh mesh)
+    public bool TryAdd(MeshRenderer renderer, Mesh mesh, bool heldStill = false)
     {
         var t = renderer.Transform;
         if (t.Parent is null || mesh.VertexCount > MaxVertices) return false;
@@ -79,7 +80,7 @@ internal sealed class RigShadowBatcher : IDisposable
             lastPoses[renderer] = part;
         }
         bool moved = part.Pose.Update(t);
-        bool still = part.Frame >= frame - 1 && !moved;
+        bool still = heldStill || part.Frame >= frame - 1 && !moved;
         part.Frame = frame;
         if (!still) return false;
         var root = part.Pose.Root!;

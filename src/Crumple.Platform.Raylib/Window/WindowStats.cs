@@ -33,6 +33,7 @@ public sealed class WindowStats
         shadowDrawCalls.Add(renderer.ShadowDrawCalls);
         vertices.Add((int)Math.Min(renderer.Vertices, int.MaxValue));
         shadowVertices.Add((int)Math.Min(renderer.ShadowVertices, int.MaxValue));
+        ShadowCacheBuilds = renderer.ShadowCacheBuilds;
         if (frames > WarmUpFrames && lastAllocated >= 0) allocated.Add(now - lastAllocated);
         // Read after the lists grew, so their own growth is not counted as the frame's.
         lastAllocated = GC.GetAllocatedBytesForCurrentThread();
@@ -42,6 +43,8 @@ public sealed class WindowStats
     public double ShadowDrawCallsPercentile(double percent) => Percentile(shadowDrawCalls, percent);
     public double VerticesPercentile(double percent) => Percentile(vertices, percent);
     public double ShadowVerticesPercentile(double percent) => Percentile(shadowVertices, percent);
+    /// <summary>Times the still shadow casters were drawn into the cached shadow map over the run.</summary>
+    public int ShadowCacheBuilds { get; private set; }
     public double MeanAllocatedBytes => allocated.Count == 0 ? 0 : allocated.Average();
     public long MaxAllocatedBytes => allocated.Count == 0 ? 0 : allocated.Max();
     /// <summary>Frames after the warm-up that allocated anything at all.</summary>
