@@ -65,6 +65,8 @@ public static class WalkingCharacterTemplate
         text.Alignment = TextAnchor.MiddleCenter;
         text.Wrap = false;
         text.Color = new Color(1f, 0.95f, 0.8f);
+        // A language chosen while the prompt shows rewrites it.
+        label.AddComponent<LocalizedLabel>().Term = VehicleSeatDownController.EnterPromptTerm;
         plate.SetActive(false);
         return text;
     }
