@@ -307,7 +307,9 @@ public static class PropsHud
     static Text Notice(SceneObject canvas)
     {
         var t = Ui.Label(canvas, "", 30, TextAnchor.MiddleCenter, "Notice");
-        Ui.Place(t.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(1000, 50));
+        // In the band between the building menu at the top and the open catalog, so a refusal from
+        // the catalog shows beside it rather than over its items.
+        Ui.Place(t.SceneObject, new Vector2(0.5f, 1), new Vector2(0, -240), new Vector2(1000, 50), new Vector2(0.5f, 0.5f));
         t.Color = Ui.Accent;
         t.Bold = true;
         t.RaycastTarget = false;

@@ -100,7 +100,7 @@ public class BuildingScenesTests
 
     /// <summary>
     /// The open catalog covers none of the HUD around it: not the dashboard of the car the
-    /// TestTrack starts in, the quick bar, nor the points and buttons at the top left; and the
+    /// TestTrack starts in, the quick bar, the notice line, nor the points and buttons at the top left; and the
     /// line that explains the items' corner letters stays clear of the tabs and the close button.
     /// </summary>
     [Theory]
@@ -112,6 +112,7 @@ public class BuildingScenesTests
     {
         using var world = Load("TestTrack", width, height);
         kx_PropsSpawnUI.Instance!.OpenInventory();
+        BuildingPlacer.Instance!.SetMode(PlacerMode.Placing);
         world.StepSeconds(1);
         static UiRect Rect(string name) => RectTransform.Of(World.Find(name)!).ScreenRect;
         static bool Apart(UiRect a, UiRect b) => a.Intersect(b) is var i && (i.Width <= 0 || i.Height <= 0);
@@ -119,10 +120,12 @@ public class BuildingScenesTests
         var window = Rect("InventoryWindow");
         var dashboard = RectTransform.Of(World.FindFirst<CarStateUI>()!.SceneObject).ScreenRect;
         Assert.True(window.Y >= 0 && window.YMax <= height, $"catalog {window} runs off the {width}x{height} screen");
-        foreach (var (what, rect) in new[] { ("dashboard", dashboard), ("quick bar", Rect("QuickBar")), ("missions button", Rect("MissionsButton")), ("catalog button", Rect("CatalogButton")), ("points", Rect("Scores")) })
+        foreach (var (what, rect) in new[] { ("dashboard", dashboard), ("quick bar", Rect("QuickBar")), ("missions button", Rect("MissionsButton")), ("catalog button", Rect("CatalogButton")), ("points", Rect("Scores")), ("notice line", Rect("Notice")) })
         {
             Assert.True(Apart(window, rect), $"catalog {window} covers the {what} {rect}");
         }
+        // The notice answers clicks in the catalog and placements under the building menu: it keeps clear of both.
+        Assert.True(Apart(Rect("Notice"), Rect("BuildPanel")), $"notice {Rect("Notice")} under the building menu {Rect("BuildPanel")}");
 
         var legend = World.Find("PlaceKinds")!.GetComponent<Text>()!;
         foreach (var language in new[] { "English", "Russian" })
