@@ -105,7 +105,7 @@ public static class PropsTerms
         ["Props/LOCKED_BLOCKED"] = "Этот предмет недоступен",
         ["Props/CATALOG_BUTTON"] = "Каталог (I)",
         ["Props/MISSIONS_BUTTON"] = "Задания (M)",
-        ["Props/PLACE_HINT"] = "Q / E выбор · колесо поворот · клик ставит · правый клик / Esc выход",
+        ["Props/PLACE_HINT"] = "Q / E выбор · колесо: поворот · клик: поставить · ПКМ / Esc: выход",
         ["Props/NOTICE_PLACED"] = "Поставлено: {0}",
         ["Props/NOTICE_BLOCKED"] = "Не помещается: {0}",
         ["Props/NOTICE_REMOVED"] = "Убрано: {0}",

@@ -137,6 +137,8 @@ public class BuildingScenesTests
             float drawn = legend.GetPreferredSize(0) * box.Width / legend.RectTransform.SizeDelta.X;
             var text = new UiRect(box.XMax - drawn, box.Y, drawn, box.Height);
             Assert.True(Apart(text, Rect("Tabs")) && Apart(text, Rect("CatalogClose")), $"{language} legend {text} runs into the tabs or the close button");
+            var placing = World.Find("BuildPanel")!.Transform.Find("Hint")!.SceneObject.GetComponent<Text>()!;
+            Assert.True(placing.GetPreferredSize(0) <= placing.RectTransform.SizeDelta.X, $"{language} placing hint \"{placing.Content}\" is wider than the building menu");
         }
     }
 }
