@@ -18,7 +18,7 @@ public sealed class DeterminismTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Theory]
-    [InlineData("City", "city-tour", 1800, "cef7455552473990")]
+    [InlineData("City", "city-tour", 1800, "c7aac2724d271f05")]
     [InlineData("CrashTest", "crash", 20, "fb9a8b03ca198330")]
     public async Task Two_processes_of_a_seeded_run_end_in_the_pinned_physics_state(string scene, string autopilot, int seconds, string pinned)
     {
