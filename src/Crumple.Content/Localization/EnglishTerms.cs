@@ -8,6 +8,7 @@ public static class EnglishTerms
     {
         ["InGame/GAME_SCORES"] = "Points: {0}",
         ["InGame/ENTER_CAR"] = "F: get in",
+        ["InGame/NO_CAR_IN_REACH"] = "No car in reach: walk up to one",
         ["InGame/NEXT_SCHEME"] = "Next scheme",
         ["InGame/PAUSE"] = "Pause",
         ["InGame/RESUME"] = "Resume",

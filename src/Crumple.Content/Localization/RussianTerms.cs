@@ -8,6 +8,7 @@ public static class RussianTerms
     {
         ["InGame/GAME_SCORES"] = "Очки: {0}",
         ["InGame/ENTER_CAR"] = "F: сесть в машину",
+        ["InGame/NO_CAR_IN_REACH"] = "Машины рядом нет: подойдите ближе",
         ["InGame/NEXT_SCHEME"] = "Другая схема",
         ["InGame/PAUSE"] = "Пауза",
         ["InGame/RESUME"] = "Продолжить",

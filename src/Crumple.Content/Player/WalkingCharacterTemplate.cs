@@ -56,9 +56,16 @@ public static class WalkingCharacterTemplate
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.3f);
         rect.SizeDelta = new Vector2(520, 72);
         plate.AddComponent<Image>().Color = new Color(0.05f, 0.06f, 0.08f, 0.72f);
+        // The plate grows with its text: the refusal is longer than the prompt, and Russian longer still.
+        var row = plate.AddComponent<HorizontalLayoutGroup>();
+        row.Padding = new Padding(40, 40, 0, 0);
+        row.ChildControlWidth = true;
+        row.ChildControlHeight = true;
+        row.ChildForceExpandHeight = true;
+        plate.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
 
         var label = new SceneObject("Label", plate.Transform);
-        RectTransform.Of(label).Stretch();
+        RectTransform.Of(label);
         var text = label.AddComponent<Text>();
         text.FontSize = 40;
         text.Bold = true;

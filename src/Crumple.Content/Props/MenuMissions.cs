@@ -19,6 +19,8 @@ public static class MenuMissions
         var canvas = UiFactory.CreateCanvas("Missions Canvas", 10).SceneObject;
         canvas.SetActive(false);
         var panel = MissionsScreen.Create(canvas);
+        // At the right, as the menu's other screens: the game's title keeps the top left.
+        Ui.Place(panel, new Vector2(1, 0), new Vector2(-60, 60), new Vector2(1180, 900), new Vector2(1, 0));
         var close = panel.Transform.Find("MissionsClose")!.SceneObject.GetComponent<Button>()!;
         close.OnClick.AddListener(() =>
         {

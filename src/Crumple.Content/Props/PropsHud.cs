@@ -22,8 +22,14 @@ public static class PropsHud
     /// </summary>
     public static readonly Vector2 QuickBarCorner = new(24, 64);
     public const float QuickBarHeight = 126;
-    /// <summary>The catalog window's bottom edge: above the quick bar, so items can be dragged down onto its slots.</summary>
-    public const float WindowBottom = 204;
+    /// <summary>
+    /// The catalog window's bottom edge: above the dashboard (300 tall, 24 up, in the bottom-right
+    /// corner) and the quick bar, so neither hides under it and items can be dragged down onto the slots.
+    /// </summary>
+    public const float WindowBottom = 336;
+    /// <summary>Tall enough for two rows of items, low enough to stay under the points and the HUD buttons at the top left.</summary>
+    public const float WindowHeight = 470;
+    const float ListsBottom = 14, ListsHeight = WindowHeight - 84 - 8 - ListsBottom;
 
     /// <summary>The building of a driving scene; <paramref name="map"/> names its save file (none: the City's).</summary>
     public static SceneObject Create(string? map = null)
@@ -58,7 +64,7 @@ public static class PropsHud
     static kx_PropsSpawnUI Window(SceneObject canvas, SceneObject templates)
     {
         var window = UiFactory.CreateImage(canvas, Ui.Panel, "InventoryWindow").SceneObject;
-        Ui.Place(window, new Vector2(0.5f, 0), new Vector2(0, WindowBottom), new Vector2(1560, 596), new Vector2(0.5f, 0));
+        Ui.Place(window, new Vector2(0.5f, 0), new Vector2(0, WindowBottom), new Vector2(1560, WindowHeight), new Vector2(0.5f, 0));
         var slide = window.AddComponent<HidePanelAnimation>();
         slide.hidePosition = new Vector2(0, WindowBottom) + HiddenOffset;
         slide.duration = 0.35f;
@@ -73,9 +79,14 @@ public static class PropsHud
         ui.contentTab = strip.Transform;
         var close = Ui.Button(window, "×", new Vector2(1, 1), new Vector2(-14, -14), new Vector2(70, 70), "CatalogClose");
         close.OnClick.AddListener(ui.OpenInventory);
+        // What the letter in an item's corner means.
+        var kinds = Ui.Label(window, "", 22, TextAnchor.MiddleRight, "PlaceKinds");
+        Ui.Place(kinds.SceneObject, new Vector2(1, 1), new Vector2(-100, -14), new Vector2(620, 70), new Vector2(1, 1));
+        kinds.Color = Ui.Accent;
+        kinds.SceneObject.AddComponent<LocalizedLabel>().Term = "Props/PLACE_KINDS";
 
         var catalogs = UiFactory.CreateScrollView(window, "Catalogs");
-        Ui.Place(catalogs.SceneObject, new Vector2(0, 0), new Vector2(20, 20), new Vector2(300, 480), Vector2.Zero);
+        Ui.Place(catalogs.SceneObject, new Vector2(0, 0), new Vector2(20, ListsBottom), new Vector2(300, ListsHeight), Vector2.Zero);
         catalogs.GetComponent<Image>()!.Color = new Color(0, 0, 0, 0.25f);
         ui.catalogsScroll = catalogs;
         ui.contentCatalog = catalogs.Viewport!.Transform;
@@ -83,7 +94,7 @@ public static class PropsHud
         catalogs.Content = null;
 
         var items = UiFactory.CreateScrollView(window, "Items");
-        Ui.Place(items.SceneObject, new Vector2(0, 0), new Vector2(340, 20), new Vector2(1200, 480), Vector2.Zero);
+        Ui.Place(items.SceneObject, new Vector2(0, 0), new Vector2(340, ListsBottom), new Vector2(1200, ListsHeight), Vector2.Zero);
         items.GetComponent<Image>()!.Color = new Color(0, 0, 0, 0.25f);
         ui.itemScroll = items;
         ui.contentProps = items.Viewport!.Transform;
@@ -156,14 +167,14 @@ public static class PropsHud
     static AddativeText HeaderTemplate(SceneObject templates)
     {
         var o = UiFactory.CreateObject("Header", templates);
-        o.AddComponent<LayoutElement>().PreferredHeight = 56;
+        o.AddComponent<LayoutElement>().PreferredHeight = 48;
         var header = o.AddComponent<AddativeText>();
         header.text_NameAddative = Ui.Label(o, "", 32, TextAnchor.MiddleLeft, "Name");
         header.text_NameAddative.Bold = true;
         header.text_NameAddative.Color = Ui.Accent;
-        Ui.Place(header.text_NameAddative.SceneObject, new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(600, 56), new Vector2(0, 0.5f));
+        Ui.Place(header.text_NameAddative.SceneObject, new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(600, 48), new Vector2(0, 0.5f));
         var ai = UiFactory.CreateObject("AiSwitch", o);
-        Ui.Place(ai, new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(420, 56), new Vector2(1, 0.5f));
+        Ui.Place(ai, new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(420, 48), new Vector2(1, 0.5f));
         var toggle = UiFactory.CreateToggle(ai, "", 28, "Toggle");
         RectTransform.Of(toggle.SceneObject).Stretch();
         foreach (var t in toggle.GetComponentsInChildren<Text>(includeInactive: true)) t.Color = Ui.LabelColour;
@@ -177,10 +188,10 @@ public static class PropsHud
     {
         var o = UiFactory.CreateObject("Grid", templates);
         var grid = o.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(160, 170);
+        grid.CellSize = new Vector2(150, 140);
         grid.Spacing = new Vector2(12, 12);
         grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 6;
+        grid.ConstraintCount = 7;
         return o;
     }
 
@@ -192,17 +203,17 @@ public static class PropsHud
         var button = o.AddComponent<Button>();
         button.TargetGraphic = bg;
         var icon = UiFactory.CreateObject("Icon", o).AddComponent<Image>();
-        Ui.Place(icon.SceneObject, new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(108, 108), new Vector2(0.5f, 1));
+        Ui.Place(icon.SceneObject, new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(76, 76), new Vector2(0.5f, 1));
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
         var status = Ui.Label(o, "", 24, TextAnchor.UpperLeft, "Status");
         Ui.Place(status.SceneObject, new Vector2(0, 1), new Vector2(8, -4), new Vector2(140, 30), new Vector2(0, 1));
         status.Color = Ui.Accent;
         status.Enabled = false;
-        var name = Ui.Label(o, "", 20, TextAnchor.MiddleCenter, "Name");
-        Ui.Place(name.SceneObject, new Vector2(0.5f, 0), new Vector2(0, 2), new Vector2(156, 32), new Vector2(0.5f, 0));
+        var name = Ui.Label(o, "", 18, TextAnchor.MiddleCenter, "Name");
+        Ui.Place(name.SceneObject, new Vector2(0.5f, 0), new Vector2(0, 2), new Vector2(146, 44), new Vector2(0.5f, 0));
         var bar = UiFactory.CreateImage(o, Ui.Accent, "HoldBar");
-        Ui.Place(bar.SceneObject, new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(160, 6), new Vector2(0.5f, 0));
+        Ui.Place(bar.SceneObject, new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(150, 6), new Vector2(0.5f, 0));
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0;
@@ -296,7 +307,9 @@ public static class PropsHud
     static Text Notice(SceneObject canvas)
     {
         var t = Ui.Label(canvas, "", 30, TextAnchor.MiddleCenter, "Notice");
-        Ui.Place(t.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(1000, 50));
+        // In the band between the building menu at the top and the open catalog, so a refusal from
+        // the catalog shows beside it rather than over its items.
+        Ui.Place(t.SceneObject, new Vector2(0.5f, 1), new Vector2(0, -240), new Vector2(1000, 50), new Vector2(0.5f, 0.5f));
         t.Color = Ui.Accent;
         t.Bold = true;
         t.RaycastTarget = false;

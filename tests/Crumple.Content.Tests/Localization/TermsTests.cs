@@ -14,6 +14,7 @@ public class TermsTests
     [
         "InGame/GAME_SCORES",
         "InGame/ENTER_CAR",
+        "InGame/NO_CAR_IN_REACH",
         "Shop Text/SHOP_SCRIPT_COST_TEXT",
         "Shop Text/SHOP_SCRIPT_CLASS_VEHICLE",
         "Shop Text/SHOP_SCRIPT_NAME_TEXT",

@@ -97,4 +97,48 @@ public class BuildingScenesTests
         Assert.Contains(PropsTerms.Russian["Props/CAT_BALLS"], headings);
         Assert.DoesNotContain(PropsTerms.English["Props/CAT_BALLS"], headings);
     }
+
+    /// <summary>
+    /// The open catalog covers none of the HUD around it: not the dashboard of the car the
+    /// TestTrack starts in, the quick bar, the notice line, nor the points and buttons at the top left; and the
+    /// line that explains the items' corner letters stays clear of the tabs and the close button.
+    /// </summary>
+    [Theory]
+    [InlineData(640, 360)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void The_open_catalog_keeps_clear_of_the_hud_and_explains_its_letters(int width, int height)
+    {
+        using var world = Load("TestTrack", width, height);
+        kx_PropsSpawnUI.Instance!.OpenInventory();
+        BuildingPlacer.Instance!.SetMode(PlacerMode.Placing);
+        world.StepSeconds(1);
+        static UiRect Rect(string name) => RectTransform.Of(World.Find(name)!).ScreenRect;
+        static bool Apart(UiRect a, UiRect b) => a.Intersect(b) is var i && (i.Width <= 0 || i.Height <= 0);
+
+        var window = Rect("InventoryWindow");
+        var dashboard = RectTransform.Of(World.FindFirst<CarStateUI>()!.SceneObject).ScreenRect;
+        Assert.True(window.Y >= 0 && window.YMax <= height, $"catalog {window} runs off the {width}x{height} screen");
+        foreach (var (what, rect) in new[] { ("dashboard", dashboard), ("quick bar", Rect("QuickBar")), ("missions button", Rect("MissionsButton")), ("catalog button", Rect("CatalogButton")), ("points", Rect("Scores")), ("notice line", Rect("Notice")) })
+        {
+            Assert.True(Apart(window, rect), $"catalog {window} covers the {what} {rect}");
+        }
+        // The notice answers clicks in the catalog and placements under the building menu: it keeps clear of both.
+        Assert.True(Apart(Rect("Notice"), Rect("BuildPanel")), $"notice {Rect("Notice")} under the building menu {Rect("BuildPanel")}");
+
+        var legend = World.Find("PlaceKinds")!.GetComponent<Text>()!;
+        foreach (var language in new[] { "English", "Russian" })
+        {
+            Assert.True(Crumple.Platform.Localization.SetLanguage(language));
+            world.Step();
+            Assert.Equal((language == "English" ? PropsTerms.English : PropsTerms.Russian)["Props/PLACE_KINDS"], legend.Content);
+            var box = legend.RectTransform.ScreenRect;
+            float drawn = legend.GetPreferredSize(0) * box.Width / legend.RectTransform.SizeDelta.X;
+            var text = new UiRect(box.XMax - drawn, box.Y, drawn, box.Height);
+            Assert.True(Apart(text, Rect("Tabs")) && Apart(text, Rect("CatalogClose")), $"{language} legend {text} runs into the tabs or the close button");
+            var placing = World.Find("BuildPanel")!.Transform.Find("Hint")!.SceneObject.GetComponent<Text>()!;
+            Assert.True(placing.GetPreferredSize(0) <= placing.RectTransform.SizeDelta.X, $"{language} placing hint \"{placing.Content}\" is wider than the building menu");
+        }
+    }
 }

@@ -81,6 +81,11 @@ public class CatalogTests
         var shown = Shown(scene, tab, catalog).ToList();
         foreach (var item in items) Assert.False(shown.Single(p => p.nameID == item).button!.Interactable, item + " before buying");
         Assert.Contains(shown, p => !items.Contains(p.nameID) && p.button!.Interactable);
+        // A click on a locked item says where to get it and takes nothing.
+        scene.Press(PropsScene.Centre(shown.Single(p => p.nameID == items[0]).SceneObject), 0.05f);
+        scene.Release();
+        Assert.Equal(PropsTerms.English[InventoryProp.NotBoughtTerm], Crumple.Platform.World.Find("Notice")!.GetComponent<Text>()!.Content);
+        Assert.Null(BuildingPlacer.Instance!.SelectedPart);
 
         // What the shop's confirm button writes.
         PreferenceStore.SetBool(ShopEntry(shopId).ItemPrefsID, true);

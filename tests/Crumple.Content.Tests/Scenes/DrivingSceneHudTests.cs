@@ -16,7 +16,7 @@ public sealed class DrivingSceneHudTests
     [InlineData(DrivewayScene.Name)]
     [InlineData(TestTrackContent.SceneName)]
     [InlineData(CrashTestContent.SceneName)]
-    public void Changing_the_time_scale_shows_it_on_screen_until_it_is_back_to_one(string scene)
+    public void Changing_the_time_scale_shows_it_on_screen_in_the_current_language_until_it_is_back_to_one(string scene)
     {
         using var world = new TestWorld();
         ContentRegistry.RegisterAll(world.Engine);
@@ -35,6 +35,9 @@ public sealed class DrivingSceneHudTests
         Assert.True(Crumple.Platform.Localization.SetLanguage("Russian"));
         game.ChangeTimeScale(0.2f);
         Assert.Equal("Скорость времени: 1.2", label.Content);
+        // A language chosen while the label shows rewrites it at once.
+        Assert.True(Crumple.Platform.Localization.SetLanguage("English"));
+        Assert.Equal("Time scale: 1.2", label.Content);
     }
 
     /// <summary>Shown together at any window size, the time-scale label, the keyboard building menu and the corner widgets keep apart.</summary>

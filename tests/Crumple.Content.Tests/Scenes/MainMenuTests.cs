@@ -45,10 +45,11 @@ public class MainMenuTests
         Assert.All(MenuTerms.Russian, t => Assert.False(string.IsNullOrWhiteSpace(t.Value), t.Key));
     }
 
-    static TestWorld LoadMenu()
+    static TestWorld LoadMenu(int width = 1280, int height = 720)
     {
         var world = new TestWorld(sceneName: "Empty");
         ContentRegistry.RegisterAll(world.Engine);
+        Screen.SetSize(width, height);
         UiSystem.Require();
         TweenSystem.Require();
         world.Engine.LoadSceneNow(MainMenuScene.Name);
@@ -103,5 +104,28 @@ public class MainMenuTests
             Assert.Same(main, screens.Current);
         }
         Assert.Empty(world.Errors);
+    }
+
+    /// <summary>The missions list opens beside the game's title, as the other menu screens do, at any window shape.</summary>
+    [Theory]
+    [InlineData(640, 360)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void The_missions_list_on_the_menu_keeps_clear_of_the_title(int width, int height)
+    {
+        using var world = LoadMenu(width, height);
+        var screens = World.FindFirst<MenuScreens>()!;
+        screens.CloseGreeting();
+        world.StepSeconds(1);
+        screens.MainScreen!.Transform.Find(Crumple.Content.Props.MenuMissions.ButtonName)!.SceneObject.GetComponent<Button>()!.OnClick.Invoke();
+        world.StepSeconds(1);
+
+        var panel = RectTransform.Of(World.Find(Crumple.Content.Props.MissionsScreen.PanelName)!).ScreenRect;
+        var title = World.FindAll<LocalizedLabel>().Single(l => l.Term == "Menu/TITLE").GetComponent<Text>()!;
+        var box = title.RectTransform.ScreenRect;
+        var drawn = new UiRect(box.X, box.Y, title.GetPreferredSize(0) * box.Width / title.RectTransform.SizeDelta.X, box.Height);
+        var both = panel.Intersect(drawn);
+        Assert.True(both.Width <= 0 || both.Height <= 0, $"missions {panel} covers the title {drawn} at {width}x{height}");
+        Assert.True(panel.X >= 0 && panel.Y >= 0 && panel.XMax <= width && panel.YMax <= height, $"missions {panel} off the {width}x{height} screen");
     }
 }

@@ -115,4 +115,24 @@ public sealed class SkillTestCourseTests
         Assert.Contains(((int)hud.reward).ToString(), hud.EndPanel.Transform.Find("Message")!.SceneObject.GetComponent<Text>()!.Content);
         Assert.Empty(world.Errors);
     }
+
+    /// <summary>Paused, the course's HUD shows the pause panel alone: no plate is left behind empty.</summary>
+    [Fact]
+    public void The_pause_leaves_no_empty_plate_on_screen()
+    {
+        using var world = new TestWorld();
+        ContentRegistry.RegisterAll(world.Engine);
+        world.Engine.LoadSceneNow(SkillTestScene.Name);
+        world.Step(2);
+        var hud = World.FindFirst<Controllers.MainCanvas_SkillTest>()!;
+        hud.SetPause(true);
+        world.Step();
+
+        var pause = hud.Transform.Find("Pause")!;
+        var shown = hud.GetComponentsInChildren<Image>().Where(i => i.SceneObject.ActiveInHierarchy && i.Enabled && !i.Transform.IsChildOf(pause)).Select(i => i.SceneObject.Name).ToList();
+        Assert.Empty(shown);
+        hud.SetPause(false);
+        world.Step();
+        Assert.True(hud.TimeGUI!.SceneObject.ActiveInHierarchy);
+    }
 }

@@ -175,7 +175,34 @@ public class SeatDownTests
         seat.TryEnterCar();
         scene.Frames(1);
         Assert.Equal(enters, seat._incar);
+        // In the car the plate goes; refused, it says why.
+        Assert.Equal(!enters, prompt.ActiveInHierarchy);
+    }
+
+    /// <summary>F with no car in reach answers on the prompt's plate for a moment; walking up turns it into the enter prompt.</summary>
+    [Fact]
+    public void Getting_in_with_no_car_in_reach_says_so_until_a_car_is_near()
+    {
+        using var scene = new PlayerScene();
+        var (car, seat) = SideOn(scene, 2.5f);
+        var prompt = seat.EnterPromptPanel!;
         Assert.False(prompt.ActiveInHierarchy);
+
+        seat.TryEnterCar();
+        scene.Frames(1);
+        Assert.False(seat._incar);
+        Assert.True(prompt.ActiveInHierarchy);
+        Assert.Equal(Localization.Translate(VehicleSeatDownController.NoCarTerm), seat.EnterPrompt!.Content);
+        Assert.NotEqual(VehicleSeatDownController.NoCarTerm, seat.EnterPrompt.Content);
+        scene.Seconds(VehicleSeatDownController.NoCarSeconds + 0.2f);
+        Assert.False(prompt.ActiveInHierarchy);
+
+        seat.TryEnterCar();
+        scene.Frames(1);
+        seat.ChildMain!.Transform.Position += new Vector3(-1.2f, 0, 0);
+        scene.Frames(2);
+        Assert.Equal(car, seat.CarInReach);
+        Assert.Equal("F: get in", seat.EnterPrompt.Content);
     }
 
     [Fact]

@@ -84,4 +84,34 @@ public class BuildingPlacerTests
         Assert.Equal(after, scene.Placer.Mode);
         if (after == PlacerMode.Placing) Assert.Same(scene.Part, scene.Placer.SelectedPart);
     }
+
+    /// <summary>
+    /// From eye height, the pointer at the bottom of the screen lands at the feet: the preview goes
+    /// out to where it is seen whole, on the ground, and a spot far enough stays where it is pointed.
+    /// </summary>
+    [Theory]
+    [InlineData(0.02f, true)]
+    [InlineData(0.48f, false)]
+    public void A_preview_pointed_at_the_feet_stands_clear_of_the_camera_and_casts_no_shadow(float screenHeight, bool pushed)
+    {
+        using var scene = new BuildingScene();
+        var eye = new Vector3(0, 1.7f, 0);
+        Camera.Main!.Transform.SetPositionAndRotation(eye, Rotations.Euler(20, 0, 0));
+        scene.Placer.SetMode(PlacerMode.Placing);
+        scene.Placer.SelectPart(scene.Part);
+        var pointer = new Vector2(Screen.Width * 0.5f, Screen.Height * screenHeight);
+        var ray = Camera.Main.ScreenPointToRay(pointer);
+        Assert.True(Physics.Raycast(ray.Origin, ray.Direction, out var pointed, 100));
+        scene.Mouse.Position = pointer;
+        scene.World.Step(2);
+
+        Assert.True(scene.Placer.HasTarget);
+        var target = scene.Placer.TargetPosition;
+        float reach = scene.Part.Footprint.Length() * 0.5f + BuildingPlacer.ViewClearance;
+        Assert.Equal(0f, target.Y, 2);
+        Assert.True(target.Z > 0, $"the preview {target} should stay ahead of the camera");
+        if (pushed) Assert.True(Vector3.Distance(eye, target) >= reach - 0.5f, $"the preview {target} stands {Vector3.Distance(eye, target)} m from the camera");
+        else Assert.InRange(target.Z, pointed.Point.Z - 0.5f, pointed.Point.Z + 0.5f);
+        Assert.All(scene.Placer.Ghost!.GetComponentsInChildren<MeshRenderer>(), r => Assert.False(r.CastShadows));
+    }
 }

@@ -190,8 +190,9 @@ public static class ShopCanvas
         exchange.MoneyInput.Interactable = false;
 
         Button(panel, "Exchange/CONFIRM", new Vector2(0, -80), new Vector2(460, 100), primary: true, fontSize: 40, name: ExchangeConfirm).OnClick.AddListener(exchange.ConfirmButtonPressed);
-        Label(panel, "Shop Text/BALANCE", 28, new Vector2(-150, -190), new Vector2(300, 50), TextAnchor.MiddleRight, "Balance Caption");
-        exchange.MoneyText = Plain(panel, "", 36, new Vector2(150, -190), new Vector2(300, 50), TextAnchor.MiddleLeft, "Balance");
+        // A gap between the caption and the sum, so they read as two words.
+        Label(panel, "Shop Text/BALANCE", 28, new Vector2(-162, -190), new Vector2(300, 50), TextAnchor.MiddleRight, "Balance Caption");
+        exchange.MoneyText = Plain(panel, "", 36, new Vector2(162, -190), new Vector2(300, 50), TextAnchor.MiddleLeft, "Balance");
         exchange.MoneyText.Bold = true;
         Button(panel, "Menu/BACK", new Vector2(0, -310), new Vector2(380, 96), name: "Exchange Back").OnClick.AddListener(screens.Back);
         panel.SetActive(false);

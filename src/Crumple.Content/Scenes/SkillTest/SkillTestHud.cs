@@ -29,9 +29,16 @@ public static class SkillTestHud
         input.AddComponent<DesktopKeys>();
         input.AddComponent<SkillTestKeys>().Hud = hud;
 
-        var clockPlate = UiFactory.CreateImage(root, Plate, "ClockPlate");
-        Place(clockPlate.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(360, 92));
-        hud.TimeGUI = Label(root, "00:00:00", 64, "Clock", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(360, 92), TextAnchor.MiddleCenter);
+        // Plate and digits on one object: the pause hides the clock's object, and an empty plate with it.
+        var clock = UiFactory.CreateObject("Clock", root);
+        clock.AddComponent<Image>().Color = Plate;
+        hud.TimeGUI = clock.AddComponent<Text>();
+        hud.TimeGUI.Content = "00:00:00";
+        hud.TimeGUI.FontSize = 64;
+        Place(hud.TimeGUI.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(360, 92));
+        hud.TimeGUI.Alignment = TextAnchor.MiddleCenter;
+        hud.TimeGUI.Wrap = false;
+        hud.TimeGUI.Color = new Color(1f, 0.97f, 0.9f);
         hud.FPS = Label(root, "FPS: -", 26, "FPS", new Vector2(0, 1), new Vector2(20, -16), new Vector2(260, 40), TextAnchor.UpperLeft);
 
         var onCar = Group(root, "OnCar");

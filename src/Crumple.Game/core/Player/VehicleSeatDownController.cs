@@ -12,6 +12,9 @@ public sealed class VehicleSeatDownController : Component
     public const string HudCar = "_car";
     public const string HudFoot = "_foot";
     public const string EnterPromptTerm = "InGame/ENTER_CAR";
+    /// <summary>Shown on the prompt's plate when F finds no car in reach, so the key has an answer.</summary>
+    public const string NoCarTerm = "InGame/NO_CAR_IN_REACH";
+    public const float NoCarSeconds = 2f;
     /// <summary>A car counts as in front while it lies within this angle of where the character looks.</summary>
     public const float EnterHalfAngle = 60f;
     public static readonly Vector3 ExitOffset = new(-2f, 0.5f, 0f);
@@ -35,6 +38,8 @@ public sealed class VehicleSeatDownController : Component
     readonly RaycastHit[] hits = new RaycastHit[8];
     readonly Collider[] nearby = new Collider[32];
     CarController? carInReach;
+    string? shownTerm;
+    float noCarUntil = float.NegativeInfinity;
 
     /// <summary>The car <see cref="TryEnterCar"/> would get into now, refreshed every frame on foot.</summary>
     public CarController? CarInReach => carInReach;
@@ -52,6 +57,7 @@ public sealed class VehicleSeatDownController : Component
             return;
         }
         instance = this;
+        Localization.LanguageChanged += Retranslate;
         // The player starts on foot, so a rig the scene bound at start gives its car back.
         if (playerController is { IsInitialized: true, CanExitFromCar: false }) playerController.Uninitialize();
     }
@@ -59,28 +65,40 @@ public sealed class VehicleSeatDownController : Component
     protected override void OnDestroyed()
     {
         if (playerController is not null) playerController.OnExitAction -= OnExitFromCar;
+        Localization.LanguageChanged -= Retranslate;
         if (instance == this) instance = null;
     }
 
     protected override void OnFrame()
     {
         carInReach = !_incar && CameraLocal is { } eye && World.IsAlive(eye) ? CarInReachOf(eye.Transform) : null;
-        ShowPrompt(carInReach is not null);
+        if (carInReach is not null) noCarUntil = float.NegativeInfinity;
+        ShowPrompt(carInReach is not null ? EnterPromptTerm : !_incar && Time.UnscaledElapsed < noCarUntil ? NoCarTerm : null);
     }
 
-    void ShowPrompt(bool show)
+    /// <summary>Shows the plate with <paramref name="term"/>, or hides it for null.</summary>
+    void ShowPrompt(string? term)
     {
         if (EnterPrompt is null || !World.IsAlive(EnterPrompt)) return;
         var panel = World.IsAlive(EnterPromptPanel) ? EnterPromptPanel! : EnterPrompt.SceneObject;
-        if (panel.ActiveSelf == show) return;
-        if (show) EnterPrompt.Content = Localization.Translate(EnterPromptTerm);
-        panel.SetActive(show);
+        bool show = term is not null;
+        if (show && (term != shownTerm || !panel.ActiveSelf)) EnterPrompt.Content = Localization.Translate(term!);
+        shownTerm = term;
+        if (panel.ActiveSelf != show) panel.SetActive(show);
     }
 
+    /// <summary>A language chosen while the plate shows rewrites it.</summary>
+    void Retranslate()
+    {
+        if (shownTerm is not null && EnterPrompt is not null && World.IsAlive(EnterPrompt)) EnterPrompt.Content = Localization.Translate(shownTerm);
+    }
+
+    /// <summary>Gets into the car in reach; with none, the plate says so for a moment.</summary>
     public void TryEnterCar()
     {
         if (_incar || CameraLocal is not { } eye || !World.IsAlive(eye)) return;
         if (CarInReachOf(eye.Transform) is { } found) SeatInto(found);
+        else noCarUntil = Time.UnscaledElapsed + NoCarSeconds;
     }
 
     /// <summary>
@@ -100,7 +118,7 @@ public sealed class VehicleSeatDownController : Component
         ChildMain?.SetActive(false);
         _incar = true;
         carInReach = null;
-        ShowPrompt(false);
+        ShowPrompt(null);
         target.StartEngine();
         World.FindFirst<IHudLayout>(includeInactive: true)?.SetHUD(HudCar);
     }

@@ -33,6 +33,7 @@ public sealed class GameController : Singleton<GameController>
     protected override void OnStarted()
     {
         if (TimeScaleText is not null) TimeScaleText.SceneObject.SetActive(false);
+        Localization.LanguageChanged += ShowTimeScale;
         if (StartPositions is null || StartPositions.Length == 0)
             StartPositions = Array.ConvertAll(World.FindAllWithTag(RespawnTag), o => o.Transform);
 
@@ -147,6 +148,7 @@ public sealed class GameController : Singleton<GameController>
     /// <summary>Leaving the scene, by a restart, another scene or the menu, leaves normal speed behind.</summary>
     protected override void OnDestroyed()
     {
+        Localization.LanguageChanged -= ShowTimeScale;
         if (Instance == this) Time.TimeScale = 1;
     }
 
@@ -162,11 +164,16 @@ public sealed class GameController : Singleton<GameController>
     {
         float scale = MathExtentions.Clamp(MathF.Round((Time.TimeScale + delta) * 10) / 10, MinTimeScale, MaxTimeScale);
         Time.TimeScale = scale;
-        if (TimeScaleText is not null)
-        {
-            TimeScaleText.SceneObject.SetActive(MathF.Abs(scale - 1) > 1e-4f);
-            TimeScaleText.Content = string.Format(CultureInfo.InvariantCulture, Localization.TryTranslate(TimeScaleTerm, out var format) ? format : TimeScaleFormat, scale);
-        }
+        if (TimeScaleText is not null) TimeScaleText.SceneObject.SetActive(MathF.Abs(scale - 1) > 1e-4f);
+        ShowTimeScale();
         SoundHelper.ChangeSoundTimeScale(scale);
+    }
+
+    /// <summary>Writes the label in the current language, also when the language changes under a shown label.</summary>
+    void ShowTimeScale()
+    {
+        if (TimeScaleText is null || !World.IsAlive(TimeScaleText)) return;
+        var format = Localization.TryTranslate(TimeScaleTerm, out var term) ? term : TimeScaleFormat;
+        TimeScaleText.Content = string.Format(CultureInfo.InvariantCulture, format, Time.TimeScale);
     }
 }

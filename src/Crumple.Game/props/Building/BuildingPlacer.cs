@@ -19,6 +19,8 @@ public sealed class BuildingPlacer : Component, IEscapeKeyOwner, IPauseListener
     public const float MaxDistance = 80;
     /// <summary>The box is lifted this much, so the ground it stands on does not count as an overlap.</summary>
     public const float GroundClearance = 0.06f;
+    /// <summary>The preview keeps at least this far beyond the part's own size from the camera, so it never fills the view.</summary>
+    public const float ViewClearance = 2f;
 
     static BuildingPlacer? instance;
     static BuildingPlacer() => StaticState.Register(() => instance = null);
@@ -124,7 +126,7 @@ public sealed class BuildingPlacer : Component, IEscapeKeyOwner, IPauseListener
             if (ghost is not null) ghost.SetActive(false);
             return;
         }
-        var position = Snap(hit.Point, part.GridStep);
+        var position = Snap(AwayFromCamera(camera.Transform, hit.Point, part), part.GridStep);
         var rotation = Rotations.Euler(0, Yaw, 0);
         TargetPosition = position;
         HasTarget = true;
@@ -133,6 +135,24 @@ public sealed class BuildingPlacer : Component, IEscapeKeyOwner, IPauseListener
         if (!ghost.ActiveSelf) ghost.SetActive(true);
         ghost.Transform.SetPositionAndRotation(position, rotation);
         if (Fits != ghostShowsFit) Tint(Fits);
+    }
+
+    /// <summary>
+    /// The pointed spot, or, when it lies so near the camera that the part would stand in front of
+    /// the lens (the pointer low on the screen), the spot the same way out at the part's reach, at
+    /// the pointed height.
+    /// </summary>
+    Vector3 AwayFromCamera(Transform camera, Vector3 point, BuildingPart part)
+    {
+        var eye = camera.Position;
+        float reach = part.Footprint.Length() * 0.5f + ViewClearance;
+        if (Vector3.DistanceSquared(eye, point) >= reach * reach) return point;
+        var flat = new Vector3(point.X - eye.X, 0, point.Z - eye.Z);
+        if (flat.LengthSquared() < 1e-4f) flat = new Vector3(camera.Forward.X, 0, camera.Forward.Z);
+        if (flat.LengthSquared() < 1e-4f) return point;
+        float drop = eye.Y - point.Y;
+        var outward = eye + Vector3.Normalize(flat) * MathF.Sqrt(MathF.Max(reach * reach - drop * drop, 0f));
+        return new Vector3(outward.X, point.Y, outward.Z);
     }
 
     /// <summary>The point on the grid of <paramref name="step"/>; the height follows the ground.</summary>
@@ -219,6 +239,8 @@ public sealed class BuildingPlacer : Component, IEscapeKeyOwner, IPauseListener
         var o = World.Instantiate(part.PreviewTemplate);
         o.Name = part.Name + " (preview)";
         ghostRenderers = o.GetComponentsInChildren<Renderer>(includeInactive: true);
+        // A see-through preview throws no shadow: it is not there yet.
+        foreach (var r in ghostRenderers) r.CastShadows = false;
         Tint(Fits);
         return o;
     }

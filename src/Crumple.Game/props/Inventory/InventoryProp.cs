@@ -3,7 +3,7 @@ using Crumple.Platform;
 using Rallex;
 
 /// <summary>One item button of the catalog: hands its part to the placer, behind a rewarded video or a purchase when it has to.</summary>
-public sealed class InventoryProp : Component
+public sealed class InventoryProp : Component, IPointerClickHandler
 {
     public enum TypePropUI
     {
@@ -12,6 +12,9 @@ public sealed class InventoryProp : Component
     }
 
     public const string BlockedLabel = "BLOCKED";
+    /// <summary>Said when a locked item is clicked: not bought in the shop yet, or blocked.</summary>
+    public const string NotBoughtTerm = "Props/LOCKED_SHOP";
+    public const string BlockedTerm = "Props/LOCKED_BLOCKED";
     public static readonly Color LockedTint = new(0.55f, 0.55f, 0.6f, 0.4f);
 
     public string nameID = "";
@@ -24,6 +27,7 @@ public sealed class InventoryProp : Component
     [RuntimeOnly] public bool isAdAwardedItem;
     [RuntimeOnly] public bool isAdWatched;
     bool subscribed;
+    string? lockedTerm;
 
     /// <summary>Raised when an item asks for a rewarded video that cannot be shown yet.</summary>
     public static event Action<string>? Refused;
@@ -51,6 +55,7 @@ public sealed class InventoryProp : Component
         if (button is not null)
         {
             button.Interactable = string.IsNullOrEmpty(item.ItemProfileShop) || PurchaseFlags.IsSet(item.ItemProfileShop);
+            if (!button.Interactable) lockedTerm = NotBoughtTerm;
             // Not bought yet: the icon fades so the locked item reads as one at a glance.
             if (!button.Interactable && image is not null) image.Color = LockedTint;
             button.OnClick.AddListener(Select);
@@ -61,12 +66,19 @@ public sealed class InventoryProp : Component
             else
             {
                 if (button is not null) button.Interactable = false;
+                lockedTerm = BlockedTerm;
                 status.Content = BlockedLabel;
                 status.Color = new Color(1, 0.15f, 0.1f);
                 status.FontSize = 19.5f;
             }
             status.Enabled = true;
         }
+    }
+
+    /// <summary>A click on a locked item answers with why it is locked; an open one goes through the button.</summary>
+    public void OnPointerClick(PointerEventData data)
+    {
+        if (lockedTerm is not null && button is { Interactable: false }) Refused?.Invoke(Localization.Translate(lockedTerm));
     }
 
     public void Select()
