@@ -247,6 +247,52 @@ public sealed class PictureTests : IDisposable
     }
 
     [WindowFact]
+    public void Smoothing_changes_only_pixels_beside_an_edge_of_the_aliased_picture()
+    {
+        Camera(new Vector3(0, 0, -4), Vector3.Zero, Color.Black);
+        var cube = Prop(Primitives.Cube(2f), new Material("White") { Color = new Color(0.9f, 0.9f, 0.9f) }, Vector3.Zero);
+        cube.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.3f, 0.5f);
+        // Off to one side, so a picture resolved upside down or shifted cannot match.
+        Prop(Primitives.Box(new Vector3(0.6f, 0.3f, 0.3f)), new Material("Red") { Color = Color.Red }, new Vector3(-2.2f, 1.1f, 0));
+        try
+        {
+            var aliased = Shoot([() => QualitySettings.SetLevel(1), Nothing]);
+            var smooth = Shoot([() => QualitySettings.SetLevel(2), Nothing]);
+            int changed = 0;
+            for (int y = 1; y < aliased.Height - 1; y++)
+            {
+                for (int x = 1; x < aliased.Width - 1; x++)
+                {
+                    if (Difference(aliased.At(x, y), smooth.At(x, y)) <= 6) continue;
+                    changed++;
+                    Assert.True(NearEdge(aliased, x, y), $"pixel {x},{y} away from any edge changed: {aliased.At(x, y)} -> {smooth.At(x, y)}");
+                }
+            }
+            Assert.True(changed > 100, $"only {changed} pixels smoothed");
+        }
+        finally
+        {
+            QualitySettings.SetLevel(QualitySettings.DefaultLevel);
+        }
+    }
+
+    static int Difference((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+
+    /// <summary>Whether a pixel within two of this one differs sharply from its neighbour.</summary>
+    static bool NearEdge(Picture pic, int x, int y)
+    {
+        for (int dy = -2; dy <= 2; dy++)
+        {
+            for (int dx = -2; dx <= 2; dx++)
+            {
+                int px = Math.Clamp(x + dx, 0, pic.Width - 2), py = Math.Clamp(y + dy, 0, pic.Height - 2);
+                if (Difference(pic.At(px, py), pic.At(px + 1, py)) > 60 || Difference(pic.At(px, py), pic.At(px, py + 1)) > 60) return true;
+            }
+        }
+        return false;
+    }
+
+    [WindowFact]
     public void The_anti_aliased_image_follows_a_resize_to_an_odd_size()
     {
         Camera(new Vector3(0, 0, -4), Vector3.Zero, Color.Black);

@@ -3,15 +3,13 @@ using System.Runtime.InteropServices;
 namespace Crumple.Platform.Raylib;
 
 /// <summary>
-/// The OpenGL 3.0 framebuffer calls Rlgl does not wrap (multisampled render buffers and the blit
-/// that resolves them), looked up by name in the GL library or through its proc-address call.
+/// The OpenGL 3.0 framebuffer calls the anti-aliasing target makes itself (a sized depth render
+/// buffer, a colour texture attachment), looked up by name in the GL library or through its proc-address call.
 /// </summary>
 internal static unsafe class GlFramebuffers
 {
-    public const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
-    public const uint Renderbuffer = 0x8D41, ColorAttachment0 = 0x8CE0, DepthAttachment = 0x8D00;
-    public const uint Rgba8 = 0x8058, DepthComponent24 = 0x81A6, FramebufferComplete = 0x8CD5;
-    public const uint ColorBufferBit = 0x4000, Nearest = 0x2600, Multisample = 0x809D;
+    public const uint Framebuffer = 0x8D40, Renderbuffer = 0x8D41, ColorAttachment0 = 0x8CE0, DepthAttachment = 0x8D00;
+    public const uint DepthComponent24 = 0x81A6, FramebufferComplete = 0x8CD5, Texture2D = 0x0DE1;
 
     static readonly delegate* unmanaged<int, uint*, void> genFramebuffers;
     static readonly delegate* unmanaged<int, uint*, void> deleteFramebuffers;
@@ -20,9 +18,9 @@ internal static unsafe class GlFramebuffers
     static readonly delegate* unmanaged<int, uint*, void> genRenderbuffers;
     static readonly delegate* unmanaged<int, uint*, void> deleteRenderbuffers;
     static readonly delegate* unmanaged<uint, uint, void> bindRenderbuffer;
-    static readonly delegate* unmanaged<uint, int, uint, int, int, void> renderbufferStorageMultisample;
+    static readonly delegate* unmanaged<uint, uint, int, int, void> renderbufferStorage;
     static readonly delegate* unmanaged<uint, uint, uint, uint, void> framebufferRenderbuffer;
-    static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> blitFramebuffer;
+    static readonly delegate* unmanaged<uint, uint, uint, uint, int, void> framebufferTexture2D;
 
     static GlFramebuffers()
     {
@@ -32,8 +30,8 @@ internal static unsafe class GlFramebuffers
         string[] names =
         [
             "glGenFramebuffers", "glDeleteFramebuffers", "glBindFramebuffer", "glCheckFramebufferStatus",
-            "glGenRenderbuffers", "glDeleteRenderbuffers", "glBindRenderbuffer", "glRenderbufferStorageMultisample",
-            "glFramebufferRenderbuffer", "glBlitFramebuffer",
+            "glGenRenderbuffers", "glDeleteRenderbuffers", "glBindRenderbuffer", "glRenderbufferStorage",
+            "glFramebufferRenderbuffer", "glFramebufferTexture2D",
         ];
         for (int i = 0; i < names.Length; i++)
         {
@@ -47,12 +45,12 @@ internal static unsafe class GlFramebuffers
         genRenderbuffers = (delegate* unmanaged<int, uint*, void>)f[4];
         deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)f[5];
         bindRenderbuffer = (delegate* unmanaged<uint, uint, void>)f[6];
-        renderbufferStorageMultisample = (delegate* unmanaged<uint, int, uint, int, int, void>)f[7];
+        renderbufferStorage = (delegate* unmanaged<uint, uint, int, int, void>)f[7];
         framebufferRenderbuffer = (delegate* unmanaged<uint, uint, uint, uint, void>)f[8];
-        blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)f[9];
+        framebufferTexture2D = (delegate* unmanaged<uint, uint, uint, uint, int, void>)f[9];
     }
 
-    public static bool Loaded => blitFramebuffer != null;
+    public static bool Loaded => framebufferTexture2D != null;
 
     public static uint GenFramebuffer()
     {
@@ -65,22 +63,22 @@ internal static unsafe class GlFramebuffers
     public static void Bind(uint target, uint id) => bindFramebuffer(target, id);
     public static bool Complete() => checkFramebufferStatus(Framebuffer) == FramebufferComplete;
 
-    /// <summary>A multisampled render buffer attached to the bound framebuffer; returns its id.</summary>
-    public static uint AttachMultisampled(uint attachment, uint format, int samples, int width, int height)
+    /// <summary>A render buffer attached to the bound framebuffer; returns its id.</summary>
+    public static uint AttachRenderbuffer(uint attachment, uint format, int width, int height)
     {
         uint id;
         genRenderbuffers(1, &id);
         bindRenderbuffer(Renderbuffer, id);
-        renderbufferStorageMultisample(Renderbuffer, samples, format, width, height);
+        renderbufferStorage(Renderbuffer, format, width, height);
         bindRenderbuffer(Renderbuffer, 0);
         framebufferRenderbuffer(Framebuffer, attachment, Renderbuffer, id);
         return id;
     }
 
-    public static void DeleteRenderbuffer(uint id) => deleteRenderbuffers(1, &id);
+    /// <summary>Attaches a 2D texture's first level to the bound framebuffer.</summary>
+    public static void AttachTexture(uint attachment, uint texture) => framebufferTexture2D(Framebuffer, attachment, Texture2D, texture, 0);
 
-    public static void Blit(int width, int height) =>
-        blitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
+    public static void DeleteRenderbuffer(uint id) => deleteRenderbuffers(1, &id);
 
     static Func<string, IntPtr>? Finder()
     {

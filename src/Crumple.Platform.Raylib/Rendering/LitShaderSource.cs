@@ -18,12 +18,16 @@ internal static class LitShaderSource
         uniform mat4 lightViewProj;
         uniform vec3 sunDir;
         uniform float shadowTexelWorld;
+        uniform float shadowDepthRange;
         out vec3 fragPos;
         out vec2 fragUv;
         out vec3 fragNormal;
         out vec4 fragColor;
         #ifdef SHADOWS
-        out vec4 fragShadow;
+        // The lookup point in the map (0..1) with its depth bias already taken off: the sun's
+        // projection is orthographic, so this interpolates exactly, and the bias depends only on
+        // the normal, which a face's vertices share.
+        out vec3 fragShadow;
         #endif
         void main()
         {
@@ -37,7 +41,12 @@ internal static class LitShaderSource
             // grazes it: a face the sun barely reaches otherwise shadows itself in stripes.
             float ndl = clamp(dot(fragNormal, -sunDir), 0.0, 1.0);
             vec3 offset = fragNormal * (1.5 * shadowTexelWorld * sqrt(1.0 - ndl * ndl));
-            fragShadow = lightViewProj * vec4(world.xyz + offset, 1.0);
+            vec4 lookup = lightViewProj * vec4(world.xyz + offset, 1.0);
+            // Depth bias in metres, growing with the slope of the surface seen from the sun (capped).
+            float facing = max(ndl, 0.05);
+            float slope = min(sqrt(1.0 - facing * facing) / facing, 8.0);
+            float bias = (0.04 + 0.5 * shadowTexelWorld * slope) / shadowDepthRange;
+            fragShadow = lookup.xyz / lookup.w * 0.5 + 0.5 - vec3(0.0, 0.0, bias);
             #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -49,7 +58,7 @@ internal static class LitShaderSource
         in vec3 fragNormal;
         in vec4 fragColor;
         #ifdef SHADOWS
-        in vec4 fragShadow;
+        in vec3 fragShadow;
         #endif
         uniform sampler2D texture0;
         uniform sampler2DShadow shadowMap;
@@ -65,8 +74,6 @@ internal static class LitShaderSource
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform float shadowTexel;
-        uniform float shadowTexelWorld;
-        uniform float shadowDepthRange;
         uniform int lightCount;
         uniform vec4 lightPos[8];
         uniform vec4 lightDir[8];
@@ -78,21 +85,17 @@ internal static class LitShaderSource
 
         #ifdef SHADOWS
         // Four hardware-compared bilinear taps cover the same 3x3 texels as nine point taps.
-        float sunShadow(vec3 n)
+        float sunShadow()
         {
-            vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
+            vec3 p = fragShadow;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            // Depth bias in metres, growing with the slope of the surface seen from the sun (capped).
-            float ndl = clamp(dot(n, -sunDir), 0.05, 1.0);
-            float slope = min(sqrt(1.0 - ndl * ndl) / ndl, 8.0);
-            float bias = (0.04 + 0.5 * shadowTexelWorld * slope) / shadowDepthRange;
-            float z = p.z - bias;
+            float z = p.z;
             float o = 0.5 * shadowTexel;
             return 0.25 * (texture(shadowMap, vec3(p.xy + vec2(-o, -o), z)) + texture(shadowMap, vec3(p.xy + vec2(o, -o), z))
                 + texture(shadowMap, vec3(p.xy + vec2(-o, o), z)) + texture(shadowMap, vec3(p.xy + vec2(o, o), z)));
         }
         #else
-        float sunShadow(vec3 n) { return 1.0; }
+        float sunShadow() { return 1.0; }
         #endif
 
         void main()
@@ -118,7 +121,7 @@ internal static class LitShaderSource
             vec3 h = normalize(v - sunDir);
             float shininess = mix(8.0, 128.0, gloss);
             // Faces turned from the sun get no sunlight, so their shadow lookup is skipped.
-            float sh = ndl > 0.0 ? sunShadow(n) : 0.0;
+            float sh = ndl > 0.0 ? sunShadow() : 0.0;
             light += sunColor * ndl * sh;
             vec3 specular = sunColor * pow(max(dot(n, h), 0.0), shininess) * gloss * 0.5 * sh * step(0.0, ndl);
             for (int i = 0; i < lightCount; i++)
@@ -137,7 +140,8 @@ internal static class LitShaderSource
                 light += lightColor[i].rgb * max(dot(n, l), 0.0) * att;
             }
             vec3 color = albedo.rgb * light + specular + glow;
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0);
+            float edgeOn = 1.0 - max(dot(n, v), 0.0);
+            float rim = edgeOn * edgeOn * edgeOn;
             color += vec3(1.0, 0.95, 0.7) * rimAmount * rim;
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
             finalColor = vec4(mix(color, fogColor, fog), albedo.a);
@@ -203,8 +207,12 @@ internal static class LitShaderSource
         {
             vec3 d = normalize(dir);
             vec3 c = d.y >= 0.0 ? mix(horizon, zenith, pow(d.y, 0.6)) : mix(horizon, ground, clamp(-d.y * 6.0, 0.0, 1.0));
+            // The sun's disc and glow, s^600 and s^12, by squaring: each pow cost the software
+            // rasteriser a logarithm and an exponential per pixel.
             float s = max(dot(d, -sunDir), 0.0);
-            c += sunColor * (pow(s, 600.0) * 2.0 + pow(s, 12.0) * 0.15);
+            float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8, s32 = s16 * s16, s64 = s32 * s32;
+            float s128 = s64 * s64, s256 = s128 * s128, s512 = s256 * s256;
+            c += sunColor * (s512 * s64 * s16 * s8 * 2.0 + s8 * s4 * 0.15);
             finalColor = vec4(c, 1.0);
         }
         """;

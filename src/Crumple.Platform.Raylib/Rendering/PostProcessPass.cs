@@ -73,7 +73,7 @@ internal sealed unsafe class PostProcessPass : IDisposable
     }
 
     /// <summary>Back to the frame's output (the window or <paramref name="output"/>), then the target through the effect into <paramref name="pixels"/> (bottom-left origin).</summary>
-    public void End(Material effect, Rect pixels, MultisampleTarget output)
+    public void End(Material effect, Rect pixels, AntiAliasTarget output)
     {
         RL.EndTextureMode();
         output.Rebind();

@@ -16,7 +16,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly ShadowPass shadows = new();
     readonly GpuMeshCache meshes = new();
     readonly TextureCache textures = new();
-    readonly MultisampleTarget multisampled = new();
+    readonly AntiAliasTarget antiAliased = new();
     readonly EffectPainter effects;
     readonly PostProcessPass postProcess;
     // Transparent objects drawn on their own (Chunk >= 0), merged panes of a rig (Renderer null, Chunk the pane
@@ -84,7 +84,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         using (FrameTrace.Enter(FramePhase.Shadows)) shadows.Render(sun, Camera.Main ?? (cameras.Count > 0 ? cameras[0] : null), meshes);
         ShadowVertices = MeshDraw.Take();
         MeshDraw.Release();
-        multisampled.Begin(QualitySettings.Current.AntiAliasing, RL.GetRenderWidth(), RL.GetRenderHeight());
+        antiAliased.Begin(QualitySettings.Current.AntiAliasing, RL.GetRenderWidth(), RL.GetRenderHeight());
         surface.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows.Active ? shadows.DepthTexture : default;
         lit.SetShadow(shadows.Active, shadows.ViewProjection, shadows.Size, shadows.TexelWorld, shadows.DepthRange);
         surface.Shader = lit.Shader;
@@ -101,11 +101,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             {
                 postProcess.Begin();
                 DrawCamera(cameras[i], sun);
-                postProcess.End(effect, cameras[i].PixelRect, multisampled);
+                postProcess.End(effect, cameras[i].PixelRect, antiAliased);
             }
             else DrawCamera(cameras[i], sun);
         }
-        multisampled.Resolve();
+        antiAliased.Resolve();
         Vertices = MeshDraw.Take();
         FrameTrace.Count(FrameCounter.DrawCalls, DrawCalls);
         FrameTrace.Count(FrameCounter.ShadowDrawCalls, ShadowDrawCalls);
@@ -294,7 +294,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         disposed = true;
         effects.Dispose();
         postProcess.Dispose();
-        multisampled.Dispose();
+        antiAliased.Dispose();
         shadows.Dispose();
         sky.Dispose();
         meshes.Dispose();

@@ -65,7 +65,7 @@ public sealed class DesktopWindow : IDisposable
             h = Screen.DefaultHeight;
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        // No multisampled window: High draws into its own multisampled target, so the other levels pay nothing.
+        // No multisampled window: High smooths edges in its own off-screen target, so the other levels pay nothing.
         RL.SetConfigFlags(options.Resizable ? ConfigFlags.ResizableWindow : 0);
         RL.InitWindow(w, h, string.IsNullOrWhiteSpace(options.Title) ? "Crumple" : options.Title);
         if (!RL.IsWindowReady())

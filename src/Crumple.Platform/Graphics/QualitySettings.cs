@@ -13,7 +13,7 @@ public static class QualitySettings
         new("High", 2048, true, 800f, 4000),
     ];
 
-    // Medium holds 30 FPS in the City on a software renderer; High's multisampling does not.
+    // Medium is the cheapest level with shadows; High's finer map, longer view and edge smoothing cost a software renderer more.
     public const int DefaultLevel = 1;
 
     static int level = DefaultLevel;
