@@ -23,7 +23,7 @@ internal sealed unsafe class AntiAliasTarget : IDisposable
     public AntiAliasTarget()
     {
         if (!GlFramebuffers.Loaded) Log.Warning("OpenGL framebuffer calls not found; the scene is drawn without anti-aliasing.");
-        shader = RL.LoadShaderFromMemory(EdgeSmoothing.Vertex, EdgeSmoothing.Fragment);
+        shader = RL.LoadShaderFromMemory(ScreenQuad.Vertex, EdgeSmoothing.Fragment);
         if (!RL.IsShaderValid(shader))
         {
             Log.Warning("The edge-smoothing shader did not compile; the scene is drawn without anti-aliasing.");
@@ -73,13 +73,7 @@ internal sealed unsafe class AntiAliasTarget : IDisposable
         RL.SetShaderValue(shader, texelLoc, &texel, ShaderUniformDataType.Vec2);
         RL.BeginShaderMode(shader);
         Rlgl.SetTexture(colour);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.Vertex3f(-1, -1, 0);
-        Rlgl.Vertex3f(1, -1, 0);
-        Rlgl.Vertex3f(1, 1, 0);
-        Rlgl.Vertex3f(-1, 1, 0);
-        Rlgl.End();
+        ScreenQuad.Draw();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         RL.EndShaderMode();

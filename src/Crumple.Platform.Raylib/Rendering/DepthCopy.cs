@@ -12,7 +12,7 @@ namespace Crumple.Platform.Raylib;
 /// </summary>
 internal sealed class DepthCopy : IDisposable
 {
-    readonly Shader shader = RL.LoadShaderFromMemory(LitShaderSource.DepthCopyVertex, LitShaderSource.DepthCopyFragment);
+    readonly Shader shader = RL.LoadShaderFromMemory(LitShaderSource.DepthVertex, LitShaderSource.DepthCopyFragment);
     Matrix4x4 projection, modelView;
 
     /// <summary>Whether the shader compiled; without it the copy cannot be made.</summary>

@@ -1,23 +1,12 @@
 namespace Crumple.Platform.Raylib;
 
 /// <summary>
-/// GLSL 330 sources of the pass that smooths the edges of a finished picture: it finds where the
+/// GLSL 330 fragment shader (drawn over <see cref="ScreenQuad"/>) of the pass that smooths the edges of a finished picture: it finds where the
 /// brightness changes sharply and blends each such pixel with the picture a little along the edge
 /// (further along edges that run close to a row or column, whose stair steps are longest).
 /// </summary>
 internal static class EdgeSmoothing
 {
-    public const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        out vec2 uv;
-        void main()
-        {
-            uv = vertexPosition.xy * 0.5 + 0.5;
-            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
-        }
-        """;
-
     public const string Fragment = """
         #version 330
         in vec2 uv;

@@ -161,14 +161,7 @@ internal static class LitShaderSource
         void main() { finalColor = vec4(1.0); }
         """;
 
-    /// <summary>A full-screen quad in clip space (the matrices are identity) whose fragments take the depth of a depth texture's texel.</summary>
-    public const string DepthCopyVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
-        """;
-
+    /// <summary>Drawn over a quad in clip space (through <see cref="DepthVertex"/>, the matrices identity): each fragment takes the depth of a depth texture's texel.</summary>
     public const string DepthCopyFragment = """
         #version 330
         uniform sampler2D texture0;

@@ -13,17 +13,6 @@ internal sealed unsafe class PostProcessPass : IDisposable
 {
     public const string VignetteProperty = "_Vignette";
 
-    const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        out vec2 uv;
-        void main()
-        {
-            uv = vertexPosition.xy * 0.5 + 0.5;
-            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
-        }
-        """;
-
     const string Fragment = """
         #version 330
         in vec2 uv;
@@ -53,7 +42,7 @@ internal sealed unsafe class PostProcessPass : IDisposable
     public PostProcessPass(TextureCache textures)
     {
         this.textures = textures;
-        shader = RL.LoadShaderFromMemory(Vertex, Fragment);
+        shader = RL.LoadShaderFromMemory(ScreenQuad.Vertex, Fragment);
         maskLoc = RL.GetShaderLocation(shader, "mask");
         regionLoc = RL.GetShaderLocation(shader, "region");
         tintLoc = RL.GetShaderLocation(shader, "tint");
@@ -91,17 +80,7 @@ internal sealed unsafe class PostProcessPass : IDisposable
         RL.BeginShaderMode(shader);
         RL.SetShaderValueTexture(shader, maskLoc, textures.Get(effect.MainTexture ?? white));
         Rlgl.SetTexture(target.Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.TexCoord2f(0, 0);
-        Rlgl.Vertex3f(-1, -1, 0);
-        Rlgl.TexCoord2f(1, 0);
-        Rlgl.Vertex3f(1, -1, 0);
-        Rlgl.TexCoord2f(1, 1);
-        Rlgl.Vertex3f(1, 1, 0);
-        Rlgl.TexCoord2f(0, 1);
-        Rlgl.Vertex3f(-1, 1, 0);
-        Rlgl.End();
+        ScreenQuad.Draw();
         Rlgl.SetTexture(0);
         RL.EndShaderMode();
     }

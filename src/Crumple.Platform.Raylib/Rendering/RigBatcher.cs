@@ -50,7 +50,7 @@ internal sealed unsafe class RigBatcher : IDisposable
         public bool Textured;
     }
 
-    readonly Dictionary<Transform, Rig> rigs = new(ReferenceEqualityComparer.Instance);
+    readonly RigsByRoot<Rig> rigs = new();
     /// <summary>What the batcher knows of a part from the frames before.</summary>
     sealed class PartState
     {
@@ -63,9 +63,6 @@ internal sealed unsafe class RigBatcher : IDisposable
     readonly Dictionary<Renderer, PartState> parts = new(ReferenceEqualityComparer.Instance);
     readonly Stack<PartState> spareParts = new();
     readonly List<Transform> stale = new();
-    // Rigs of roots evicted from view, kept with their lists for the next root that turns up: traffic
-    // drives in and out of sight all the time.
-    readonly Stack<Rig> spare = new();
     readonly List<(Transform Root, Part Part, Bounds Bounds)> visible = new();
     readonly List<Renderer> gone = new();
     readonly List<(MeshRenderer Renderer, Matrix4x4 ToRoot)> sorted = new();
@@ -77,8 +74,7 @@ internal sealed unsafe class RigBatcher : IDisposable
     public void Collect(ListView<Renderer> renderers, BatchCells cells)
     {
         frame++;
-        Transform? lastRoot = null;
-        Rig? lastRig = null;
+        rigs.Forget();
         foreach (var r in renderers)
         {
             if (!r.Enabled || r is not MeshRenderer mr || mr.Mesh is not { } mesh) continue;
@@ -95,17 +91,7 @@ internal sealed unsafe class RigBatcher : IDisposable
             part.Taken = still;
             if (!still) continue;
             var root = part.Pose.Root!;
-            // A rig's parts mostly come one after another.
-            if (!ReferenceEquals(root, lastRoot))
-            {
-                if (!rigs.TryGetValue(root, out lastRig))
-                {
-                    lastRig = spare.TryPop(out var reused) ? reused : new Rig();
-                    rigs[root] = lastRig;
-                }
-                lastRoot = root;
-            }
-            var rig = lastRig!;
+            var rig = rigs.Get(root);
             if (rig.Items.Count == 0)
             {
                 rig.Bounds = r.Bounds;
@@ -149,7 +135,7 @@ internal sealed unsafe class RigBatcher : IDisposable
     public int Draw(in Frustum view, Raylib_cs.Material surface, Action<Material, Bounds> prepare, RigFarCopies far)
     {
         int draws = 0;
-        foreach (var (root, rig) in rigs)
+        foreach (var (root, rig) in rigs.All)
         {
             if (rig.Items.Count == 0 || !view.Intersects(rig.Bounds) || far.Covers(root)) continue;
             rig.LastFrame = frame;
@@ -174,7 +160,7 @@ internal sealed unsafe class RigBatcher : IDisposable
     public void AddVisible(in Frustum view, Vector3 eye, List<(int Index, float Distance)> into, RigFarCopies far)
     {
         visible.Clear();
-        foreach (var (root, rig) in rigs)
+        foreach (var (root, rig) in rigs.All)
         {
             if (rig.Items.Count == 0 || !view.Intersects(rig.Bounds) || far.CoversPanes(root)) continue;
             rig.LastFrame = frame;
@@ -199,7 +185,7 @@ internal sealed unsafe class RigBatcher : IDisposable
     /// <summary>Call once per frame after every camera drew: the next frame collects afresh.</summary>
     public void EndFrame()
     {
-        foreach (var rig in rigs.Values) rig.Items.Clear();
+        foreach (var rig in rigs.All.Values) rig.Items.Clear();
     }
 
     /// <summary>One merged mesh per surface; a surface past the vertex limit starts another mesh.</summary>
@@ -293,7 +279,7 @@ internal sealed unsafe class RigBatcher : IDisposable
     void Evict()
     {
         stale.Clear();
-        foreach (var (root, rig) in rigs)
+        foreach (var (root, rig) in rigs.All)
         {
             if (frame - rig.LastFrame <= EvictAfterFrames) continue;
             foreach (var part in rig.Parts)
@@ -305,12 +291,7 @@ internal sealed unsafe class RigBatcher : IDisposable
             rig.Signature = -1;
             if (rig.Items.Count == 0) stale.Add(root);
         }
-        // Rigs gone from the scene are kept with their lists for the next root that needs one.
-        foreach (var root in stale)
-        {
-            spare.Push(rigs[root]);
-            rigs.Remove(root);
-        }
+        foreach (var root in stale) rigs.Remove(root, reuse: true);
         gone.Clear();
         foreach (var (r, part) in parts)
         {
@@ -328,7 +309,7 @@ internal sealed unsafe class RigBatcher : IDisposable
 
     public void Dispose()
     {
-        foreach (var rig in rigs.Values)
+        foreach (var rig in rigs.All.Values)
         {
             foreach (var part in rig.Parts)
             {

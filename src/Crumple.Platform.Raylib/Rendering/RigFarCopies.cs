@@ -64,7 +64,7 @@ internal sealed class RigFarCopies : IDisposable
     readonly FarCopyPool pool = new();
     readonly FarCopyPool panePool = new(panes: true);
     readonly List<(Transform Root, Rig Rig)> visiblePanes = new();
-    readonly Dictionary<Transform, Rig> rigs = new(ReferenceEqualityComparer.Instance);
+    readonly RigsByRoot<Rig> rigs = new();
     readonly Dictionary<Renderer, PartState> parts = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Transform, FarCopyRoot?> marked = new(ReferenceEqualityComparer.Instance);
     readonly List<Transform> stale = new();
@@ -107,8 +107,7 @@ internal sealed class RigFarCopies : IDisposable
     {
         frame++;
         if (frame % 120 == 0) marked.Clear();
-        Transform? lastRoot = null;
-        Rig? lastRig = null;
+        rigs.Forget();
         foreach (var r in renderers)
         {
             if (!r.Enabled || r is not MeshRenderer mr || mr.Mesh is not { } mesh) continue;
@@ -123,16 +122,7 @@ internal sealed class RigFarCopies : IDisposable
             bool moved = part.Pose.Update(t);
             var root = part.Pose.Root!;
             if (MarkOf(root) is not { } mark) continue;
-            if (!ReferenceEquals(root, lastRoot))
-            {
-                if (!rigs.TryGetValue(root, out lastRig))
-                {
-                    lastRig = new Rig();
-                    rigs[root] = lastRig;
-                }
-                lastRoot = root;
-            }
-            var rig = lastRig!;
+            var rig = rigs.Get(root);
             var material = mr.MaterialAt(0);
             long look = material is null ? 0 : part.Looks.Of(material);
             if (part.Frame < frame - 1)
@@ -174,7 +164,7 @@ internal sealed class RigFarCopies : IDisposable
             copy.Items.Add((mr, part.Pose.ToRoot));
             copy.Content = (((copy.Content * 1_000_003 + r.CreationId) * 1_000_003 + mesh.Version) * 1_000_003 + look) * 1_000_003 + part.Pose.Stamp;
         }
-        foreach (var rig in rigs.Values)
+        foreach (var rig in rigs.All.Values)
         {
             if (!rig.Seen) continue;
             rig.LastFrame = frame;
@@ -210,7 +200,7 @@ internal sealed class RigFarCopies : IDisposable
     public void BeginCamera(Vector3 eye, float pixelsPerRadian)
     {
         view++;
-        foreach (var rig in rigs.Values)
+        foreach (var rig in rigs.All.Values)
         {
             if (!rig.Seen || rig.Solid.Entry is null) continue;
             int level = LevelFor(rig.Bounds, eye, pixelsPerRadian);
@@ -246,10 +236,10 @@ internal sealed class RigFarCopies : IDisposable
     public bool CoversPanesOf(Renderer r) => parts.TryGetValue(r, out var p) && p.Frame == frame && p.Rig.Panes.Covered == view;
 
     /// <summary>True when the rig of <paramref name="root"/> has its opaque parts drawn through the far copy for the current camera.</summary>
-    public bool Covers(Transform root) => rigs.TryGetValue(root, out var rig) && rig.Solid.Covered == view;
+    public bool Covers(Transform root) => rigs.All.TryGetValue(root, out var rig) && rig.Solid.Covered == view;
 
     /// <summary>True when the rig of <paramref name="root"/> has its panes drawn through their far copy for the current camera.</summary>
-    public bool CoversPanes(Transform root) => rigs.TryGetValue(root, out var rig) && rig.Panes.Covered == view;
+    public bool CoversPanes(Transform root) => rigs.All.TryGetValue(root, out var rig) && rig.Panes.Covered == view;
 
     /// <summary>
     /// Draws the far copies chosen by the last <see cref="BeginCamera"/> that meet <paramref name="frustum"/>;
@@ -258,7 +248,7 @@ internal sealed class RigFarCopies : IDisposable
     public int Draw(in Frustum frustum, Raylib_cs.Material surface, Action<Bounds> prepare)
     {
         int draws = 0;
-        foreach (var (root, rig) in rigs)
+        foreach (var (root, rig) in rigs.All)
         {
             if (rig.Solid.Covered != view || rig.Solid.Level is not { } lod || !frustum.Intersects(rig.Bounds)) continue;
             prepare(rig.Bounds);
@@ -275,7 +265,7 @@ internal sealed class RigFarCopies : IDisposable
     public void AddVisiblePanes(in Frustum frustum, Vector3 eye, List<(int Index, float Distance)> into)
     {
         visiblePanes.Clear();
-        foreach (var (root, rig) in rigs)
+        foreach (var (root, rig) in rigs.All)
         {
             if (rig.Panes.Covered != view || !frustum.Intersects(rig.Bounds)) continue;
             into.Add((visiblePanes.Count, Vector3.DistanceSquared(rig.Bounds.Center, eye)));
@@ -295,7 +285,7 @@ internal sealed class RigFarCopies : IDisposable
     /// <summary>Call once per frame after every camera drew.</summary>
     public void EndFrame()
     {
-        foreach (var rig in rigs.Values)
+        foreach (var rig in rigs.All.Values)
         {
             rig.Solid.Items.Clear();
             rig.Panes.Items.Clear();
@@ -307,15 +297,16 @@ internal sealed class RigFarCopies : IDisposable
     void Evict()
     {
         stale.Clear();
-        foreach (var (root, rig) in rigs)
+        foreach (var (root, rig) in rigs.All)
         {
             if (frame - rig.LastFrame > EvictAfterFrames) stale.Add(root);
         }
         foreach (var root in stale)
         {
-            pool.Release(rigs[root].Solid.Entry);
-            panePool.Release(rigs[root].Panes.Entry);
-            rigs.Remove(root);
+            pool.Release(rigs.All[root].Solid.Entry);
+            panePool.Release(rigs.All[root].Panes.Entry);
+            // A far copy's rig holds its entries' state: a new root starts from a fresh one.
+            rigs.Remove(root, reuse: false);
         }
         gone.Clear();
         foreach (var (r, p) in parts)

@@ -41,7 +41,7 @@ internal sealed class RigShadowBatcher : IDisposable
     /// </summary>
     public const int DentFollowFrames = 8;
 
-    readonly Dictionary<Transform, Rig> rigs = new(ReferenceEqualityComparer.Instance);
+    readonly RigsByRoot<Rig> rigs = new();
     readonly RigMeshPool pool = new();
     /// <summary>What the batcher knows of a part from the frames before.</summary>
     sealed class PartState
@@ -52,13 +52,8 @@ internal sealed class RigShadowBatcher : IDisposable
 
     readonly Dictionary<Renderer, PartState> lastPoses = new(ReferenceEqualityComparer.Instance);
     readonly Stack<PartState> spareParts = new();
-    // The rig the last part went to: a rig's parts mostly come one after another.
-    Transform? lastRoot;
-    Rig? lastRig;
     long drawn;
     readonly List<Transform> stale = new();
-    // Rigs of evicted roots, kept for the next root that casts: traffic comes and goes all the time.
-    readonly Stack<Rig> spare = new();
     readonly List<Renderer> gone = new();
     int frame;
 
@@ -84,16 +79,7 @@ internal sealed class RigShadowBatcher : IDisposable
         part.Frame = frame;
         if (!still) return false;
         var root = part.Pose.Root!;
-        if (!ReferenceEquals(root, lastRoot))
-        {
-            if (!rigs.TryGetValue(root, out lastRig))
-            {
-                lastRig = spare.TryPop(out var reused) ? reused : new Rig();
-                rigs[root] = lastRig;
-            }
-            lastRoot = root;
-        }
-        var rig = lastRig!;
+        var rig = rigs.Get(root);
         if (rig.Items.Count == 0)
         {
             rig.Bounds = renderer.Bounds;
@@ -134,7 +120,7 @@ internal sealed class RigShadowBatcher : IDisposable
         int draws = 0;
         long seen = 17;
         frame++;
-        foreach (var (root, rig) in rigs)
+        foreach (var (root, rig) in rigs.All)
         {
             if (rig.Items.Count == 0) continue;
             if (!view.Intersects(rig.Bounds))
@@ -166,8 +152,7 @@ internal sealed class RigShadowBatcher : IDisposable
         }
         if (seen != drawn) Version++;
         drawn = seen;
-        lastRoot = null;
-        lastRig = null;
+        rigs.Forget();
         if (frame % 120 == 0) Evict();
         return draws;
     }
@@ -176,19 +161,18 @@ internal sealed class RigShadowBatcher : IDisposable
     void Evict()
     {
         stale.Clear();
-        foreach (var (root, rig) in rigs)
+        foreach (var (root, rig) in rigs.All)
         {
             if (frame - rig.LastFrame > EvictAfterFrames) stale.Add(root);
         }
         foreach (var root in stale)
         {
-            var rig = rigs[root];
+            var rig = rigs.All[root];
             pool.Release(rig.Merged);
             rig.Merged = null;
             rig.Signature = rig.Layout = -1;
             rig.Items.Clear();
-            rigs.Remove(root);
-            spare.Push(rig);
+            rigs.Remove(root, reuse: true);
         }
         gone.Clear();
         foreach (var (r, part) in lastPoses)

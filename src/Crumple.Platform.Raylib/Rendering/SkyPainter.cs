@@ -38,13 +38,7 @@ internal sealed unsafe class SkyPainter : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
         RL.BeginShaderMode(shader);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.Vertex3f(-1, -1, 0);
-        Rlgl.Vertex3f(1, -1, 0);
-        Rlgl.Vertex3f(1, 1, 0);
-        Rlgl.Vertex3f(-1, 1, 0);
-        Rlgl.End();
+        ScreenQuad.Draw();
         RL.EndShaderMode();
         Rlgl.EnableDepthMask();
     }
