@@ -132,6 +132,7 @@ internal sealed class PhysicsBody
                 if (s is TransformedShape ts) ts.Translation -= shift;
             }
         }
+        MeasureExtent();
         if (Component is not null) SetMass(Component.Mass);
         ApplyMaterial();
         // Placed before the shapes go in: moving a body that has shapes marks them all for tree updates.
@@ -144,6 +145,48 @@ internal sealed class PhysicsBody
         foreach (var s in buildShapes) Body.AddShape(s, MassInertiaUpdateMode.Preserve);
         if (IsStatic) Rest();
         Body.ClearContactCache();
+    }
+
+    /// <summary>Smallest side of the solid shapes' box in the body's frame, and the farthest corner from the centre of mass.</summary>
+    public float ThinnestExtent { get; private set; }
+    public float Reach { get; private set; }
+
+    void MeasureExtent()
+    {
+        var box = JBoundingBox.SmallBox;
+        bool any = false;
+        foreach (var s in buildShapes)
+        {
+            if (s is IOwnedShape { Owner.IsTrigger: true }) continue;
+            s.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var b);
+            box = any ? JBoundingBox.CreateMerged(box, b) : b;
+            any = true;
+        }
+        if (!any)
+        {
+            ThinnestExtent = Reach = 0f;
+            return;
+        }
+        var size = (box.Max - box.Min).ToN();
+        ThinnestExtent = MathF.Min(size.X, MathF.Min(size.Y, size.Z));
+        var far = Vector3.Max(Vector3.Abs(box.Min.ToN()), Vector3.Abs(box.Max.ToN()));
+        Reach = far.Length();
+    }
+
+    /// <summary>
+    /// Swept collision for this world step only when the body could pass through something in it:
+    /// its fastest point covering more than half its thinnest side. A slower body overlaps what
+    /// it meets by less than that, and the contact pushes it back out the way it came. Sweeps cost
+    /// a tree query and shape sweeps per world step, and with them on all the time the City's
+    /// driving cars spent longer sweeping than in the rest of the world step.
+    /// </summary>
+    public void SweepWhenFast(float dt)
+    {
+        ref var data = ref Body.Data;
+        float speed = data.Velocity.Length() + data.AngularVelocity.Length() * Reach;
+        bool fast = Body.IsActive && speed * dt > 0.5f * ThinnestExtent;
+        if (Body.EnableCcd != fast) Body.EnableCcd = fast;
+        if (fast) System.Tally.SweptBodySteps++;
     }
 
     /// <summary>
