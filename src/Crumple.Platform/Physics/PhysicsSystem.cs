@@ -461,7 +461,7 @@ public sealed class PhysicsSystem : EngineSystem, IRunReportContributor, ITransf
     /// <summary>Counts over the run so far, for the report: what the steps did, not how long they took.</summary>
     internal struct StepTally
     {
-        public long FixedSteps, WorldSteps, AwakeBodySteps, SweptBodySteps, SuspensionCasts;
+        public long FixedSteps, WorldSteps, AwakeBodySteps, SweptBodySteps, SuspensionCasts, ContactPairs;
     }
 
     StepTally tally;
@@ -514,6 +514,7 @@ public sealed class PhysicsSystem : EngineSystem, IRunReportContributor, ITransf
         {
             if (i < joints.Count) joints[i].DeliverBreak();
         }
+        tally.ContactPairs += Contacts.PairCount;
         DeliveringContacts = true;
         try { Contacts.Dispatch(); }
         finally { DeliveringContacts = false; }
@@ -728,6 +729,7 @@ public sealed class PhysicsSystem : EngineSystem, IRunReportContributor, ITransf
         section["awakeBodiesMean"] = Math.Round(tally.AwakeBodySteps / steps, 2);
         section["sweptBodiesPerWorldStep"] = Math.Round(tally.SweptBodySteps / (double)tally.WorldSteps, 3);
         section["suspensionCastsPerStep"] = Math.Round(tally.SuspensionCasts / steps, 1);
+        section["contactPairsMean"] = Math.Round(tally.ContactPairs / steps, 1);
     }
 
     internal void ForgetContacts(Collider a, Collider b)
