@@ -174,17 +174,25 @@ internal sealed class PhysicsBody
     }
 
     /// <summary>
-    /// Swept collision for this world step only when the body could pass through something in it:
-    /// its fastest point covering more than half its thinnest side. A slower body overlaps what
-    /// it meets by less than that, and the contact pushes it back out the way it came. Sweeps cost
-    /// a tree query and shape sweeps per world step, and with them on all the time the City's
-    /// driving cars spent longer sweeping than in the rest of the world step.
+    /// Farthest a world step may carry a body into what it meets without a sweep. Deeper, the push
+    /// back out adds to the blow: without sweeps the crash test's car (21.6 m/s into a wall, 22 cm
+    /// a step) came out with its deepest dent at 45 cm instead of 16 cm.
+    /// </summary>
+    const float DeepestStepIn = 0.15f;
+
+    /// <summary>
+    /// Swept collision for this world step only when the body could pass through something in it,
+    /// or sink into it deep enough to change the hit: its fastest point covering more than half its
+    /// thinnest side (a slower body overlaps what it meets by less than that, and the contact
+    /// pushes it back out the way it came), or more than <see cref="DeepestStepIn"/>. Sweeps cost a
+    /// tree query and shape sweeps per world step, and with them on all the time the City's cars
+    /// spent longer sweeping than in the rest of the world step.
     /// </summary>
     public void SweepWhenFast(float dt)
     {
         ref var data = ref Body.Data;
         float speed = data.Velocity.Length() + data.AngularVelocity.Length() * Reach;
-        bool fast = Body.IsActive && speed * dt > 0.5f * ThinnestExtent;
+        bool fast = Body.IsActive && speed * dt > MathF.Min(0.5f * ThinnestExtent, DeepestStepIn);
         if (Body.EnableCcd != fast) Body.EnableCcd = fast;
         if (fast) System.Tally.SweptBodySteps++;
     }
