@@ -41,6 +41,7 @@ public static class GameHost
         OpenPreferences(options.PrefsPath);
         engine.AddSystem(new PreferenceSaveSystem());
         DefaultSystems.Install(engine);
+        if (options.ReportPath is not null) engine.AddSystem(new StepCosts());
         Rallex.GraphicsQuality.Forced = options.Quality is { } q ? Rallex.GraphicsQuality.Find(q) : null;
         engine.Scenes.Loaded += _ => Rallex.GraphicsQuality.Apply();
         if (options.AudioOutPath is { } audioOut && !AudioSystem.Require().StartRecording(audioOut)) return Failure;

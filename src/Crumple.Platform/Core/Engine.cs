@@ -47,6 +47,9 @@ public sealed class Engine : IDisposable
     public FrameClock Clock => clock;
     public IReadOnlyList<EngineSystem> Systems => systems;
 
+    /// <summary>The fixed steps' cost recorder, when a measured run added one.</summary>
+    public StepCosts? StepCosts { get; internal set; }
+
     /// <summary>
     /// Grows whenever a component comes to life, is switched on or off, or is destroyed (scene loads
     /// included): a cache of a scene search stays valid while this stays the same.
@@ -146,6 +149,11 @@ public sealed class Engine : IDisposable
     void RunFixedStep()
     {
         using var scripts = FrameTrace.Enter(FramePhase.FixedScripts);
+        if (StepCosts is { } costs)
+        {
+            RunMeasuredFixedStep(costs);
+            return;
+        }
         RunStarts();
         Time.InFixedStep = true;
         Time.Delta = Time.FixedDelta;
@@ -155,6 +163,34 @@ public sealed class Engine : IDisposable
         Time.Elapsed = Time.FixedElapsed;
         Routines.Resume(WaitPhase.FixedStep);
         Time.InFixedStep = false;
+    }
+
+    /// <summary>The same step, with each part's time going to <paramref name="costs"/>.</summary>
+    void RunMeasuredFixedStep(StepCosts costs)
+    {
+        long start = Stopwatch.GetTimestamp();
+        long mark = start;
+        RunStarts();
+        costs.Lap(costs.Slot("starts"), ref mark);
+        Time.InFixedStep = true;
+        Time.Delta = Time.FixedDelta;
+        dispatcher.RunFixed(costs);
+        mark = Stopwatch.GetTimestamp();
+        var snapshot = systemSnapshot;
+        using (FrameTrace.Enter(FramePhase.Physics))
+        {
+            for (int i = 0; i < snapshot.Length; i++)
+            {
+                Guard(snapshot[i], static (x, dt) => x.FixedStep(dt), Time.FixedDelta, "FixedStep");
+                costs.Lap(costs.SystemSlot(snapshot[i].GetType()), ref mark);
+            }
+        }
+        Time.FixedElapsed += Time.FixedDelta;
+        Time.Elapsed = Time.FixedElapsed;
+        Routines.Resume(WaitPhase.FixedStep);
+        costs.Lap(costs.Slot("routines"), ref mark);
+        Time.InFixedStep = false;
+        costs.StepDone(mark - start);
     }
 
     internal void QueueStart(Component c) => startQueue.Add(c);

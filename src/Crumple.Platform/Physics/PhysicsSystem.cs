@@ -460,43 +460,103 @@ public sealed class PhysicsSystem : EngineSystem, IRunReportContributor, ITransf
         }
     }
 
+    /// <summary>Counts over the run so far, for the report: what the steps did, not how long they took.</summary>
+    internal struct StepTally
+    {
+        public long FixedSteps, WorldSteps, AwakeBodySteps, SweptBodySteps, SuspensionCasts, ContactPairs;
+    }
+
+    StepTally tally;
+
+    internal ref StepTally Tally => ref tally;
+
     protected internal override void FixedStep(float dt)
     {
+        tally.FixedSteps++;
+        tally.WorldSteps += worldSteps;
+        var costs = Engine?.StepCosts;
+        var slots = costs is null ? null : CostSlots(costs);
+        long mark = costs is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         AllocationTrace.Enter();
         Sync();
         AllocationTrace.Exit(typeof(PhysicsSystem), "sync");
+        costs?.Lap(slots!.Sync, ref mark);
         float h = dt / worldSteps;
         listenerSnapshot.Clear();
         listenerSnapshot.AddRange(listeners);
         for (int i = 0; i < worldSteps; i++)
         {
             InWorldStep = true;
-            foreach (var l in listenerSnapshot) Guard(l, h, before: true);
+            foreach (var l in listenerSnapshot)
+            {
+                Guard(l, h, before: true);
+                costs?.Lap(costs.ListenerSlot(l.GetType()), ref mark);
+            }
             foreach (var rb in bodies) rb.BeforeWorldStep(h, dt, i == 0);
             foreach (var j in joints) j.BeforeWorldStep(h);
             InWorldStep = false;
+            costs?.Lap(slots!.Forces, ref mark);
             AllocationTrace.Enter();
             world.Step(h, false);
             AllocationTrace.Exit(typeof(JWorld), "Step");
+            if (costs is not null)
+            {
+                costs.Lap(slots!.World, ref mark);
+                var stages = world.DebugTimings;
+                for (int k = 0; k < slots.Stages.Length; k++) costs.AddMs(slots.Stages[k], stages[k]);
+            }
             Contacts.AfterWorldStep();
             foreach (var j in joints) j.AfterWorldStep(h, this);
-            foreach (var l in listenerSnapshot) Guard(l, h, before: false);
+            costs?.Lap(slots!.Contacts, ref mark);
+            foreach (var l in listenerSnapshot)
+            {
+                Guard(l, h, before: false);
+                costs?.Lap(costs.ListenerSlot(l.GetType()), ref mark);
+            }
         }
         WriteBack();
+        costs?.Lap(slots!.WriteBack, ref mark);
         for (int i = joints.Count - 1; i >= 0; i--)
         {
             if (i < joints.Count) joints[i].DeliverBreak();
         }
+        tally.ContactPairs += Contacts.PairCount;
         DeliveringContacts = true;
         try { Contacts.Dispatch(); }
         finally { DeliveringContacts = false; }
+        costs?.Lap(slots!.Callbacks, ref mark);
         foreach (var l in listenerSnapshot)
         {
             AllocationTrace.Enter();
             try { l.AfterPhysicsStep(dt); }
             catch (Exception e) { Log.Exception(e, $"{l} AfterPhysicsStep"); }
             AllocationTrace.Exit(l.GetType(), "AfterPhysicsStep");
+            costs?.Lap(costs.ListenerSlot(l.GetType()), ref mark);
         }
+    }
+
+    sealed record PhysicsCostSlots(StepCosts Owner, int Sync, int Forces, int World, int Contacts, int WriteBack, int Callbacks, int[] Stages);
+
+    PhysicsCostSlots? costSlots;
+
+    PhysicsCostSlots CostSlots(StepCosts costs)
+    {
+        if (costSlots?.Owner != costs)
+        {
+            costSlots = new PhysicsCostSlots(costs, costs.Slot("physics.sync"), costs.Slot("physics.forces"),
+                costs.Slot("physics.worldStep"), costs.Slot("physics.contacts"), costs.Slot("physics.writeBack"),
+                costs.Slot("physics.callbacks"),
+                StageSlots(costs));
+        }
+        return costSlots;
+    }
+
+    // Apart from CostSlots: a lambda there would make every call allocate its closure.
+    static int[] StageSlots(StepCosts costs)
+    {
+        var stages = new int[(int)JWorld.Timings.Last];
+        for (int i = 0; i < stages.Length; i++) stages[i] = costs.Slot("physics.worldStep." + (JWorld.Timings)i);
+        return stages;
     }
 
     static void Guard(IPhysicsStepListener l, float h, bool before)
@@ -521,6 +581,7 @@ public sealed class PhysicsSystem : EngineSystem, IRunReportContributor, ITransf
         {
             rb.AfterFixedStep();
             var l = rb.Link!;
+            if (l.Body.IsActive) tally.AwakeBodySteps++;
             if (l.Settled)
             {
                 if (!l.Body.IsActive && rb.Transform.UserMoveVersion == l.SeenUserMove) continue;
@@ -591,6 +652,7 @@ public sealed class PhysicsSystem : EngineSystem, IRunReportContributor, ITransf
     /// <summary>The nearest solid hit within <paramref name="length"/> that is not part of <paramref name="owner"/> (no texture coordinate).</summary>
     internal bool CastSuspension(Vector3 origin, Vector3 direction, float length, RigidBody owner, out RaycastHit hit)
     {
+        tally.SuspensionCasts++;
         if (syncNeeded) Sync();
         return Queries.Raycast(origin, direction, out hit, length, Physics.AllLayers, QueryTriggers.Ignore, owner, textureCoord: false);
     }
@@ -672,6 +734,12 @@ public sealed class PhysicsSystem : EngineSystem, IRunReportContributor, ITransf
     {
         section["bodies"] = bodies.Count;
         section["stateHash"] = StateHash().ToString("x16");
+        if (tally.FixedSteps == 0) return;
+        double steps = tally.FixedSteps;
+        section["awakeBodiesMean"] = Math.Round(tally.AwakeBodySteps / steps, 2);
+        section["sweptBodiesPerWorldStep"] = Math.Round(tally.SweptBodySteps / (double)tally.WorldSteps, 3);
+        section["suspensionCastsPerStep"] = Math.Round(tally.SuspensionCasts / steps, 1);
+        section["contactPairsMean"] = Math.Round(tally.ContactPairs / steps, 1);
     }
 
     internal void ForgetContacts(Collider a, Collider b)

@@ -79,11 +79,14 @@ public sealed class RigidBody : Component
         set { isKinematic = value; ApplyMotionType(); }
     }
 
-    /// <summary>Swept collision for fast bodies (costs more).</summary>
+    /// <summary>
+    /// Swept collision for fast bodies: a world step sweeps the body only while it moves far enough
+    /// in that step to pass through something (see <see cref="PhysicsBody.SweepWhenFast"/>).
+    /// </summary>
     public bool ContinuousCollision
     {
         get => continuous;
-        set { continuous = value; if (Link is not null) Link.Body.EnableCcd = value; }
+        set { continuous = value; ApplyMotionType(); }
     }
 
     /// <summary>Frozen world axes.</summary>
@@ -339,7 +342,6 @@ public sealed class RigidBody : Component
         Link = link;
         var b = link.Body;
         b.AffectedByGravity = useGravity;
-        b.EnableCcd = continuous;
         ApplyMotionType();
         ApplyDamping();
         ApplyConstraints();
@@ -372,12 +374,12 @@ public sealed class RigidBody : Component
         var f = pendingForce + stepForce;
         var t = pendingTorque + stepTorque;
         stepForce = stepTorque = Vector3.Zero;
-        if (f == Vector3.Zero && t == Vector3.Zero) return;
         // Straight into the body's data: the velocity setters wake the body, which would restart
         // its way to sleep every step that a resting force (a suspension's) acts.
         ref var data = ref b.Data;
         if (f != Vector3.Zero) data.Velocity += (f * (dt / mass) * LinearFreedom).ToJ();
         if (t != Vector3.Zero) data.AngularVelocity += (ApplyInverseInertia(t) * dt * AngularFreedom).ToJ();
+        if (continuous) Link.SweepWhenFast(dt);
     }
 
     void StartKinematicMove(float fixedDt)
@@ -433,6 +435,8 @@ public sealed class RigidBody : Component
         if (Link is null) return;
         var type = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (Link.Body.MotionType != type) Link.Body.MotionType = type;
+        // A dynamic body's sweeps are switched on per world step, by its speed.
+        Link.Body.EnableCcd = continuous && isKinematic;
     }
 
     void ApplyDamping()

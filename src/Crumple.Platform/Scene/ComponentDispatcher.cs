@@ -35,6 +35,21 @@ internal sealed class ComponentDispatcher
     public void MarkDirty() => dirty = true;
 
     public void RunFixed() => Run(fixedList, static c => c.OnFixedStep(), "OnFixedStep");
+
+    /// <summary>The fixed callbacks, each one's time going to its type's slot.</summary>
+    public void RunFixed(StepCosts costs)
+    {
+        var list = fixedList;
+        int count = list.Count;
+        long mark = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.IsActiveAndEnabled) continue;
+            Lifecycle.Invoke(c, static x => x.OnFixedStep(), "OnFixedStep");
+            costs.Lap(costs.ComponentSlot(c.GetType()), ref mark);
+        }
+    }
     public void RunFrame() => Run(frameList, static c => c.OnFrame(), "OnFrame");
     public void RunAfterFrame() => Run(afterList, static c => c.OnAfterFrame(), "OnAfterFrame");
 

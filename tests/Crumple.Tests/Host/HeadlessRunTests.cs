@@ -287,6 +287,7 @@ public sealed class HeadlessRunTests : IDisposable
             r.Remove("wallSeconds");
             r.Remove("frameMs");
             r.Remove("memory");
+            r.Remove("fixedStep");
             return r;
         }
         var options = new RunOptions { Scene = "Probe", Frames = 120, Seed = 42 };

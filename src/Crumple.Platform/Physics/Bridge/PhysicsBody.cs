@@ -134,6 +134,7 @@ internal sealed class PhysicsBody
                 if (s is TransformedShape ts) ts.Translation -= shift;
             }
         }
+        MeasureExtent();
         if (Component is not null) SetMass(Component.Mass);
         ApplyMaterial();
         // Placed before the shapes go in: moving a body that has shapes marks them all for tree updates.
@@ -148,6 +149,56 @@ internal sealed class PhysicsBody
         if (IsStatic) Rest();
         Body.ClearContactCache();
         AllocationTrace.Exit(typeof(Jitter2.World), "AddShape");
+    }
+
+    /// <summary>Smallest side of the solid shapes' box in the body's frame, and the farthest corner from the centre of mass.</summary>
+    public float ThinnestExtent { get; private set; }
+    public float Reach { get; private set; }
+
+    void MeasureExtent()
+    {
+        var box = JBoundingBox.SmallBox;
+        bool any = false;
+        foreach (var s in buildShapes)
+        {
+            if (s is IOwnedShape { Owner.IsTrigger: true }) continue;
+            s.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var b);
+            box = any ? JBoundingBox.CreateMerged(box, b) : b;
+            any = true;
+        }
+        if (!any)
+        {
+            ThinnestExtent = Reach = 0f;
+            return;
+        }
+        var size = (box.Max - box.Min).ToN();
+        ThinnestExtent = MathF.Min(size.X, MathF.Min(size.Y, size.Z));
+        var far = Vector3.Max(Vector3.Abs(box.Min.ToN()), Vector3.Abs(box.Max.ToN()));
+        Reach = far.Length();
+    }
+
+    /// <summary>
+    /// Farthest a world step may carry a body into what it meets without a sweep. Deeper, the push
+    /// back out adds to the blow: without sweeps the crash test's car (21.6 m/s into a wall, 22 cm
+    /// a step) came out with its deepest dent at 45 cm instead of 16 cm.
+    /// </summary>
+    const float DeepestStepIn = 0.15f;
+
+    /// <summary>
+    /// Swept collision for this world step only when the body could pass through something in it,
+    /// or sink into it deep enough to change the hit: its fastest point covering more than half its
+    /// thinnest side (a slower body overlaps what it meets by less than that, and the contact
+    /// pushes it back out the way it came), or more than <see cref="DeepestStepIn"/>. Sweeps cost a
+    /// tree query and shape sweeps per world step, and with them on all the time the City's cars
+    /// spent longer sweeping than in the rest of the world step.
+    /// </summary>
+    public void SweepWhenFast(float dt)
+    {
+        ref var data = ref Body.Data;
+        float speed = data.Velocity.Length() + data.AngularVelocity.Length() * Reach;
+        bool fast = Body.IsActive && speed * dt > MathF.Min(0.5f * ThinnestExtent, DeepestStepIn);
+        if (Body.EnableCcd != fast) Body.EnableCcd = fast;
+        if (fast) System.Tally.SweptBodySteps++;
     }
 
     /// <summary>
