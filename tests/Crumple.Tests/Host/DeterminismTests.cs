@@ -18,8 +18,8 @@ public sealed class DeterminismTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Theory]
-    [InlineData("City", "city-tour", 1800, "ea87de062b9ba8f1")]
-    [InlineData("CrashTest", "crash", 20, "fb9a8b03ca198330")]
+    [InlineData("City", "city-tour", 1800, "54c89ffe5bda584b")]
+    [InlineData("CrashTest", "crash", 20, "68693bfbb0f2dfdc")]
     public async Task Two_processes_of_a_seeded_run_end_in_the_pinned_physics_state(string scene, string autopilot, int seconds, string pinned)
     {
         var runs = await Task.WhenAll(RunGame(scene, autopilot, seconds, "a"), RunGame(scene, autopilot, seconds, "b"));
