@@ -12,7 +12,7 @@ namespace Rallex;
 public static class DentCopies
 {
     /// <summary>Most ready copies of one mesh; a further car's first dent of it makes its own.</summary>
-    public const int MaxReady = 4;
+    public const int MaxReady = 2;
 
     sealed class Stock
     {
