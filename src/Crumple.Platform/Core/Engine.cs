@@ -149,48 +149,31 @@ public sealed class Engine : IDisposable
     void RunFixedStep()
     {
         using var scripts = FrameTrace.Enter(FramePhase.FixedScripts);
-        if (StepCosts is { } costs)
-        {
-            RunMeasuredFixedStep(costs);
-            return;
-        }
-        RunStarts();
-        Time.InFixedStep = true;
-        Time.Delta = Time.FixedDelta;
-        dispatcher.RunFixed();
-        using (FrameTrace.Enter(FramePhase.Physics)) EachSystem(static (x, dt) => x.FixedStep(dt), Time.FixedDelta, "FixedStep");
-        Time.FixedElapsed += Time.FixedDelta;
-        Time.Elapsed = Time.FixedElapsed;
-        Routines.Resume(WaitPhase.FixedStep);
-        Time.InFixedStep = false;
-    }
-
-    /// <summary>The same step, with each part's time going to <paramref name="costs"/>.</summary>
-    void RunMeasuredFixedStep(StepCosts costs)
-    {
-        long start = Stopwatch.GetTimestamp();
+        // A measured run books each part's time; otherwise nothing is timed.
+        var costs = StepCosts;
+        long start = costs is null ? 0 : Stopwatch.GetTimestamp();
         long mark = start;
         RunStarts();
-        costs.Lap(costs.Slot("starts"), ref mark);
+        costs?.Lap(costs.StartsSlot, ref mark);
         Time.InFixedStep = true;
         Time.Delta = Time.FixedDelta;
         dispatcher.RunFixed(costs);
-        mark = Stopwatch.GetTimestamp();
-        var snapshot = systemSnapshot;
+        if (costs is not null) mark = Stopwatch.GetTimestamp();
         using (FrameTrace.Enter(FramePhase.Physics))
         {
+            var snapshot = systemSnapshot;
             for (int i = 0; i < snapshot.Length; i++)
             {
                 Guard(snapshot[i], static (x, dt) => x.FixedStep(dt), Time.FixedDelta, "FixedStep");
-                costs.Lap(costs.SystemSlot(snapshot[i].GetType()), ref mark);
+                costs?.Lap(costs.SystemSlot(snapshot[i].GetType()), ref mark);
             }
         }
         Time.FixedElapsed += Time.FixedDelta;
         Time.Elapsed = Time.FixedElapsed;
         Routines.Resume(WaitPhase.FixedStep);
-        costs.Lap(costs.Slot("routines"), ref mark);
+        costs?.Lap(costs.RoutinesSlot, ref mark);
         Time.InFixedStep = false;
-        costs.StepDone(mark - start);
+        costs?.StepDone(mark - start);
     }
 
     internal void QueueStart(Component c) => startQueue.Add(c);

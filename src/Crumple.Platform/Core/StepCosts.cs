@@ -20,6 +20,17 @@ public sealed class StepCosts : EngineSystem, IRunReportContributor
     long steps;
     long stepTicks;
 
+    public StepCosts()
+    {
+        StartsSlot = Slot("starts");
+        RoutinesSlot = Slot("routines");
+    }
+
+    /// <summary>Components started in the step, before its callbacks.</summary>
+    internal int StartsSlot { get; }
+    /// <summary>Routines resumed at the end of the step.</summary>
+    internal int RoutinesSlot { get; }
+
     /// <summary>The engine's, while one is attached.</summary>
     public static StepCosts? Current => Engine.Current?.StepCosts;
 

@@ -34,22 +34,8 @@ internal sealed class ComponentDispatcher
 
     public void MarkDirty() => dirty = true;
 
-    public void RunFixed() => Run(fixedList, static c => c.OnFixedStep(), "OnFixedStep");
-
-    /// <summary>The fixed callbacks, each one's time going to its type's slot.</summary>
-    public void RunFixed(StepCosts costs)
-    {
-        var list = fixedList;
-        int count = list.Count;
-        long mark = System.Diagnostics.Stopwatch.GetTimestamp();
-        for (int i = 0; i < count; i++)
-        {
-            var c = list[i];
-            if (!c.IsActiveAndEnabled) continue;
-            Lifecycle.Invoke(c, static x => x.OnFixedStep(), "OnFixedStep");
-            costs.Lap(costs.ComponentSlot(c.GetType()), ref mark);
-        }
-    }
+    /// <summary>The fixed callbacks; with <paramref name="costs"/>, each one's time goes to its type's slot.</summary>
+    public void RunFixed(StepCosts? costs = null) => Run(fixedList, static c => c.OnFixedStep(), "OnFixedStep", costs);
     public void RunFrame() => Run(frameList, static c => c.OnFrame(), "OnFrame");
     public void RunAfterFrame() => Run(afterList, static c => c.OnAfterFrame(), "OnAfterFrame");
 
@@ -70,13 +56,16 @@ internal sealed class ComponentDispatcher
         afterList.Clear();
     }
 
-    static void Run(List<Component> list, Action<Component> hook, string name)
+    static void Run(List<Component> list, Action<Component> hook, string name, StepCosts? costs = null)
     {
         int count = list.Count;
+        long mark = costs is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < count; i++)
         {
             var c = list[i];
-            if (c.IsActiveAndEnabled) Lifecycle.Invoke(c, hook, name);
+            if (!c.IsActiveAndEnabled) continue;
+            Lifecycle.Invoke(c, hook, name);
+            costs?.Lap(costs.ComponentSlot(c.GetType()), ref mark);
         }
     }
 
